@@ -1,0 +1,76 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Quarn.Engine.Config;
+
+/// <summary>
+/// Settings from settings.json in the config folder, QUARN_ environment variables and the command line (later wins).
+/// Secrets (API keys, DSNs) live here only and are never logged.
+/// </summary>
+public sealed class EngineSettings
+{
+    private static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
+    {
+        ["--data-dir"] = "DataDir",
+        ["--config-dir"] = "ConfigDir",
+        ["--content"] = "ContentRoot",
+        ["--frames"] = "Frames",
+    };
+
+    private static readonly string[] Flags = { "--headless" };
+
+    public EngineSettings(IConfiguration configuration) => Configuration = configuration;
+
+    public IConfiguration Configuration { get; }
+
+    public string DataDir => Configuration["DataDir"] ?? throw new InvalidOperationException("DataDir is not set.");
+
+    public string ConfigDir => Configuration["ConfigDir"] ?? DataDir;
+
+    public string ContentRoot => Configuration["ContentRoot"] ?? Path.Combine(AppContext.BaseDirectory, "content");
+
+    public bool Headless => GetBool("Headless");
+
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int Frames => int.TryParse(Configuration["Frames"], out var n) ? n : 0;
+
+    public string? Get(string key) => string.IsNullOrWhiteSpace(Configuration[key]) ? null : Configuration[key];
+
+    public bool GetBool(string key) => bool.TryParse(Configuration[key], out var b) && b;
+
+    /// <summary>Builds the settings for an application run from its command line.</summary>
+    public static EngineSettings Load(string appName, string[] args, bool readEnvironment = true)
+    {
+        var normalized = Normalize(args);
+        // The command line decides where the config and data folders are, so read it once on its own first.
+        var firstPass = new ConfigurationBuilder().AddCommandLine(normalized, Switches).Build();
+        var dataDir = firstPass["DataDir"] ?? UserFolders.DataFolder(appName);
+        var configDir = firstPass["ConfigDir"] ?? (firstPass["DataDir"] != null ? dataDir : UserFolders.ConfigFolder(appName));
+
+        var builder = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?> { ["DataDir"] = dataDir, ["ConfigDir"] = configDir })
+            .AddJsonFile(Path.Combine(configDir, "settings.json"), optional: true, reloadOnChange: false);
+        if (readEnvironment) builder.AddEnvironmentVariables("QUARN_");
+        builder.AddCommandLine(normalized, Switches);
+        return new EngineSettings(builder.Build());
+    }
+
+    /// <summary>Settings from plain key/value pairs, for tests and tools.</summary>
+    public static EngineSettings FromValues(IDictionary<string, string?> values) =>
+        new(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
+
+    private static string[] Normalize(string[] args)
+    {
+        var list = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (Array.IndexOf(Flags, args[i]) >= 0)
+            {
+                bool hasValue = i + 1 < args.Length && bool.TryParse(args[i + 1], out _);
+                list.Add(args[i] == "--headless" ? "--Headless" : args[i]);
+                list.Add(hasValue ? args[++i] : "true");
+            }
+            else list.Add(args[i]);
+        }
+        return list.ToArray();
+    }
+}

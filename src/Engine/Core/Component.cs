@@ -1,0 +1,70 @@
+namespace Quarn.Engine.Core;
+
+/// <summary>Behaviour attached to a scene object; the host calls its hooks from the frame loop.</summary>
+public abstract class Component
+{
+    private bool _started;
+    private bool _enabled = true;
+
+    /// <summary>The object this component belongs to.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Transform Transform => Object.Transform;
+
+    /// <summary>Creation order; the per-frame update runs in this order.</summary>
+    internal long Sequence { get; set; }
+
+    internal bool Created { get; set; }
+
+    internal bool ActiveNotified { get; set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>A disabled component keeps its place but gets no frame hooks.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Object?.RefreshActivation(this);
+        }
+    }
+
+    /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && Object is { ActiveInHierarchy: true };
+
+    /// <summary>The creation step: runs once, right after the component (or the template it came with) is built.</summary>
+    protected internal virtual void OnCreate() { }
+
+    /// <summary>Runs each time the component becomes active and enabled.</summary>
+    protected internal virtual void OnActivate() { }
+
+    /// <summary>Runs each time the component stops being active and enabled.</summary>
+    protected internal virtual void OnDeactivate() { }
+
+    /// <summary>Runs before the first per-frame update in which the component is active.</summary>
+    protected internal virtual void OnStart() { }
+
+    /// <summary>Per-frame update.</summary>
+    protected internal virtual void OnUpdate() { }
+
+    /// <summary>Late per-frame update, after tasks and tweens have advanced.</summary>
+    protected internal virtual void OnLateUpdate() { }
+
+    /// <summary>Fixed-rate physics step.</summary>
+    protected internal virtual void OnPhysicsStep() { }
+
+    /// <summary>Runs once when the component or its object is destroyed.</summary>
+    protected internal virtual void OnDestroyed() { }
+
+    internal void RunStartIfNeeded()
+    {
+        if (_started) return;
+        _started = true;
+        OnStart();
+    }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+}

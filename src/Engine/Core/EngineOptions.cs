@@ -1,0 +1,33 @@
+using Quarn.Engine.Config;
+using Quarn.Engine.Device;
+using Quarn.Engine.Services;
+using Quarn.Engine.Storage;
+
+namespace Quarn.Engine.Core;
+
+/// <summary>Everything a host is built from; the defaults suit headless tests.</summary>
+public sealed class EngineOptions
+{
+    public required string ContentRoot { get; init; }
+
+    /// <summary>The persistent data folder (picture cache, analytics log, store file).</summary>
+    public required string DataPath { get; init; }
+
+    public EngineSettings? Settings { get; init; }
+
+    public IKeyValueStore? Store { get; init; }
+
+    public IAnalytics? Analytics { get; init; }
+
+    public ICrashReporter? CrashReporter { get; init; }
+
+    public IRandomSource? Random { get; init; }
+
+    public IClock? Clock { get; init; }
+
+    public SystemLanguage? SystemLanguage { get; init; }
+
+    public IPlatformBackend? Backend { get; init; }
+
+    public bool EchoLogToConsole { get; init; }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Quarn.Engine.Core;
+
+/// <summary>Local position, rotation and scale of a scene object, with world matrices through its parents.</summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    public SceneObject Owner { get; }
+
+    public Transform? Parent => Owner.Parent?.Transform;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Euler angles in degrees, applied z first, then x, then y.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => ToEuler(_localRotation);
+        set => _localRotation = FromEuler(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Local to world; System.Numerics row-vector convention (v * M).</summary>
+    public Matrix4x4 WorldMatrix => Parent is { } p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
+
+    public Vector3 Position
+    {
+        get => WorldMatrix.Translation;
+        set
+        {
+            if (Parent is { } p && Matrix4x4.Invert(p.WorldMatrix, out var inv))
+                _localPosition = Vector3.Transform(value, inv);
+            else
+                _localPosition = value;
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is { } p ? Quaternion.Normalize(_localRotation * p.Rotation) : _localRotation;
+        set => LocalRotation = Parent is { } p ? value * Quaternion.Inverse(p.Rotation) : value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => ToEuler(Rotation);
+        set => Rotation = FromEuler(value);
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world;
+
+    /// <summary>Rotation from Euler degrees: about z, then about x, then about y (fixed axes).</summary>
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        const float d2r = MathF.PI / 180f;
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * d2r);
+        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * d2r);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * d2r);
+        // System.Numerics composes q1 * q2 as "q1 first, then q2".
+        return Quaternion.Normalize(qz * qx * qy);
+    }
+
+    /// <summary>Inverse of <see cref="FromEuler"/>, angles in degrees within [0, 360).</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        // Row-vector matrix of Rz*Rx*Ry; M32 = -sin(x).
+        float sx = Math.Clamp(-m.M32, -1f, 1f);
+        float x = MathF.Asin(sx);
+        float y, z;
+        if (MathF.Abs(sx) < 0.99999f)
+        {
+            y = MathF.Atan2(m.M31, m.M33);
+            z = MathF.Atan2(m.M12, m.M22);
+        }
+        else
+        {
+            y = MathF.Atan2(-m.M13, m.M11);
+            z = 0f;
+        }
+        const float r2d = 180f / MathF.PI;
+        return new Vector3(Wrap(x * r2d), Wrap(y * r2d), Wrap(z * r2d));
+    }
+
+    private static float Wrap(float a)
+    {
+        a %= 360f;
+        if (a < 0) a += 360f;
+        if (a >= 359.9995f) a = 0f;
+        return a;
+    }
+}

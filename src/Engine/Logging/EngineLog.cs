@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace Quarn.Engine.Logging;
+
+/// <summary>Delivers a logged message; raised on the thread that logged it.</summary>
+public delegate void LogMessageHandler(string message, string stackTrace, LogKind kind);
+
+/// <summary>The engine's log channel. Safe to call from any thread.</summary>
+public sealed class EngineLog
+{
+    private readonly object _gate = new();
+    private LogMessageHandler? _threaded;
+    private TextWriter? _file;
+
+    /// <summary>Raised for every message on the logging thread, concurrently from several threads if they log at once.</summary>
+    public event LogMessageHandler MessageLoggedThreaded
+    {
+        add { lock (_gate) _threaded += value; }
+        remove { lock (_gate) _threaded -= value; }
+    }
+
+    /// <summary>Also echo messages to standard error (the game does; tests keep it quiet).</summary>
+    public bool EchoToConsole { get; set; }
+
+    /// <summary>Least kind echoed and written to the file: information messages are kept too when true.</summary>
+    public bool KeepInfo { get; set; } = true;
+
+    /// <summary>Appends every message to a file (the game's log in its data folder).</summary>
+    public void OpenFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = TextWriter.Synchronized(writer);
+        }
+    }
+
+    public void CloseFile()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    public void Info(string message) => Write(message, null, LogKind.Log);
+
+    public void Warning(string message) => Write(message, null, LogKind.Warning);
+
+    public void Error(string message) => Write(message, null, LogKind.Error);
+
+    public void Assert(string message) => Write(message, null, LogKind.Assert);
+
+    public void Exception(Exception exception) =>
+        Write($"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? exception.ToString(), LogKind.Exception);
+
+    public void Write(string message, string? stackTrace, LogKind kind)
+    {
+        stackTrace ??= kind == LogKind.Log ? string.Empty : new StackTrace(2, false).ToString();
+        LogMessageHandler? handlers;
+        TextWriter? file;
+        lock (_gate)
+        {
+            handlers = _threaded;
+            file = _file;
+        }
+        if (kind != LogKind.Log || KeepInfo)
+        {
+            string line = $"{DateTime.UtcNow:HH:mm:ss.fff} [{kind}] {message}";
+            file?.WriteLine(line);
+            if (EchoToConsole) Console.Error.WriteLine(line);
+        }
+        if (handlers == null) return;
+        foreach (LogMessageHandler h in handlers.GetInvocationList())
+        {
+            try { h(message, stackTrace, kind); }
+            catch (Exception e) { Console.Error.WriteLine($"log listener failed: {e.Message}"); }
+        }
+    }
+}

@@ -1,0 +1,32 @@
+namespace Quarn.Engine.Storage;
+
+/// <summary>A store that lives only as long as the process; for tests and tools.</summary>
+public sealed class InMemoryKeyValueStore : IKeyValueStore
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    /// <summary>Every write in order, for tests that check what was written when.</summary>
+    public List<string> WrittenKeys { get; } = new();
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public string? GetString(string key) => _values.TryGetValue(key, out var v) ? v as string : null;
+
+    public long? GetInt(string key) => _values.TryGetValue(key, out var v) && v is long l ? l : null;
+
+    public void SetString(string key, string value)
+    {
+        _values[key] = value;
+        WrittenKeys.Add(key);
+    }
+
+    public void SetInt(string key, long value)
+    {
+        _values[key] = value;
+        WrittenKeys.Add(key);
+    }
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public void Dispose() { }
+}

@@ -1,0 +1,43 @@
+using Quarn.Engine.Core;
+
+namespace Quarn.Engine.Tasks;
+
+/// <summary>The await bridge: waits that resume on the main thread of the running host.</summary>
+public static class Await
+{
+    private static FrameScheduler Scheduler => EngineHost.Current.Scheduler;
+
+    /// <summary>Resumes after the next frame's per-frame update.</summary>
+    public static FrameAwaitable NextFrame(CancellationToken token = default) =>
+        new(Scheduler, WaitKind.NextFrame, 0, token);
+
+    /// <summary>Resumes after the next physics step.</summary>
+    public static FrameAwaitable NextPhysicsStep(CancellationToken token = default) =>
+        new(Scheduler, WaitKind.NextPhysicsStep, 0, token);
+
+    /// <summary>Resumes once <paramref name="seconds"/> of game time have passed.</summary>
+    public static FrameAwaitable Delay(double seconds, CancellationToken token = default) =>
+        new(Scheduler, WaitKind.GameDelay, seconds, token);
+
+    /// <summary>Resumes once <paramref name="seconds"/> of real time have passed.</summary>
+    public static FrameAwaitable RealDelay(double seconds, CancellationToken token = default) =>
+        new(Scheduler, WaitKind.RealDelay, seconds, token);
+
+    /// <summary>Runs <paramref name="work"/> on a worker thread; the result is picked up on the main thread by polling once per frame.</summary>
+    public static Task<T> Worker<T>(Func<T> work, CancellationToken token = default) => Poll(Task.Run(work), token);
+
+    public static Task Worker(Action work, CancellationToken token = default) => Poll(Task.Run(work), token);
+
+    /// <summary>Awaits a task started elsewhere by checking it once per frame; a fault rethrows on the main thread.</summary>
+    public static async Task<T> Poll<T>(Task<T> task, CancellationToken token = default)
+    {
+        while (!task.IsCompleted) await NextFrame(token);
+        return await task.ConfigureAwait(false);
+    }
+
+    public static async Task Poll(Task task, CancellationToken token = default)
+    {
+        while (!task.IsCompleted) await NextFrame(token);
+        await task.ConfigureAwait(false);
+    }
+}
