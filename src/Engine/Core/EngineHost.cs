@@ -34,6 +34,7 @@ public sealed class EngineHost : IDisposable
         Scheduler = new FrameScheduler(Time);
         Tweens = new TweenEngine(Time);
         Resources = new ContentResources(options.ContentRoot);
+        BuiltInLoaders.Register(Resources);
         DataPath = options.DataPath;
         Directory.CreateDirectory(DataPath);
         Settings = options.Settings ?? EngineSettings.FromValues(new Dictionary<string, string?> { ["DataDir"] = DataPath });
@@ -59,6 +60,8 @@ public sealed class EngineHost : IDisposable
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     public Scene Scene { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
 
     public GameTime Time { get; }
 

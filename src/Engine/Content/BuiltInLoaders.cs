@@ -1,0 +1,20 @@
+using Quarn.Engine.Rendering;
+
+namespace Quarn.Engine.Content;
+
+/// <summary>Loaders for the engine's own resource types, registered on every host.</summary>
+internal static class BuiltInLoaders
+{
+    public static void Register(ContentResources resources)
+    {
+        resources.RegisterLoader(LoadShader);
+    }
+
+    private static Shader? LoadShader(ContentResources resources, string path)
+    {
+        var vs = resources.FindFile(path, ".vs");
+        var fs = resources.FindFile(path, ".fs");
+        if (vs == null || fs == null) return null;
+        return new Shader(path, File.ReadAllText(vs), File.ReadAllText(fs));
+    }
+}

@@ -1,0 +1,12 @@
+using Quarn.Engine.Core;
+
+namespace Quarn.Engine.Rendering;
+
+/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with a material, on the object's render layer.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Material? Material { get; set; }
+
+    /// <summary>Drawn after lower orders within the same camera; ties keep scene order.</summary>
+    public int SortingOrder { get; set; }
+}
