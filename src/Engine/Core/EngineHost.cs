@@ -63,6 +63,12 @@ public sealed class EngineHost : IDisposable
 
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>Pointer, wheel and keys; the same path for the mouse and for synthetic test input.</summary>
+    public Input.InputState Input { get; } = new();
+
+    /// <summary>What the frame's systems asked to draw; the windowed backend consumes it.</summary>
+    public Rendering.DrawList DrawList { get; } = new();
+
     public GameTime Time { get; }
 
     public EngineLog Log { get; }
@@ -154,6 +160,7 @@ public sealed class EngineHost : IDisposable
         Time.Time += Time.DeltaTime;
         Time.FrameCount++;
 
+        Input.BeginFrame();
         foreach (var s in _systems) Guard(() => s.ReadInput(this));
 
         _physicsAccumulator += Time.DeltaTime;
@@ -180,6 +187,7 @@ public sealed class EngineHost : IDisposable
         ForEachActive(c => c.OnLateUpdate());
 
         foreach (var s in _systems) Guard(() => s.Layout(this));
+        DrawList.Clear();
         foreach (var s in _systems) Guard(() => s.Draw(this));
     }
 

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Quarn.Engine.Input;
+
+/// <summary>
+/// Pointer, wheel and keys. The windowed backend (or a test) writes the raw state before a frame;
+/// <see cref="BeginFrame"/> turns it into this frame's touches. The left mouse button is touch 0.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _pendingKeys = new();
+    private readonly HashSet<Key> _pressedThisFrame = new();
+    private readonly List<Touch> _touches = new(1);
+    private float _pendingWheel;
+    private bool _wasDown;
+    private Vector2 _lastPosition;
+
+    /// <summary>Raw: pointer position in screen pixels, origin at the bottom left.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Raw: whether the primary button (or finger) is down.</summary>
+    public bool PointerDown { get; set; }
+
+    /// <summary>Raw: whether the pointer is over the window at all.</summary>
+    public bool PointerPresent { get; set; } = true;
+
+    /// <summary>Wheel movement this frame (positive away from the user); the desktop form of a pinch.</summary>
+    public float Wheel { get; private set; }
+
+    public int TouchCount => _touches.Count;
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Raw: adds wheel movement for the next frame.</summary>
+    public void AddWheel(float delta) => _pendingWheel += delta;
+
+    /// <summary>Raw: a key went down; seen as pressed during the next frame.</summary>
+    public void PressKey(Key key) => _pendingKeys.Add(key);
+
+    public bool WasPressed(Key key) => _pressedThisFrame.Contains(key);
+
+    /// <summary>Escape is the back action.</summary>
+    public bool BackPressed => WasPressed(Key.Escape);
+
+    /// <summary>Called by the host at the start of each frame.</summary>
+    public void BeginFrame()
+    {
+        _pressedThisFrame.Clear();
+        _pressedThisFrame.UnionWith(_pendingKeys);
+        _pendingKeys.Clear();
+        Wheel = _pendingWheel;
+        _pendingWheel = 0;
+
+        _touches.Clear();
+        var pos = PointerPosition;
+        if (PointerDown && !_wasDown)
+            _touches.Add(new Touch(0, pos, Vector2.Zero, TouchPhase.Began));
+        else if (PointerDown)
+        {
+            var delta = pos - _lastPosition;
+            _touches.Add(new Touch(0, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        }
+        else if (_wasDown)
+            _touches.Add(new Touch(0, pos, pos - _lastPosition, TouchPhase.Ended));
+        _wasDown = PointerDown;
+        _lastPosition = pos;
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Quarn.Engine.Rendering;
+
+/// <summary>The frame's draw items in drawing order; built by the engine's systems, drawn by the windowed backend.</summary>
+public sealed class DrawList
+{
+    private readonly List<DrawItem> _items = new(1024);
+
+    public IReadOnlyList<DrawItem> Items => _items;
+
+    /// <summary>Colour the frame is cleared to before the first item.</summary>
+    public Color Background { get; set; } = new(0.1f, 0.12f, 0.16f);
+
+    public void Clear() => _items.Clear();
+
+    /// <summary>A rectangle in screen pixels showing <paramref name="uv"/> of a texture (white when null), tinted.</summary>
+    public void AddQuad(RectF rect, Texture2D? texture, RectF uv, Color color, Material? material = null, RectF? clip = null) =>
+        _items.Add(new DrawItem(DrawItemKind.Quad, rect, texture, uv, color, material, null, Matrix4x4.Identity, clip));
+
+    /// <summary>A mesh; <paramref name="modelToScreen"/> maps mesh coordinates to screen pixels (z is depth, kept for the shader).</summary>
+    public void AddMesh(Mesh mesh, Material? material, Matrix4x4 modelToScreen, RectF? clip = null) =>
+        _items.Add(new DrawItem(DrawItemKind.Mesh, default, null, default, Color.White, material, mesh, modelToScreen, clip));
+}
