@@ -14,5 +14,8 @@ public record struct Vector2Int(int X, int Y)
 
     public readonly System.Numerics.Vector2 ToVector2() => new(X, Y);
 
+    /// <summary>x xor (y shifted left by 2), the hash grid cells have always used.</summary>
+    public readonly override int GetHashCode() => X ^ (Y << 2);
+
     public readonly override string ToString() => $"({X}, {Y})";
 }
