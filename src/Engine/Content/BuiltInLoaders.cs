@@ -8,6 +8,7 @@ internal static class BuiltInLoaders
     public static void Register(ContentResources resources)
     {
         resources.RegisterLoader(LoadShader);
+        resources.RegisterLoader(MeshLoader.Load);
     }
 
     private static Shader? LoadShader(ContentResources resources, string path)
