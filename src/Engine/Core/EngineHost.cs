@@ -212,8 +212,8 @@ public sealed class EngineHost : IDisposable
 
     internal void Register(Component component) => _components.Add(component);
 
-    /// <summary>Runs a component's creation step once, then its activation if it is active.</summary>
-    internal void CreateComponent(Component component)
+    /// <summary>Runs a component's creation step once, then its activation if it is active (templates call this after building the whole tree).</summary>
+    public void CreateComponent(Component component)
     {
         if (component.Created) return;
         component.Created = true;
