@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quarn.Engine.Content;
 
 namespace Quarn.Engine.Rendering;
@@ -47,8 +48,7 @@ public static class MeshLoader
         var positions = reader.Vectors3(vertexCount);
         var normalData = normals ? reader.Vectors3(vertexCount) : null;
         var uvData = uvs ? reader.Vectors2(vertexCount) : null;
-        var indices = new int[indexCount];
-        for (int i = 0; i < indexCount; i++) indices[i] = wide ? reader.Int32() : reader.UInt16();
+        var indices = reader.Indices(indexCount, wide);
         try
         {
             return new Mesh(positions, indices, normalData, uvData, name);
@@ -97,44 +97,55 @@ public static class MeshLoader
 
     private static InvalidDataException Bad(string name, string why) => new($"Mesh '{name}': {why}.");
 
+    // Bulk copies on little-endian machines (all current targets); element-wise decoding elsewhere.
     private ref struct SpanReader(ReadOnlySpan<byte> data)
     {
         private readonly ReadOnlySpan<byte> _data = data;
         private int _at;
 
-        public float Single()
-        {
-            var v = BinaryPrimitives.ReadSingleLittleEndian(_data[_at..]);
-            _at += 4;
-            return v;
-        }
-
-        public int Int32()
-        {
-            var v = BinaryPrimitives.ReadInt32LittleEndian(_data[_at..]);
-            _at += 4;
-            return v;
-        }
-
-        public int UInt16()
-        {
-            var v = BinaryPrimitives.ReadUInt16LittleEndian(_data[_at..]);
-            _at += 2;
-            return v;
-        }
-
         public Vector3[] Vectors3(int count)
         {
+            var bytes = Take(count * 12);
+            if (BitConverter.IsLittleEndian) return MemoryMarshal.Cast<byte, Vector3>(bytes).ToArray();
             var result = new Vector3[count];
-            for (int i = 0; i < count; i++) result[i] = new Vector3(Single(), Single(), Single());
+            for (int i = 0; i < count; i++) result[i] = new Vector3(Single(bytes, i * 3), Single(bytes, i * 3 + 1), Single(bytes, i * 3 + 2));
             return result;
         }
 
         public Vector2[] Vectors2(int count)
         {
+            var bytes = Take(count * 8);
+            if (BitConverter.IsLittleEndian) return MemoryMarshal.Cast<byte, Vector2>(bytes).ToArray();
             var result = new Vector2[count];
-            for (int i = 0; i < count; i++) result[i] = new Vector2(Single(), Single());
+            for (int i = 0; i < count; i++) result[i] = new Vector2(Single(bytes, i * 2), Single(bytes, i * 2 + 1));
             return result;
         }
+
+        public int[] Indices(int count, bool wide)
+        {
+            var bytes = Take(count * (wide ? 4 : 2));
+            var result = new int[count];
+            if (wide && BitConverter.IsLittleEndian) MemoryMarshal.Cast<byte, int>(bytes).CopyTo(result);
+            else if (BitConverter.IsLittleEndian)
+            {
+                var narrow = MemoryMarshal.Cast<byte, ushort>(bytes);
+                for (int i = 0; i < count; i++) result[i] = narrow[i];
+            }
+            else
+            {
+                for (int i = 0; i < count; i++)
+                    result[i] = wide ? BinaryPrimitives.ReadInt32LittleEndian(bytes[(i * 4)..]) : BinaryPrimitives.ReadUInt16LittleEndian(bytes[(i * 2)..]);
+            }
+            return result;
+        }
+
+        private ReadOnlySpan<byte> Take(int length)
+        {
+            var span = _data.Slice(_at, length);
+            _at += length;
+            return span;
+        }
+
+        private static float Single(ReadOnlySpan<byte> floats, int index) => BinaryPrimitives.ReadSingleLittleEndian(floats[(index * 4)..]);
     }
 }
