@@ -22,7 +22,9 @@ public abstract class App<TBalance, TGameSaveService> : Component
         var container = Kernel.Container;
         container.BindSingle<TBalance>().Bind<ILocalizationDataProvider>();
         container.BindSingle<TGameSaveService>().Bind<GameSaveService>();
+        container.BindSingle<LocalizationService>();
         container.Initialize<TBalance>();
+        container.Initialize<LocalizationService>();
         EngineHost.Current.Tweens.Initialize(new TweenSettings { Recycle = true, SafeMode = true });
     }
 
