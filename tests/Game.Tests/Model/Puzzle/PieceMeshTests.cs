@@ -22,6 +22,18 @@ public sealed class PieceMeshTests : IDisposable
     }
 
     [Fact]
+    public void PieceShaderDeclaresTheUniformsTheMaterialSets()
+    {
+        var shader = _f.Host.Resources.Load<Shader>("Shaders/Piece");
+        Assert.NotNull(shader);
+        var source = shader.VertexSource + shader.FragmentSource;
+        foreach (var name in new[] { "mvp", "_MainTex", "_Angle", "_TexScale", "_Tiling", "_Offset", "_Color" })
+            Assert.Matches(@"uniform \w+ " + name + ";", source);
+        foreach (var attribute in new[] { "vertexPosition", "vertexNormal" })
+            Assert.Contains("in vec3 " + attribute + ";", shader.VertexSource);
+    }
+
+    [Fact]
     public void EveryMeshIsAClosedSlabWhoseTopCoversItsCutOnceAndFacesTheViewer()
     {
         foreach (var type in Presets())
