@@ -2,6 +2,7 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Templates;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Save;
+using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.App;
@@ -21,8 +22,24 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         analytics.LogEvent("StartLoadingApp");
         _firebaseLogger = new FirebaseLogger();
         RunFrameSequence();
+        BindGameServices();
+        InitializeGameServices();
         Kernel!.Container.ResolveAll(this);
         LoadingScreen?.SetActive(false);
         analytics.LogEvent("AppLoaded");
+    }
+
+    /// <summary>The game's services, in the order their injected fields need.</summary>
+    private void BindGameServices()
+    {
+        var c = Kernel!.Container;
+        c.BindSingle<PuzzleItemService>();
+        c.BindSingle<PuzzleStructGenerator>();
+    }
+
+    private void InitializeGameServices()
+    {
+        var c = Kernel!.Container;
+        c.Initialize<PuzzleItemService>();
     }
 }
