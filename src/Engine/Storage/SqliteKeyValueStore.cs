@@ -76,6 +76,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
 
+    /// <summary>The open connection, for tests that make the database refuse a write.</summary>
+    internal SqliteConnection Connection => _connection;
+
     public bool HasKey(string key)
     {
         ThrowIfDisposed();

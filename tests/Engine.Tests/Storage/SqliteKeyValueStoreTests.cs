@@ -81,6 +81,28 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void RefusedWriteThrowsAndReadsKeepTheStoredValue()
+    {
+        using (var store = new SqliteKeyValueStore(_folder.Path))
+        {
+            store.SetString("PuzzleStates", "[]");
+            // Cap the file at its current size: a value that needs new pages is refused as on a full disk.
+            using (var cap = store.Connection.CreateCommand())
+            {
+                cap.CommandText = "PRAGMA max_page_count = " + PageCount(store);
+                cap.ExecuteNonQuery();
+            }
+
+            var e = Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => store.SetString("PuzzleStates", new string('p', 100_000)));
+            Assert.Contains("full", e.Message);
+            Assert.Equal("[]", store.GetString("PuzzleStates"));
+        }
+
+        using var reopened = new SqliteKeyValueStore(_folder.Path);
+        Assert.Equal("[]", reopened.GetString("PuzzleStates"));
+    }
+
+    [Fact]
     public void CreatesItsFolderAndFile()
     {
         string nested = Path.Combine(_folder.Path, "not", "yet");
@@ -147,6 +169,13 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         store.Dispose();
         Assert.Throws<ObjectDisposedException>(() => store.GetString("k"));
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("k", 1));
+    }
+
+    private static long PageCount(SqliteKeyValueStore store)
+    {
+        using var count = store.Connection.CreateCommand();
+        count.CommandText = "PRAGMA page_count";
+        return (long)count.ExecuteScalar()!;
     }
 
     private static byte[] RandomBytes(int count)
