@@ -49,7 +49,7 @@ public sealed class TemplateReferenceTests : IDisposable
     public void EachIncludedTemplateResolvesItsReferencesInItsOwnCopy()
     {
         _fixture.Write("Prefabs/Items/Slot", """
-            { "name": "Slot", "components": [ { "type": "Probe", "Label": "slot", "Target": { "ref": "Dot" } } ],
+            { "name": "Slot", "components": [ { "type": "Probe", "Label": "slot", "Target": { "ref": "Dot" }, "Marked": { "ref": "Dot" } } ],
               "children": [ { "name": "Dot", "components": [ { "type": "Marker" } ] } ] }
             """);
         _fixture.Write("Prefabs/Row", """
@@ -61,12 +61,19 @@ public sealed class TemplateReferenceTests : IDisposable
               ],
             }
             """);
-        var row = _fixture.Instantiate("Prefabs/Row");
+        // One level deeper, after other objects and components, so every offset is non-zero.
+        _fixture.Write("Prefabs/Table", """
+            { "components": [ { "type": "Marker" } ],
+              "children": [ { "name": "Head", "components": [ { "type": "Marker" } ] }, { "template": "Prefabs/Row", "name": "R" } ] }
+            """);
+        var row = _fixture.Instantiate("Prefabs/Table").Find("R")!;
         var a = row.Find("A")!;
         var b = row.Find("B")!;
 
         Assert.Same(a.Find("Dot"), a.GetComponent<Probe>()!.Target);
         Assert.Same(b.Find("Dot"), b.GetComponent<Probe>()!.Target);
+        Assert.Same(a.Find("Dot")!.GetComponent<Marker>(), a.GetComponent<Probe>()!.Marked);
+        Assert.Same(b.Find("Dot")!.GetComponent<Marker>(), b.GetComponent<Probe>()!.Marked);
         Assert.Same(b.Find("Dot"), row.GetComponent<Probe>()!.Target);
         Assert.Same(a.Find("Dot")!.GetComponent<Marker>(), row.GetComponent<Probe>()!.Marked);
     }
