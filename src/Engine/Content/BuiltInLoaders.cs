@@ -1,4 +1,5 @@
 using Quarn.Engine.Rendering;
+using Quarn.Engine.Templates;
 
 namespace Quarn.Engine.Content;
 
@@ -9,6 +10,7 @@ internal static class BuiltInLoaders
     {
         resources.RegisterLoader(LoadShader);
         resources.RegisterLoader(MeshLoader.Load);
+        resources.RegisterLoader<Template>(new TemplateLoader().Load);
     }
 
     private static Shader? LoadShader(ContentResources resources, string path)
