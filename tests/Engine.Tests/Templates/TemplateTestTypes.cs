@@ -95,10 +95,10 @@ internal sealed class Probe : Component, IMarker
     [TemplateField] public IMarker? Marked;
     [TemplateField] public List<SceneObject>? Targets;
 
-    protected internal override void OnCreate() =>
+    protected override void OnCreate() =>
         Write($"create {Label} target={Target?.Name ?? "-"} other={Other?.Label ?? "-"} active={Object.ActiveInHierarchy}");
 
-    protected internal override void OnActivate() => Write($"activate {Label}");
+    protected override void OnActivate() => Write($"activate {Label}");
 
     private void Write(string entry)
     {
