@@ -8,6 +8,10 @@ internal static class BuiltInLoaders
     public static void Register(ContentResources resources)
     {
         resources.RegisterLoader(LoadShader);
+        resources.RegisterLoader(PngLoader.LoadTexture);
+        resources.RegisterLoader(PngLoader.LoadSprite);
+        resources.RegisterLoader(MaterialLoader.Load);
+        resources.RegisterLoader(UI.FontLoader.Load);
     }
 
     private static Shader? LoadShader(ContentResources resources, string path)
