@@ -19,10 +19,12 @@ internal static class TextLayoutEngine
         var fonts = ArrayPool<Font?>.Shared.Rent(capacity);
         var advances = ArrayPool<float>.Shared.Rent(capacity);
         var kerns = ArrayPool<float>.Shared.Rent(capacity);
+        var offsets = ArrayPool<int>.Shared.Rent(capacity + 1);
         try
         {
-            var chars = new Chars(cps, glyphs, fonts, advances, kerns);
+            var chars = new Chars(cps, glyphs, fonts, advances, kerns, offsets);
             int count = Decode(text, font, size, chars);
+            offsets[count] = text.Length;
             BreakLines(result, chars, count, maxWidth);
         }
         finally
@@ -32,22 +34,27 @@ internal static class TextLayoutEngine
             ArrayPool<Font?>.Shared.Return(fonts, clearArray: true);
             ArrayPool<float>.Shared.Return(advances);
             ArrayPool<float>.Shared.Return(kerns);
+            ArrayPool<int>.Shared.Return(offsets);
         }
         return result;
     }
 
-    private readonly record struct Chars(int[] Cps, int[] Glyphs, Font?[] Fonts, float[] Advances, float[] Kerns)
+    /// <summary>Per code point: value, glyph, face, advance, kerning with the previous one, and where it starts in the text.</summary>
+    private readonly record struct Chars(int[] Cps, int[] Glyphs, Font?[] Fonts, float[] Advances, float[] Kerns, int[] Offsets)
     {
         public float Width(int i, int lineStart) => (i > lineStart ? Kerns[i] : 0f) + Advances[i];
     }
 
     private static int Decode(string text, Font font, float size, Chars c)
     {
-        int count = 0;
+        int count = 0, offset = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
+            int at = offset;
+            offset += rune.Utf16SequenceLength;
             if (cp == '\r') continue;
+            c.Offsets[count] = at;
             c.Cps[count] = cp;
             c.Kerns[count] = 0f;
             if (cp == '\n')
@@ -116,6 +123,6 @@ internal static class TextLayoutEngine
             if (!LineBreaking.IsSpace(c.Cps[j]) && c.Fonts[j] is { } f) result.AddGlyph(new GlyphPlacement(f, c.Glyphs[j], pen, line));
             pen += c.Advances[j];
         }
-        result.AddLine(new TextLine(first, result.GlyphCount - first, width));
+        result.AddLine(new TextLine(first, result.GlyphCount - first, width, c.Offsets[start], c.Offsets[end]));
     }
 }

@@ -3,8 +3,8 @@ namespace Quarn.Engine.UI;
 /// <summary>One laid-out glyph: its face, glyph index, pen position from the line start, and line.</summary>
 internal readonly record struct GlyphPlacement(Font Font, int Glyph, float X, int Line);
 
-/// <summary>One line: its glyphs in the placement list and its width without trailing spaces.</summary>
-internal readonly record struct TextLine(int FirstGlyph, int GlyphCount, float Width);
+/// <summary>One line: its glyphs in the placement list, its width without trailing spaces, and its span of the text.</summary>
+internal readonly record struct TextLine(int FirstGlyph, int GlyphCount, float Width, int CharStart, int CharEnd);
 
 /// <summary>Text broken into lines and glyph positions, in canvas units; reused between layouts of the same text.</summary>
 internal sealed class TextLayoutResult

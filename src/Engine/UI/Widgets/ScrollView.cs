@@ -89,7 +89,8 @@ public sealed partial class ScrollView : Component, IInitializePotentialDragHand
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || Content == null) return;
-        if (!ViewRect.ScreenToLocalPoint(eventData.Position, out _pointerStartLocal)) return;
+        // From the press point, so the content keeps to the finger once the drag threshold is passed.
+        if (!ViewRect.ScreenToLocalPoint(eventData.PressPosition, out _pointerStartLocal)) return;
         UpdateBounds();
         _contentStartPosition = Content.AnchoredPosition;
         Velocity = Vector2.Zero;
