@@ -11,6 +11,10 @@ internal static class BuiltInLoaders
         resources.RegisterLoader(LoadShader);
         resources.RegisterLoader(MeshLoader.Load);
         resources.RegisterLoader<Template>(new TemplateLoader().Load);
+        resources.RegisterLoader(PngLoader.LoadTexture);
+        resources.RegisterLoader(PngLoader.LoadSprite);
+        resources.RegisterLoader(MaterialLoader.Load);
+        resources.RegisterLoader(UI.FontLoader.Load);
     }
 
     private static Shader? LoadShader(ContentResources resources, string path)

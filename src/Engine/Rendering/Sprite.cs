@@ -5,8 +5,9 @@ namespace Quarn.Engine.Rendering;
 /// <summary>A rectangle of a texture with a pivot and a pixels-per-unit scale.</summary>
 public sealed class Sprite
 {
-    public Sprite(Texture2D texture, RectF rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
+    public Sprite(Texture2D texture, RectF rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, Vector4 padding = default)
     {
+        Padding = padding;
         Texture = texture;
         Rect = rect;
         Pivot = pivot;
@@ -30,6 +31,12 @@ public sealed class Sprite
 
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top; zero for a plain sprite.</summary>
     public Vector4 Border { get; }
+
+    /// <summary>
+    /// Transparent margin in pixels (left, bottom, right, top) around the visible body, such as a drawn shadow: the
+    /// interface places the body on an element's rectangle and lets the margin spill outside it.
+    /// </summary>
+    public Vector4 Padding { get; }
 
     public float Width => Rect.Width;
 

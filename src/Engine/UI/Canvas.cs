@@ -1,0 +1,91 @@
+using System.Numerics;
+using Quarn.Engine.Core;
+using Quarn.Engine.Rendering;
+using Quarn.Engine.Templates;
+
+namespace Quarn.Engine.UI;
+
+/// <summary>
+/// The root of an interface tree. It covers the screen, or the viewport of its <see cref="RenderCamera"/> (the
+/// interface camera, whose "UI" layer meshes under the canvas it also draws). Canvas units map to screen pixels by
+/// the <see cref="CanvasScaler"/> on the same object (1:1 without one).
+/// </summary>
+public sealed class Canvas : Component
+{
+    private RectTransform? _rect;
+
+    /// <summary>The interface camera; null maps the canvas over the whole screen.</summary>
+    [TemplateField]
+    public Camera? RenderCamera { get; set; }
+
+    /// <summary>Canvases draw (and take pointer hits) in ascending order; ties keep the order they became active.</summary>
+    [TemplateField]
+    public int SortOrder { get; set; }
+
+    /// <summary>Resource path of the font used by texts under this canvas that name none.</summary>
+    [TemplateField]
+    public string? DefaultFontPath { get; set; }
+
+    /// <summary>Font used by texts under this canvas that name none (wins over <see cref="DefaultFontPath"/>).</summary>
+    public Font? DefaultFont { get; set; }
+
+    public RectTransform RectTransform => _rect ??= RectTransform.Of(Object) ?? Object.AddComponent<RectTransform>();
+
+    /// <summary>The drawing area in screen pixels.</summary>
+    public RectF PixelRect
+    {
+        get
+        {
+            if (RenderCamera is { } cam && !cam.IsDestroyed) return cam.PixelRect;
+            var s = Object.Host.Screen;
+            return new RectF(0, 0, s.Width, s.Height);
+        }
+    }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor => Object.GetComponent<CanvasScaler>()?.ComputeScaleFactor(PixelRect.Size) ?? 1f;
+
+    /// <summary>Size in canvas units (1080 high with the default scaler).</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            float scale = ScaleFactor;
+            return PixelRect.Size / scale;
+        }
+    }
+
+    /// <summary>Whether the canvas should be drawn: active, and its camera (if any) active and enabled.</summary>
+    public bool IsShown => IsActiveAndEnabled && (RenderCamera is not { } cam || cam.IsActiveAndEnabled);
+
+    public Vector2 CanvasToScreen(Vector2 canvasPoint)
+    {
+        var px = PixelRect;
+        return new Vector2(px.X, px.Y) + canvasPoint * ScaleFactor;
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 screenPoint)
+    {
+        var px = PixelRect;
+        return (screenPoint - new Vector2(px.X, px.Y)) / ScaleFactor;
+    }
+
+    /// <summary>Font for texts that name none: <see cref="DefaultFont"/>, else the one at <see cref="DefaultFontPath"/>.</summary>
+    public Font? ResolveDefaultFont()
+    {
+        if (DefaultFont == null && !string.IsNullOrEmpty(DefaultFontPath)) DefaultFont = Object.Host.Resources.Load<Font>(DefaultFontPath);
+        return DefaultFont;
+    }
+
+    /// <summary>Runs this canvas's layout now (groups, fitters, anchors), for code that reads sizes before the frame's layout.</summary>
+    public void ForceLayout() => CanvasLayout.Run(this);
+
+    protected override void OnCreate()
+    {
+        _ = RectTransform;
+    }
+
+    protected override void OnActivate() => Object.Host.GetSystem<CanvasSystem>()?.Track(this);
+
+    protected override void OnDeactivate() => Object.Host.GetSystem<CanvasSystem>()?.Untrack(this);
+}

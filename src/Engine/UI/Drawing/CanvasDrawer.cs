@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quarn.Engine.Core;
+using Quarn.Engine.Rendering;
+
+namespace Quarn.Engine.UI;
+
+/// <summary>
+/// Appends a laid-out canvas to the draw list depth first in sibling order: images and texts as quads, "UI"-layer
+/// meshes (or the layers of the canvas's camera) as meshes, each clipped by the masks above it.
+/// </summary>
+internal sealed class CanvasDrawer
+{
+    private const string InterfaceLayer = "UI";
+    private readonly UiDrawContext _context = new();
+    private Matrix4x4 _canvasToScreen;
+    private HashSet<string>? _layers;
+
+    public void Draw(Canvas canvas, DrawList drawList)
+    {
+        var root = canvas.RectTransform;
+        var px = canvas.PixelRect;
+        float scale = canvas.ScaleFactor;
+        _context.DrawList = drawList;
+        _context.Canvas = canvas;
+        _context.Scale = scale;
+        _context.Origin = new Vector2(px.X, px.Y);
+        _canvasToScreen = Matrix4x4.CreateScale(scale, scale, 1f) * Matrix4x4.CreateTranslation(px.X, px.Y, 0f);
+        _layers = canvas.RenderCamera?.Layers;
+        var screen = canvas.Object.Host.Screen;
+        bool wholeScreen = px.X <= 0 && px.Y <= 0 && px.XMax >= screen.Width && px.YMax >= screen.Height;
+        DrawNode(canvas.Object, root, true, Matrix4x4.Identity, wholeScreen ? null : px);
+    }
+
+    private void DrawNode(SceneObject obj, RectTransform? rect, bool laidOut, Matrix4x4 parentToCanvas, RectF? clip)
+    {
+        bool isRect = rect != null && laidOut;
+        var toCanvas = isRect ? rect!.ToCanvas : obj.Transform.LocalMatrix * parentToCanvas;
+        RectF? childClip = clip;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case Graphic graphic when isRect:
+                    _context.Rect = rect!;
+                    _context.Clip = clip;
+                    graphic.AddDrawItems(_context);
+                    break;
+                case MeshRenderer renderer when DrawsLayer(obj.Layer):
+                    if (obj.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+                        _context.DrawList.AddMesh(mesh, renderer.Material, toCanvas * _canvasToScreen, clip);
+                    break;
+                case RectMask when isRect:
+                    _context.Rect = rect!;
+                    var own = _context.ToScreen(rect!.CachedRect);
+                    childClip = clip is { } outer ? outer.Intersect(own) : own;
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf) DrawNode(child, RectTransform.Of(child), isRect, toCanvas, childClip);
+        }
+    }
+
+    private bool DrawsLayer(string layer) => _layers?.Contains(layer) ?? layer == InterfaceLayer;
+}

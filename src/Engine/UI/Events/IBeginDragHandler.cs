@@ -1,0 +1,7 @@
+namespace Quarn.Engine.UI;
+
+/// <summary>Receives: a press on this object moved past the drag threshold; drags and the end follow here even off the object.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

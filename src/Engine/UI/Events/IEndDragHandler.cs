@@ -1,0 +1,7 @@
+namespace Quarn.Engine.UI;
+
+/// <summary>Receives: the dragging pointer was released.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Quarn.Engine.UI;
+
+/// <summary>Receives: a press began that this object would drag if it moves far enough.</summary>
+public interface IInitializePotentialDragHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Quarn.Engine.UI;
+
+/// <summary>Receives: press and release on this object without a drag in between.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Quarn.Engine.UI;
+
+/// <summary>Receives: the pointer left this object and its children.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

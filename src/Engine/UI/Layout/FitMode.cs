@@ -1,0 +1,9 @@
+namespace Quarn.Engine.UI;
+
+/// <summary>What size a <see cref="ContentSizeFitter"/> gives its element along an axis.</summary>
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

@@ -1,0 +1,8 @@
+namespace Quarn.Engine.UI;
+
+/// <summary>The direction a grid fills first: along rows (horizontal) or down columns (vertical).</summary>
+public enum GridAxis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,10 @@
+namespace Quarn.Engine.UI;
+
+/// <summary>How a grid decides its number of columns and rows.</summary>
+public enum GridConstraint
+{
+    /// <summary>As many cells per row as fit the width (or per column as fit the height).</summary>
+    Flexible,
+    FixedColumnCount,
+    FixedRowCount,
+}

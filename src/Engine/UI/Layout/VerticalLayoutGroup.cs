@@ -1,0 +1,7 @@
+namespace Quarn.Engine.UI;
+
+/// <summary>Stacks its children top to bottom in sibling order.</summary>
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    internal override bool IsVertical => true;
+}

@@ -1,0 +1,120 @@
+using Quarn.Engine.Templates;
+
+namespace Quarn.Engine.UI;
+
+/// <summary>
+/// Draws a string with a TrueType font into its rectangle: size in canvas units per em, colour, alignment, wrapping,
+/// line spacing and overflow. The content is plain text; localisation replaces <see cref="Value"/>.
+/// Texts are no pointer targets unless <see cref="Graphic.RaycastTarget"/> is set.
+/// </summary>
+public sealed partial class Text : Graphic, ILayoutSource
+{
+    private string _value = "";
+    private Font? _font;
+    private Font? _pathFont;
+    private string? _fontPath;
+    private bool _fontPathLoaded;
+    private float _fontSize = 32f;
+    private float _lineSpacing = 1f;
+    private int _version;
+
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The text shown.</summary>
+    [TemplateField]
+    public string Value
+    {
+        get => _value;
+        set => Change(ref _value, value ?? "");
+    }
+
+    /// <summary>Resource path of the font ("Fonts/NAME"); the canvas's default font when neither this nor <see cref="Font"/> is set.</summary>
+    [TemplateField]
+    public string? FontPath
+    {
+        get => _fontPath;
+        set
+        {
+            if (_fontPath == value) return;
+            _fontPath = value;
+            _fontPathLoaded = false;
+        }
+    }
+
+    /// <summary>The font set in code; wins over <see cref="FontPath"/>.</summary>
+    public Font? Font
+    {
+        get => _font;
+        set => Change(ref _font, value);
+    }
+
+    /// <summary>Em size in canvas units.</summary>
+    [TemplateField]
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Change(ref _fontSize, MathF.Max(0f, value));
+    }
+
+    /// <summary>Multiplies the font's line height.</summary>
+    [TemplateField]
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => Change(ref _lineSpacing, value);
+    }
+
+    [TemplateField]
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    [TemplateField]
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    [TemplateField]
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Overflow;
+
+    /// <summary>Width of the widest line when nothing wraps.</summary>
+    public float PreferredWidth => GetLayout(float.PositiveInfinity)?.Width ?? 0f;
+
+    /// <summary>Height of all lines at the current rectangle width.</summary>
+    public float PreferredHeight => GetLayout(WrapWidth(RectTransform.Rect.Width))?.TotalHeight ?? 0f;
+
+    /// <summary>Number of lines at the current rectangle width.</summary>
+    public int LineCount => GetLayout(WrapWidth(RectTransform.Rect.Width))?.LineCount ?? 0;
+
+    /// <summary>The font drawn with: <see cref="Font"/>, else <see cref="FontPath"/>, else the canvas's default.</summary>
+    public Font? ResolveFont()
+    {
+        if (_font != null) return _font;
+        if (!string.IsNullOrEmpty(_fontPath))
+        {
+            if (!_fontPathLoaded)
+            {
+                _fontPathLoaded = true;
+                _pathFont = Object.Host.Resources.Load<Font>(_fontPath);
+            }
+            return _pathFont;
+        }
+        return RectTransform.CachedCanvas?.ResolveDefaultFont() ?? RectTransform.Canvas?.ResolveDefaultFont();
+    }
+
+    void ILayoutSource.CalculateLayout(int axis, RectTransform rect) { }
+
+    float ILayoutSource.GetMinSize(int axis) => 0f;
+
+    float ILayoutSource.GetPreferredSize(int axis) =>
+        axis == 0
+            ? GetLayout(float.PositiveInfinity)?.Width ?? 0f
+            : GetLayout(WrapWidth(RectTransform.CachedRect.Width))?.TotalHeight ?? 0f;
+
+    float ILayoutSource.GetFlexibleSize(int axis) => 0f;
+
+    private float WrapWidth(float rectWidth) => HorizontalOverflow == HorizontalWrapMode.Wrap ? MathF.Max(0f, rectWidth) : float.PositiveInfinity;
+
+    private void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _version++;
+    }
+}
