@@ -36,28 +36,28 @@ public abstract class Component
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && Object is { ActiveInHierarchy: true };
 
     /// <summary>The creation step: runs once, right after the component (or the template it came with) is built.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>Runs each time the component becomes active and enabled.</summary>
-    protected internal virtual void OnActivate() { }
+    protected virtual void OnActivate() { }
 
     /// <summary>Runs each time the component stops being active and enabled.</summary>
-    protected internal virtual void OnDeactivate() { }
+    protected virtual void OnDeactivate() { }
 
     /// <summary>Runs before the first per-frame update in which the component is active.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
     /// <summary>Per-frame update.</summary>
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
 
     /// <summary>Late per-frame update, after tasks and tweens have advanced.</summary>
-    protected internal virtual void OnLateUpdate() { }
+    protected virtual void OnLateUpdate() { }
 
     /// <summary>Fixed-rate physics step.</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
     /// <summary>Runs once when the component or its object is destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
 
     internal void RunStartIfNeeded()
     {
@@ -65,6 +65,20 @@ public abstract class Component
         _started = true;
         OnStart();
     }
+
+    internal void InvokeCreate() => OnCreate();
+
+    internal void InvokeActivate() => OnActivate();
+
+    internal void InvokeDeactivate() => OnDeactivate();
+
+    internal void InvokeUpdate() => OnUpdate();
+
+    internal void InvokeLateUpdate() => OnLateUpdate();
+
+    internal void InvokePhysicsStep() => OnPhysicsStep();
+
+    internal void InvokeDestroyed() => OnDestroyed();
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 }

@@ -170,7 +170,7 @@ public sealed class EngineHost : IDisposable
             _physicsAccumulator -= Time.FixedDeltaTime;
             steps++;
             Time.PhysicsStepCount++;
-            ForEachActive(c => c.OnPhysicsStep());
+            ForEachActive(c => c.InvokePhysicsStep());
             Scheduler.ResumePhysicsWaiters();
         }
         if (steps == 8) _physicsAccumulator = 0;
@@ -178,13 +178,13 @@ public sealed class EngineHost : IDisposable
         ForEachActive(c =>
         {
             c.RunStartIfNeeded();
-            c.OnUpdate();
+            c.InvokeUpdate();
         });
 
         Scheduler.ResumeFrameWaiters();
         Tweens.Advance();
 
-        ForEachActive(c => c.OnLateUpdate());
+        ForEachActive(c => c.InvokeLateUpdate());
 
         foreach (var s in _systems) Guard(() => s.Layout(this));
         DrawList.Clear();
@@ -212,12 +212,12 @@ public sealed class EngineHost : IDisposable
 
     internal void Register(Component component) => _components.Add(component);
 
-    /// <summary>Runs a component's creation step once, then its activation if it is active.</summary>
-    internal void CreateComponent(Component component)
+    /// <summary>Runs a component's creation step once, then its activation if it is active (templates call this after building the whole tree).</summary>
+    public void CreateComponent(Component component)
     {
         if (component.Created) return;
         component.Created = true;
-        component.OnCreate();
+        component.InvokeCreate();
         NotifyActivation(component);
     }
 
@@ -229,8 +229,8 @@ public sealed class EngineHost : IDisposable
         c.ActiveNotified = active;
         try
         {
-            if (active) c.OnActivate();
-            else c.OnDeactivate();
+            if (active) c.InvokeActivate();
+            else c.InvokeDeactivate();
         }
         catch (Exception e)
         {

@@ -157,7 +157,7 @@ public sealed class SceneObject
         foreach (var c in _components)
         {
             c.IsDestroyed = true;
-            try { c.OnDestroyed(); }
+            try { c.InvokeDestroyed(); }
             catch (Exception e) { Host.Log.Exception(e); }
         }
         if (Parent is { } p) p._children.Remove(this);
@@ -171,10 +171,10 @@ public sealed class SceneObject
         if (component.ActiveNotified)
         {
             component.ActiveNotified = false;
-            component.OnDeactivate();
+            component.InvokeDeactivate();
         }
         component.IsDestroyed = true;
-        component.OnDestroyed();
+        component.InvokeDestroyed();
     }
 
     internal void RefreshActivation(Component component) => Host.NotifyActivation(component);

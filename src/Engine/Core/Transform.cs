@@ -60,8 +60,8 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(_localRotation * p.Rotation) : _localRotation;
-        set => LocalRotation = Parent is { } p ? value * Quaternion.Inverse(p.Rotation) : value;
+        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
+        set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
     }
 
     public Vector3 EulerAngles
@@ -82,8 +82,8 @@ public sealed class Transform
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * d2r);
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * d2r);
         var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * d2r);
-        // System.Numerics composes q1 * q2 as "q1 first, then q2".
-        return Quaternion.Normalize(qz * qx * qy);
+        // System.Numerics: a * b applies b first, then a.
+        return Quaternion.Normalize(qy * qx * qz);
     }
 
     /// <summary>Inverse of <see cref="FromEuler"/>, angles in degrees within [0, 360).</summary>

@@ -10,15 +10,39 @@ public static class GameLauncher
 
     public static int Run(string[] args)
     {
-        var settings = EngineSettings.Load(AppName, args);
-        using var host = new EngineHost(new EngineOptions
+        EngineSettings settings;
+        try
         {
-            ContentRoot = settings.ContentRoot,
-            DataPath = settings.DataDir,
-            Settings = settings,
-            EchoLogToConsole = true,
-        });
-        host.Run(settings.Frames);
-        return 0;
+            settings = EngineSettings.Load(AppName, args);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Quarn Puzzle: bad settings: {e.Message}");
+            return 2;
+        }
+        EngineHost? host = null;
+        try
+        {
+            host = new EngineHost(new EngineOptions
+            {
+                ContentRoot = settings.ContentRoot,
+                DataPath = settings.DataDir,
+                Settings = settings,
+                EchoLogToConsole = true,
+            });
+            StartScene.Build(host);
+            host.Run(settings.Frames);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Quarn Puzzle could not start: {e.Message}");
+            host?.Log.Exception(e);
+            return 1;
+        }
+        finally
+        {
+            host?.Dispose();
+        }
     }
 }

@@ -1,0 +1,30 @@
+using Quarn.Engine.Core;
+using Quarn.Engine.Tweening;
+using QuarnPuzzle.Core.Balance;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Localization;
+using QuarnPuzzle.Core.Save;
+
+namespace QuarnPuzzle.App;
+
+/// <summary>The frame's application root: creates the kernel and binds the frame's own services.</summary>
+public abstract class App<TBalance, TGameSaveService> : Component
+    where TBalance : BalanceDefinition, new()
+    where TGameSaveService : GameSaveService, new()
+{
+    /// <summary>The kernel made by the start sequence.</summary>
+    protected AppKernel? Kernel;
+
+    /// <summary>Creates the kernel, binds the frame's services in order and initializes them.</summary>
+    protected void RunFrameSequence()
+    {
+        Kernel = AppKernel.Create();
+        var container = Kernel.Container;
+        container.BindSingle<TBalance>().Bind<ILocalizationDataProvider>();
+        container.BindSingle<TGameSaveService>().Bind<GameSaveService>();
+        container.Initialize<TBalance>();
+        EngineHost.Current.Tweens.Initialize(new TweenSettings { Recycle = true, SafeMode = true });
+    }
+
+    protected override void OnDestroyed() => Kernel?.Dispose();
+}
