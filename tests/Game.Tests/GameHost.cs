@@ -1,0 +1,64 @@
+using Quarn.Engine.Core;
+using Quarn.Engine.Services;
+using Quarn.Engine.Storage;
+
+namespace QuarnPuzzle.Tests;
+
+/// <summary>A headless host over a scratch data folder and a scratch (or the game's real) content folder.</summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly string _dir;
+
+    public GameHost(bool realContent = false, InMemoryKeyValueStore? store = null, IAnalytics? analytics = null)
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "quarn-game-test-" + Guid.NewGuid().ToString("N"));
+        ContentRoot = realContent ? Path.Combine(AppContext.BaseDirectory, "content") : Path.Combine(_dir, "content");
+        Directory.CreateDirectory(ContentRoot);
+        Store = store ?? new InMemoryKeyValueStore();
+        Host = new EngineHost(new EngineOptions
+        {
+            ContentRoot = ContentRoot,
+            DataPath = Path.Combine(_dir, "data"),
+            Store = Store,
+            Analytics = analytics,
+        });
+    }
+
+    public EngineHost Host { get; }
+
+    public string ContentRoot { get; }
+
+    public InMemoryKeyValueStore Store { get; }
+
+    public RecordingAnalytics Analytics => (RecordingAnalytics)Host.Analytics;
+
+    public string DataPath => Host.DataPath;
+
+    /// <summary>Writes a content file (path relative to the content folder).</summary>
+    public void WriteContent(string relative, string text)
+    {
+        var file = Path.Combine(ContentRoot, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
+    /// <summary>Errors and warnings logged so far.</summary>
+    public List<string> Problems { get; } = new();
+
+    public GameHost CaptureProblems()
+    {
+        Host.Log.MessageLoggedThreaded += (m, _, k) =>
+        {
+            if (k != Quarn.Engine.Logging.LogKind.Log) lock (Problems) Problems.Add(m);
+        };
+        return this;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        QuarnPuzzle.Core.Injection.AppKernel.Kernel?.Dispose();
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+}
