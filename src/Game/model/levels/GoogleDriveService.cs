@@ -18,11 +18,8 @@ public sealed class GoogleDriveService
         Service = PictureStores.FromSettings(host.Settings, host.Resources.Root, ApplicationName);
     }
 
-    /// <summary>For tests and tools that bring their own store.</summary>
-    public GoogleDriveService(IPictureStore service) => Service = service;
-
-    /// <summary>The store that lists folders and downloads pictures.</summary>
-    public IPictureStore Service { get; }
+    /// <summary>The store that lists folders and downloads pictures; any thread may call it. Tests put a fake in its place.</summary>
+    public IPictureStore Service { get; internal set; }
 
     /// <summary>The Drive client, or null when the bundled pictures are used.</summary>
     public DriveService? Client => (Service as DrivePictureStore)?.Client;
