@@ -99,8 +99,9 @@ internal sealed class FakeDriveServer : IDisposable
             var q = query["q"] ?? string.Empty;
             var folder = Folders.Keys.FirstOrDefault(f => q == $"'{f}' in parents");
             if (folder == null) return ReplyJson(context, 200, """{"kind":"drive#fileList","files":[]}""");
-            var entries = string.Join(",", Folders[folder].Select(e => $$"""{"kind":"drive#file","id":"{{e.Id}}","name":"{{e.Name}}","mimeType":"image/jpeg"}"""));
-            return ReplyJson(context, 200, $$$"""{"kind":"drive#fileList","incompleteSearch":false,"files":[{{{entries}}}]}""");
+            int pageSize = int.TryParse(query["pageSize"], out var n) ? n : 100;
+            var entries = string.Join(",", Folders[folder].Take(pageSize).Select(e => $$"""{"kind":"drive#file","id":"{{e.Id}}","name":"{{e.Name}}","mimeType":"image/jpeg"}"""));
+            return ReplyJson(context, 200, $$$"""{"kind":"drive#fileList","incompleteSearch":false,"nextPageToken":"{{{(Folders[folder].Count > pageSize ? "page2" : "")}}}","files":[{{{entries}}}]}""");
         }
         if (path.StartsWith("/drive/v3/files/", StringComparison.Ordinal) && query["alt"] == "media")
         {

@@ -77,7 +77,7 @@ internal sealed class LevelWorld : IDisposable
     }
 
     /// <summary>Waits for a picture request, stepping frames.</summary>
-    public Sprite Await(Task<Sprite> request)
+    public T Await<T>(Task<T> request)
     {
         StepUntil(() => request.IsCompleted);
         return request.GetAwaiter().GetResult();
