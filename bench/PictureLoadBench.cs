@@ -38,7 +38,15 @@ public class PictureLoadBench
             $$"""{"Id":"{{id}}","Image":"{{id}}","SizeX":4,"SizeY":3,"SizeXM":6,"SizeYM":4,"SizeXH":8,"SizeYH":6,"Category":"Brenix","Index":{{i}}}""")) + "]");
         File.WriteAllText(Path.Combine(content, "levelData.json"), "[" + string.Join(",", ids.Select(id => $$"""{"LevelId":"{{id}}","FileId":"pic_{{id}}"}""")) + "]");
         File.WriteAllText(Path.Combine(content, "Localization.json"), """[{"Id":"Play","English":"Play"}]""");
-        File.WriteAllText(Path.Combine(content, "PuzzleItems.json"), "[]");
+        // The start also builds the piece catalogue, so the shipped catalogue and meshes come along.
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        File.Copy(Path.Combine(shipped, "Balance", "PuzzleItems.json"), Path.Combine(content, "PuzzleItems.json"));
+        foreach (var file in Directory.GetFiles(Path.Combine(shipped, "Meshes"), "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(_dir, "content", Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
         var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
         for (int i = 0; i < Pictures; i++) File.WriteAllBytes(Path.Combine(data, "pic_" + ids[i]), SyntheticJpeg.Create(1600, 1200, seed: i));
     }

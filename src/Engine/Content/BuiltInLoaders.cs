@@ -1,4 +1,5 @@
 using Quarn.Engine.Rendering;
+using Quarn.Engine.Templates;
 
 namespace Quarn.Engine.Content;
 
@@ -8,6 +9,8 @@ internal static class BuiltInLoaders
     public static void Register(ContentResources resources)
     {
         resources.RegisterLoader(LoadShader);
+        resources.RegisterLoader(MeshLoader.Load);
+        resources.RegisterLoader<Template>(new TemplateLoader().Load);
     }
 
     private static Shader? LoadShader(ContentResources resources, string path)

@@ -55,6 +55,9 @@ public sealed class EngineHost : IDisposable
 
     public static EngineHost? CurrentOrNull => Volatile.Read(ref _current);
 
+    /// <summary>Makes a host current again once a scratch host built meanwhile (template checks) is disposed.</summary>
+    internal static void RestoreCurrent(EngineHost? host) => Volatile.Write(ref _current, host);
+
     public int MainThreadId { get; }
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;

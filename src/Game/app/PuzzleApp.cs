@@ -3,6 +3,7 @@ using Quarn.Engine.Templates;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.App;
@@ -41,17 +42,21 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
     /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>
     private void BindGameServices()
     {
-        var container = Kernel!.Container;
-        container.BindSingle<GoogleDriveService>();
-        container.Bind<NeedInternetConnectionNotifyer>(_connectionNotifyer
+        var c = Kernel!.Container;
+        c.BindSingle<GoogleDriveService>();
+        c.BindSingle<PuzzleItemService>();
+        c.BindSingle<PuzzleStructGenerator>();
+        c.Bind<NeedInternetConnectionNotifyer>(_connectionNotifyer
             ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifyer)."));
-        container.BindSingle<LevelService>();
-        container.BindSingle<LevelImageService>();
+        c.BindSingle<LevelService>();
+        c.BindSingle<LevelImageService>();
     }
 
     /// <summary>Runs only after every game service is bound.</summary>
     private void InitializeGameServices()
     {
-        Kernel!.Container.Initialize<LevelService>();
+        var c = Kernel!.Container;
+        c.Initialize<PuzzleItemService>();
+        c.Initialize<LevelService>();
     }
 }

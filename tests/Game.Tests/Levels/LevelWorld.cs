@@ -96,7 +96,8 @@ internal sealed class LevelWorld : IDisposable
             .Select(l => $$"""{"LevelId":"{{l.Id}}","FileId":"{{JsonText(fileIds.GetValueOrDefault(l.Id, "pic_" + l.Id))}}"}""");
         H.WriteContent("Balance/levelData.json", "[" + string.Join(",", records) + "]");
         H.WriteContent("Balance/Localization.json", """[{"Id":"Play","English":"Play"}]""");
-        H.WriteContent("Balance/PuzzleItems.json", "[]");
+        CopyShipped("Balance/PuzzleItems.json");
+        CopyShipped("Meshes/Puzzle");
         if (!bundle) return;
         var index = new List<string>();
         foreach (var l in levels)
@@ -108,6 +109,25 @@ internal sealed class LevelWorld : IDisposable
             index.Add($$"""{"folderId":"{{folders.GetValueOrDefault(l.Category, "f9")}}","fileId":"{{id}}","name":"img_{{l.Id}}.jpg"}""");
         }
         H.WriteContent("Pictures/index.json", "[" + string.Join(",", index) + "]");
+    }
+
+    /// <summary>The piece catalogue the start needs, taken from the game's own content.</summary>
+    private void CopyShipped(string relative)
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "content", relative);
+        var target = Path.Combine(H.ContentRoot, relative);
+        if (File.Exists(source))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+            return;
+        }
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
     }
 
     private static string JsonText(string s)

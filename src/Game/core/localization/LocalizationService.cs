@@ -1,0 +1,63 @@
+using Quarn.Engine.Core;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Save;
+
+namespace QuarnPuzzle.Core.Localization;
+
+/// <summary>Chooses the language once (from the system language on the first start) and looks texts up by key.</summary>
+public sealed class LocalizationService : IInitializable
+{
+    [Inject] private ILocalizationDataProvider? _localizationDataProvider;
+    [Inject] private GameSaveService? _gameSaveService;
+    private Dictionary<string, LocalizationDef> _localization = new();
+    private Language _currentLanguage;
+
+    public Language CurrentLanguage => _currentLanguage;
+
+    public void Initialize()
+    {
+        _currentLanguage = _gameSaveService!.Language;
+        if (_currentLanguage == Language.Undefine)
+            SetLocalization(LocalizationUtils.GetDefault(EngineHost.Current.SystemLanguage));
+        Load();
+    }
+
+    /// <summary>Rebuilds the key map; a duplicate key is an error.</summary>
+    public void Load()
+    {
+        var map = new Dictionary<string, LocalizationDef>(StringComparer.Ordinal);
+        foreach (var def in _localizationDataProvider!.Localization ?? new List<LocalizationDef>())
+        {
+            if (!map.TryAdd(def.Id, def))
+                throw new ArgumentException($"The text key '{def.Id}' appears twice in the text table.");
+        }
+        _localization = map;
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the current language, as stored (no fallback); an unknown key is an error.</summary>
+    public string? GetLocalization(string key)
+    {
+        if (!_localization.TryGetValue(key, out var def))
+            throw new KeyNotFoundException($"The text key '{key}' is not in the text table.");
+        return _currentLanguage switch
+        {
+            Language.French => def.French,
+            Language.Italian => def.Italian,
+            Language.German => def.German,
+            Language.Spanish => def.Spanish,
+            Language.ChineseSimplified => def.ChineseSimplified,
+            Language.Russian => def.Russian,
+            Language.Japanese => def.Japanese,
+            Language.Polish => def.Polish,
+            Language.Turkish => def.Turkish,
+            _ => def.English,
+        };
+    }
+
+    /// <summary>Makes <paramref name="language"/> current and stores it at once.</summary>
+    public void SetLocalization(Language language)
+    {
+        _currentLanguage = language;
+        _gameSaveService!.Language = language;
+    }
+}
