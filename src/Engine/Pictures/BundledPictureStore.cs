@@ -11,6 +11,8 @@ public sealed class BundledPictureStore : IPictureStore
     public const string FolderName = "Pictures";
     public const string IndexFileName = "index.json";
 
+    private static readonly JsonSerializerOptions IndexJson = new() { PropertyNameCaseInsensitive = true };
+
     private readonly Lazy<IReadOnlyList<BundledPictureEntry>> _index;
 
     public BundledPictureStore(string contentRoot)
@@ -71,7 +73,7 @@ public sealed class BundledPictureStore : IPictureStore
         List<BundledPictureEntry>? entries;
         try
         {
-            entries = JsonSerializer.Deserialize<List<BundledPictureEntry>>(File.ReadAllText(path));
+            entries = JsonSerializer.Deserialize<List<BundledPictureEntry>>(File.ReadAllText(path), IndexJson);
         }
         catch (JsonException e)
         {

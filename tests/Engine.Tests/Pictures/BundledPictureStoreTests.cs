@@ -15,9 +15,9 @@ public sealed class BundledPictureStoreTests : IDisposable
         WritePicture("Brenix", "br-02", new byte[] { 4 });
         WritePicture("Corlan", "co_01", new byte[] { 5, 6 });
         WriteIndex("""
-            [ { "folderId": "Brenix", "fileId": "br_01", "name": "Lighthouse.jpg" },
-              { "folderId": "Corlan", "fileId": "co_01", "name": "Harbour.jpg" },
-              { "folderId": "Brenix", "fileId": "br-02", "name": "Pier.jpg" } ]
+            [ { "FolderId": "Brenix", "FileId": "br_01", "Name": "Lighthouse.jpg" },
+              { "FolderId": "Corlan", "FileId": "co_01", "Name": "Harbour.jpg" },
+              { "FolderId": "Brenix", "FileId": "br-02", "Name": "Pier.jpg" } ]
             """);
         var store = new BundledPictureStore(_root);
 
@@ -40,7 +40,7 @@ public sealed class BundledPictureStoreTests : IDisposable
     [Fact]
     public async Task A_missing_picture_is_a_store_failure_naming_the_id()
     {
-        WriteIndex("""[ { "folderId": "Brenix", "fileId": "br_01", "name": "Lighthouse.jpg" } ]""");
+        WriteIndex("""[ { "FolderId": "Brenix", "FileId": "br_01", "Name": "Lighthouse.jpg" } ]""");
         var store = new BundledPictureStore(_root);
 
         var listed = await Assert.ThrowsAsync<PictureStoreException>(() => Download(store, "br_01"));
@@ -67,7 +67,7 @@ public sealed class BundledPictureStoreTests : IDisposable
     [Fact]
     public async Task An_index_naming_a_path_instead_of_an_id_is_refused()
     {
-        WriteIndex("""[ { "folderId": "..", "fileId": "br_01", "name": "Lighthouse.jpg" } ]""");
+        WriteIndex("""[ { "FolderId": "..", "FileId": "br_01", "Name": "Lighthouse.jpg" } ]""");
         var store = new BundledPictureStore(_root);
 
         var e = await Assert.ThrowsAsync<ArgumentException>(() => store.ListFolderAsync("Brenix"));

@@ -106,7 +106,7 @@ internal sealed class LevelWorld : IDisposable
             var dir = Path.Combine(H.ContentRoot, "Pictures", folders.GetValueOrDefault(l.Category, "f9"));
             Directory.CreateDirectory(dir);
             File.WriteAllBytes(Path.Combine(dir, id + ".jpg"), JpegFixtures.Photo);
-            index.Add($$"""{"folderId":"{{folders.GetValueOrDefault(l.Category, "f9")}}","fileId":"{{id}}","name":"img_{{l.Id}}.jpg"}""");
+            index.Add($$"""{"FolderId":"{{folders.GetValueOrDefault(l.Category, "f9")}}","FileId":"{{id}}","Name":"img_{{l.Id}}.jpg"}""");
         }
         H.WriteContent("Pictures/index.json", "[" + string.Join(",", index) + "]");
     }
