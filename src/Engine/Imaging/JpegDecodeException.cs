@@ -1,6 +1,6 @@
 namespace Quarn.Engine.Imaging;
 
-/// <summary>JPEG bytes that could not be decoded: damaged, not a JPEG, too large, or the decoder library missing.</summary>
+/// <summary>JPEG bytes that could not be decoded: damaged, not a JPEG, or too large.</summary>
 public sealed class JpegDecodeException : Exception
 {
     public JpegDecodeException(string message) : base(message) { }

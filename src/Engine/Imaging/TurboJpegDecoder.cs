@@ -26,7 +26,8 @@ public sealed class TurboJpegDecoder : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            throw new JpegDecodeException("The TurboJPEG library could not be loaded (Debian package libturbojpeg0): " + e.Message, e);
+            // Not the picture's fault, so not a decode error: callers must not discard the picture over it.
+            throw new DllNotFoundException("The TurboJPEG library could not be loaded (Debian package libturbojpeg0): " + e.Message, e);
         }
         if (handle == IntPtr.Zero) throw new JpegDecodeException("TurboJPEG could not create a decompressor: " + TurboJpegNative.GetErrorStr());
         _handle = handle;
