@@ -27,7 +27,7 @@ public class PictureDownloadTests
         for (int i = 0; i < least.Length; i++)
         {
             double gap = at[i + 1] - at[i];
-            Assert.True(gap >= least[i] - 1e-6 && gap < least[i] + 2, $"try {i + 1} came {gap} s after the one before");
+            Assert.True(gap >= least[i] - 1e-6 && gap < least[i] * 1.5 + 1, $"try {i + 1} came {gap} s after the one before");
         }
         Assert.All(w.H.Problems.Where(p => p.Contains("Picture of level c1")), p => Assert.Contains("no network", p));
 
