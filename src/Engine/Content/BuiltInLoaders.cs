@@ -1,3 +1,4 @@
+using Quarn.Engine.Audio;
 using Quarn.Engine.Rendering;
 
 namespace Quarn.Engine.Content;
@@ -8,6 +9,13 @@ internal static class BuiltInLoaders
     public static void Register(ContentResources resources)
     {
         resources.RegisterLoader(LoadShader);
+        resources.RegisterLoader(LoadAudioClip);
+    }
+
+    private static AudioClip? LoadAudioClip(ContentResources resources, string path)
+    {
+        var file = resources.FindFile(path, ".ogg", ".oga", ".wav");
+        return file == null ? null : AudioClip.FromFile(path, file);
     }
 
     private static Shader? LoadShader(ContentResources resources, string path)
