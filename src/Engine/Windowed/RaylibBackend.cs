@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using Quarn.Engine.Core;
+using Quarn.Engine.Input;
 using Raylib_cs;
 
 namespace Quarn.Engine.Windowed;
@@ -17,6 +19,9 @@ public sealed class RaylibBackend : IPlatformBackend
     public const int PreferredHeight = 720;
 
     private readonly string _title;
+    private readonly HashSet<Key> _pressed = new();
+    private readonly Stopwatch _clock = new();
+    private double _lastFrameStart;
     private EngineHost? _host;
     private DrawListRenderer? _renderer;
     private WindowPlacement _windowed = new(0, 0, PreferredWidth, PreferredHeight, false);
@@ -59,15 +64,17 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         _renderer = new DrawListRenderer(host.Log);
         UpdateScreen();
+        Raylib.PollInputEvents();
+        _clock.Start();
     }
 
     public float BeginFrame()
     {
         var host = Host;
         UpdateScreen();
-        RaylibInput.Read(host.Input, host.Screen.Width, host.Screen.Height);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) RequestScreenshot();
+        RaylibInput.Read(host.Input, host.Screen.Width, host.Screen.Height, _pressed);
+        if (_pressed.Contains(Key.F11)) ToggleFullScreen();
+        if (_pressed.Contains(Key.F12)) RequestScreenshot();
         bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
         if (away != _away)
         {
@@ -75,13 +82,15 @@ public sealed class RaylibBackend : IPlatformBackend
             host.SetPaused(away);
         }
         if (!_fullScreen && !Raylib.IsWindowMinimized()) _windowed = CurrentWindowRect();
-        return Raylib.GetFrameTime();
+        double now = _clock.Elapsed.TotalSeconds;
+        float seconds = (float)(now - _lastFrameStart);
+        _lastFrameStart = now;
+        return seconds;
     }
 
     public void EndFrame()
     {
         var host = Host;
-        Raylib.BeginDrawing();
         int w = host.Screen.Width, h = host.Screen.Height;
         _renderer!.Render(host.DrawList, w, h, w, h);
         if (_screenshotPath is { } path && w > 0 && h > 0)
@@ -90,7 +99,10 @@ public sealed class RaylibBackend : IPlatformBackend
             if (ScreenCapture.SaveBackBuffer(path, w, h)) host.Log.Info($"Screenshot saved to {path}");
             else host.Log.Warning($"Screenshot could not be written to {path}");
         }
-        Raylib.EndDrawing();
+        // Presenting and polling by hand rather than through EndDrawing: raylib's EndDrawing also answers F12 with a
+        // screenshot of its own in the working directory (and Ctrl+F12 with a GIF recording).
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
     }
 
     /// <summary>Saves the next presented frame as a PNG; by default a timestamped file in the data folder's "screenshots".</summary>

@@ -17,8 +17,13 @@ internal static class RaylibInput
         (KeyboardKey.Space, Key.Space),
     };
 
-    public static void Read(InputState input, int renderWidth, int renderHeight)
+    /// <summary>
+    /// Reads this poll's state into <paramref name="input"/> and the keys pressed into <paramref name="pressed"/>; a key
+    /// tapped faster than one frame still counts, since presses come from raylib's queue.
+    /// </summary>
+    public static void Read(InputState input, int renderWidth, int renderHeight, HashSet<Key> pressed)
     {
+        pressed.Clear();
         int screenWidth = Math.Max(1, Raylib.GetScreenWidth()), screenHeight = Math.Max(1, Raylib.GetScreenHeight());
         var scale = new Vector2((float)renderWidth / screenWidth, (float)renderHeight / screenHeight);
         input.PointerPosition = PointerMapping.ToScreen(Raylib.GetMousePosition(), scale, renderHeight);
@@ -26,7 +31,9 @@ internal static class RaylibInput
         input.PointerPresent = Raylib.IsCursorOnScreen();
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
-        foreach (var (raylibKey, key) in Keys)
-            if (Raylib.IsKeyPressed(raylibKey)) input.PressKey(key);
+        // IsKeyPressed compares the state before and after the poll and misses a press and release within one poll.
+        for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
+            foreach (var (raylibKey, key) in Keys)
+                if (raylibKey == down && pressed.Add(key)) input.PressKey(key);
     }
 }
