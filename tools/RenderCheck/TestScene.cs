@@ -50,6 +50,8 @@ public sealed class TestScene
     private readonly Mesh _quadMesh = Mesh.Quad();
     private readonly Mesh _triangle = new(
         new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 1, 2 }, name: "Triangle");
+    private readonly Mesh _grid = Grid(120, 100);
+    private readonly Material _purple = new(shader: null) { Color = new Color(0.5f, 0f, 1f) };
     private readonly Material _uniforms;
     private readonly Material _orange = new(shader: null) { Color = new Color(1f, 0.5f, 0f) };
     private readonly Material _broken;
@@ -86,11 +88,28 @@ public sealed class TestScene
             Matrix4x4.CreateScale(120) * Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(880, 150, 0));
         list.AddMesh(_quadMesh, _broken, Matrix4x4.CreateScale(60, 60, 1) * Matrix4x4.CreateTranslation(860, 400, 0));
 
+        list.AddMesh(_grid, _purple, Matrix4x4.CreateScale(50f / 120f, 0.5f, 1f) * Matrix4x4.CreateTranslation(900, 40, 0));
+
         for (int i = 0; i < 200; i++)
             list.AddQuad(new RectF(40 + i * 4.5f, 515, 4, 4), _gradient, new RectF(i / 200f, 0, 0.005f, 1), Color.White);
 
         if (pointer is { } p)
             list.AddQuad(new RectF(p.X - 6, p.Y - 6, 12, 12), null, full, new Color(1, 1, 0));
+    }
+
+    /// <summary>
+    /// A <paramref name="columns"/> × <paramref name="rows"/> grid of unit squares with no shared vertices: six a
+    /// square, so 120 × 100 squares pass 65535 vertices and draw in two parts (the second holds the top nine rows).
+    /// </summary>
+    private static Mesh Grid(int columns, int rows)
+    {
+        var vertices = new Vector3[columns * rows * 6];
+        int n = 0;
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < columns; x++)
+                foreach (var (dx, dy) in new[] { (0, 0), (1, 0), (1, 1), (0, 0), (1, 1), (0, 1) })
+                    vertices[n++] = new Vector3(x + dx, y + dy, 0);
+        return new Mesh(vertices, Enumerable.Range(0, vertices.Length).ToArray(), name: "Grid");
     }
 
     /// <summary>Red rises to the right, green rises upwards: rows are stored bottom first.</summary>
