@@ -1,3 +1,4 @@
+using Quarn.Engine.Audio;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
 
@@ -15,6 +16,13 @@ internal static class BuiltInLoaders
         resources.RegisterLoader(PngLoader.LoadSprite);
         resources.RegisterLoader(MaterialLoader.Load);
         resources.RegisterLoader(UI.FontLoader.Load);
+        resources.RegisterLoader(LoadAudioClip);
+    }
+
+    private static AudioClip? LoadAudioClip(ContentResources resources, string path)
+    {
+        var file = resources.FindFile(path, ".ogg", ".oga", ".wav");
+        return file == null ? null : AudioClip.FromFile(path, file);
     }
 
     private static Shader? LoadShader(ContentResources resources, string path)

@@ -1,3 +1,4 @@
+using Quarn.Engine.Audio;
 using Quarn.Engine.Config;
 using Quarn.Engine.Content;
 using Quarn.Engine.Device;
@@ -45,9 +46,11 @@ public sealed class EngineHost : IDisposable
         Clock = options.Clock ?? new SystemClock();
         SystemLanguage = options.SystemLanguage ?? SystemLanguageDetector.Detect();
         Backend = options.Backend ?? new HeadlessBackend();
+        Audio = options.Audio ?? new HeadlessAudioBackend();
         SynchronizationContext.SetSynchronizationContext(new MainThreadContext(Scheduler, MainThreadId));
         Volatile.Write(ref _current, this);
         Backend.Initialize(this);
+        Audio.Initialize(this);
     }
 
     /// <summary>The running host; fails when there is none.</summary>
@@ -100,6 +103,9 @@ public sealed class EngineHost : IDisposable
     public SystemLanguage SystemLanguage { get; set; }
 
     public IPlatformBackend Backend { get; }
+
+    /// <summary>Sound output; silent and recording in headless runs.</summary>
+    public IAudioBackend Audio { get; }
 
     public bool IsHeadless => Backend.IsHeadless;
 
@@ -162,6 +168,7 @@ public sealed class EngineHost : IDisposable
         Time.RealTime += realSeconds;
         Time.Time += Time.DeltaTime;
         Time.FrameCount++;
+        Guard(() => Audio.Update(realSeconds));
 
         Input.BeginFrame();
         foreach (var s in _systems) Guard(() => s.ReadInput(this));
@@ -204,6 +211,7 @@ public sealed class EngineHost : IDisposable
     {
         NotifyQuitting();
         foreach (var s in _systems.OfType<IDisposable>()) s.Dispose();
+        Audio.Dispose();
         Backend.Dispose();
         Store.Dispose();
         Log.CloseFile();
