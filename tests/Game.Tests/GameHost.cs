@@ -16,6 +16,7 @@ public sealed class GameHost : IDisposable
         _dir = Path.Combine(Path.GetTempPath(), "quarn-game-test-" + Guid.NewGuid().ToString("N"));
         ContentRoot = realContent ? Path.Combine(AppContext.BaseDirectory, "content") : Path.Combine(_dir, "content");
         Directory.CreateDirectory(ContentRoot);
+        if (!realContent) LinkShippedAssets(ContentRoot);
         Store = store ?? new InMemoryKeyValueStore();
         Host = new EngineHost(new EngineOptions
         {
@@ -36,6 +37,20 @@ public sealed class GameHost : IDisposable
     public RecordingAnalytics Analytics => (RecordingAnalytics)Host.Analytics;
 
     public string DataPath => Host.DataPath;
+
+    /// <summary>
+    /// Scratch content gets the shipped templates, fonts, meshes, shaders and sounds (linked, not copied), so the real
+    /// start scene builds; each test writes its own balance data and pictures.
+    /// </summary>
+    private static void LinkShippedAssets(string root)
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var folder in new[] { "Prefabs", "Fonts", "Meshes", "Shaders", "Audio", "Sprites" })
+        {
+            var source = Path.Combine(shipped, folder);
+            if (Directory.Exists(source)) Directory.CreateSymbolicLink(Path.Combine(root, folder), source);
+        }
+    }
 
     /// <summary>Writes a content file (path relative to the content folder).</summary>
     public void WriteContent(string relative, string text)

@@ -13,7 +13,7 @@ internal static class BuiltInLoaders
         resources.RegisterLoader(MeshLoader.Load);
         resources.RegisterLoader<Template>(new TemplateLoader().Load);
         resources.RegisterLoader(PngLoader.LoadTexture);
-        resources.RegisterLoader(PngLoader.LoadSprite);
+        resources.RegisterLoader(new UI.DrawnSpriteLoader().Load);
         resources.RegisterLoader(MaterialLoader.Load);
         resources.RegisterLoader(UI.FontLoader.Load);
         resources.RegisterLoader(LoadAudioClip);

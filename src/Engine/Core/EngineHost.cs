@@ -156,7 +156,6 @@ public sealed class EngineHost : IDisposable
             Backend.EndFrame();
             if (maxFrames > 0 && ++frames >= maxFrames) break;
         }
-        NotifyQuitting();
     }
 
     /// <summary>One whole frame with the given real duration, in the fixed order of the frame contract.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Core;
+using Quarn.Engine.Templates;
 
 namespace Quarn.Engine.Rendering;
 
@@ -10,10 +11,13 @@ namespace Quarn.Engine.Rendering;
 public sealed class Camera : Component
 {
     /// <summary>Half the height of the view in world units.</summary>
+    [TemplateField]
     public float OrthographicSize { get; set; } = 5f;
 
+    [TemplateField]
     public float NearClip { get; set; } = 0.1f;
 
+    [TemplateField]
     public float FarClip { get; set; } = 1000f;
 
     /// <summary>Part of the screen the camera draws into, in 0..1 screen fractions.</summary>
@@ -22,12 +26,27 @@ public sealed class Camera : Component
     /// <summary>Render layers this camera draws.</summary>
     public HashSet<string> Layers { get; } = new() { "Default" };
 
+    /// <summary>Replaces the drawn layers (templates set it as a list of names).</summary>
+    [TemplateField]
+    public string[] LayerNames
+    {
+        get => Layers.ToArray();
+        set
+        {
+            Layers.Clear();
+            Layers.UnionWith(value);
+        }
+    }
+
     /// <summary>Lower depths draw first.</summary>
+    [TemplateField]
     public int Depth { get; set; }
 
+    [TemplateField]
     public Color Background { get; set; } = new(0.1f, 0.12f, 0.16f);
 
     /// <summary>When false the camera draws over what is already there.</summary>
+    [TemplateField]
     public bool ClearBackground { get; set; }
 
     public Vector2 ScreenSize => new(Object.Host.Screen.Width, Object.Host.Screen.Height);

@@ -1,9 +1,12 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.Templates;
 using Quarn.Engine.Tweening;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Pool;
+using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Core.Save;
 
 namespace QuarnPuzzle.App;
@@ -13,6 +16,9 @@ public abstract class App<TBalance, TGameSaveService> : Component
     where TBalance : BalanceDefinition, new()
     where TGameSaveService : GameSaveService, new()
 {
+    /// <summary>The interface camera and main canvas, filled by the start scene's template.</summary>
+    [TemplateField] private UiService _uiService = new();
+
     /// <summary>The kernel made by the start sequence.</summary>
     protected AppKernel? Kernel;
 
@@ -21,11 +27,14 @@ public abstract class App<TBalance, TGameSaveService> : Component
     {
         Kernel = AppKernel.Create();
         var container = Kernel.Container;
+        container.Bind<UiService>(_uiService, resolve: false);
+        container.Initialize<UiService>();
         container.BindSingle<TBalance>().Bind<ILocalizationDataProvider>();
         container.BindSingle<TGameSaveService>().Bind<GameSaveService>();
         container.BindComponentSingle<GameObjectManager>();
         container.BindSingle<GameObjectPool>();
         container.BindSingle<LocalizationService>();
+        container.BindSingle<SceneManager>();
         container.Initialize<TBalance>();
         container.Initialize<LocalizationService>();
         EngineHost.Current.Tweens.Initialize(new TweenSettings { Recycle = true, SafeMode = true });

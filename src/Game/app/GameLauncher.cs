@@ -2,6 +2,7 @@ using Quarn.Engine.Config;
 using Quarn.Engine.Core;
 using Quarn.Engine.Services;
 using Quarn.Engine.Storage;
+using Quarn.Engine.Windowed;
 
 namespace QuarnPuzzle.App;
 
@@ -9,6 +10,16 @@ namespace QuarnPuzzle.App;
 public static class GameLauncher
 {
     public const string AppName = "quarn-puzzle";
+
+    /// <summary>Draws the loading screen while the start sequence is still to run, so the window never opens blank.</summary>
+    private static void ShowSplash(EngineHost host, EngineSettings settings)
+    {
+        var splash = StartScene.ShowSplash(host);
+        double hold = double.TryParse(settings.Get("Debug:SplashSeconds"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 0;
+        do host.Run(1);
+        while (host.Time.RealTime < hold && !host.QuitRequested);
+        splash.Destroy();
+    }
 
     public static int Run(string[] args)
     {
@@ -35,9 +46,12 @@ public static class GameLauncher
                 Store = services.Store,
                 Analytics = services.Analytics,
                 CrashReporter = services.CrashReporter,
+                Backend = settings.Headless ? null : WindowedBackendFactory.Create("Quarn Puzzle"),
+                Audio = settings.Headless ? null : WindowedBackendFactory.CreateAudio(),
                 EchoLogToConsole = true,
             });
             host.Log.OpenFile(Path.Combine(settings.DataDir, "game.log"));
+            if (!host.IsHeadless) ShowSplash(host, settings);
             StartScene.Build(host);
             host.Run(settings.Frames);
             return 0;

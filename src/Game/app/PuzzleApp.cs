@@ -1,7 +1,9 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.Templates;
 using QuarnPuzzle.Core.Balance;
+using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
+using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Services;

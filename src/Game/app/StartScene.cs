@@ -1,26 +1,30 @@
 using Quarn.Engine.Core;
-using QuarnPuzzle.Model.Levels;
+using Quarn.Engine.Templates;
+using Quarn.Engine.UI;
 
 namespace QuarnPuzzle.App;
 
-/// <summary>The start scene: the loading screen, the connection banner and the root object, whose creation step starts the game.</summary>
+/// <summary>The start scene, built from its template; the root's creation step runs the whole start sequence.</summary>
 public static class StartScene
 {
-    /// <summary>Builds the scene in the running host; the start sequence runs before this returns.</summary>
+    public const string TemplatePath = "Prefabs/Scenes/Start/StartScene";
+    public const string SplashPath = "Prefabs/Scenes/Start/Splash";
+
+    /// <summary>Builds the scene in the running host; the start sequence has run when this returns.</summary>
     public static PuzzleApp Build(EngineHost host)
     {
-        var root = new SceneObject("PuzzleApp", host);
-        var loading = new SceneObject("LoadingScreen", host);
-        loading.SetParent(root);
-        var banner = new SceneObject("ConnectionNotifyer", host);
-        banner.SetParent(root);
-        var notifyer = (NeedInternetConnectionNotifyer)banner.AddComponent(new NeedInternetConnectionNotifyer(), create: false);
-        var app = (PuzzleApp)root.AddComponent(new PuzzleApp(), create: false);
-        app.LoadingScreen = loading;
-        app.ConnectionNotifyer = notifyer;
-        // The root's creation step runs first: the other components of the scene may need the kernel it makes.
-        host.CreateComponent(app);
-        host.CreateComponent(notifyer);
-        return app;
+        UiSystems.Install(host);
+        var root = Load(host, TemplatePath).Instantiate(host);
+        return root.GetComponent<PuzzleApp>() ?? throw new InvalidOperationException($"'{TemplatePath}' has no PuzzleApp on its root.");
     }
+
+    /// <summary>Shows the loading screen on its own while the window opens; destroy it before <see cref="Build"/>.</summary>
+    public static SceneObject ShowSplash(EngineHost host)
+    {
+        UiSystems.Install(host);
+        return Load(host, SplashPath).Instantiate(host);
+    }
+
+    private static Template Load(EngineHost host, string path) =>
+        host.Resources.Load<Template>(path) ?? throw new InvalidOperationException("Can't load asset" + path);
 }

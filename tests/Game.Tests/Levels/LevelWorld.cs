@@ -95,9 +95,8 @@ internal sealed class LevelWorld : IDisposable
         var records = levels.Where(l => !noRecord.Contains(l.Id))
             .Select(l => $$"""{"LevelId":"{{l.Id}}","FileId":"{{JsonText(fileIds.GetValueOrDefault(l.Id, "pic_" + l.Id))}}"}""");
         H.WriteContent("Balance/levelData.json", "[" + string.Join(",", records) + "]");
-        H.WriteContent("Balance/Localization.json", """[{"Id":"Play","English":"Play"}]""");
+        CopyShipped("Balance/Localization.json");
         CopyShipped("Balance/PuzzleItems.json");
-        CopyShipped("Meshes/Puzzle");
         if (!bundle) return;
         var index = new List<string>();
         foreach (var l in levels)
@@ -111,7 +110,7 @@ internal sealed class LevelWorld : IDisposable
         H.WriteContent("Pictures/index.json", "[" + string.Join(",", index) + "]");
     }
 
-    /// <summary>The piece catalogue the start needs, taken from the game's own content.</summary>
+    /// <summary>Balance the start needs beyond the levels (texts, piece catalogue), taken from the game's own content.</summary>
     private void CopyShipped(string relative)
     {
         var source = Path.Combine(AppContext.BaseDirectory, "content", relative);
