@@ -10,13 +10,13 @@ public sealed class GameHost : IDisposable
 {
     private readonly string _dir;
 
-    public GameHost(bool realContent = false, InMemoryKeyValueStore? store = null, IAnalytics? analytics = null,
+    public GameHost(bool realContent = false, InMemoryKeyValueStore? store = null, IAnalytics? analytics = null, bool linkShipped = true,
         IDictionary<string, string?>? settings = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "quarn-game-test-" + Guid.NewGuid().ToString("N"));
         ContentRoot = realContent ? Path.Combine(AppContext.BaseDirectory, "content") : Path.Combine(_dir, "content");
         Directory.CreateDirectory(ContentRoot);
-        if (!realContent) LinkShippedAssets(ContentRoot);
+        if (!realContent && linkShipped) LinkShippedAssets(ContentRoot);
         Store = store ?? new InMemoryKeyValueStore();
         Host = new EngineHost(new EngineOptions
         {

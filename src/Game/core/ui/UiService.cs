@@ -11,6 +11,15 @@ public sealed class UiService : IInitializable
     [TemplateField] private Camera? _uiCamera;
     [TemplateField] private Canvas? _mainCanvas;
 
+    public UiService() { }
+
+    /// <summary>For scenes built in code rather than from the start scene's template.</summary>
+    internal UiService(Camera? uiCamera, Canvas mainCanvas)
+    {
+        _uiCamera = uiCamera;
+        _mainCanvas = mainCanvas;
+    }
+
     public Camera UiCamera => _uiCamera!;
 
     public Canvas MainCanvas => _mainCanvas!;

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace QuarnPuzzle.Tests.Window;
+
+/// <summary>The real game binary in its own data folder, killed when disposed; driven with xdotool.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+
+    private GameProcess(string dataDir, string[] args)
+    {
+        DataDir = dataDir;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QuarnPuzzle.dll"));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        _process = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start.");
+        _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string DataDir { get; }
+
+    public string Output { get { lock (_output) return _output.ToString(); } }
+
+    public static GameProcess Start(string dataDir, params string[] args) => new(dataDir, args);
+
+    /// <summary>Waits until the analytics log holds <paramref name="eventName"/>; fails with the game's output after <paramref name="timeout"/>.</summary>
+    public void WaitForEvent(string eventName, TimeSpan timeout)
+    {
+        var file = Path.Combine(DataDir, "analytics.jsonl");
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(file) && ReadShared(file).Contains($"\"name\":\"{eventName}\"")) return;
+            Assert.False(_process.HasExited, $"The game exited before \"{eventName}\":\n{Output}");
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"No \"{eventName}\" within {timeout.TotalSeconds} s:\n{Output}");
+    }
+
+    public static string XDoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool did not start.");
+        var output = p.StandardOutput.ReadToEnd();
+        var error = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(20_000)) p.Kill();
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
+        return output.Trim();
+    }
+
+    private static string ReadShared(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(10_000);
+        _process.Dispose();
+    }
+}
