@@ -80,13 +80,16 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         Apply(1f);
     }
 
+    private static bool Close(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) + MathF.Abs(a.A - b.A) < 1f / 256f;
+
     private void Apply(float t)
     {
         var (color, scale) = !Interactable ? (DisabledColor, 1f)
             : _pressed ? (PressedColor, PressedScale)
             : _hovered ? (HighlightedColor, HoverScale)
             : (NormalColor, 1f);
-        _tint = t >= 1f ? color : Color.Lerp(_tint, color, t);
+        _tint = t >= 1f || Close(_tint, color) ? color : Color.Lerp(_tint, color, t);
         if (TargetGraphic is { } g) g.Tint = _tint;
         float next = t >= 1f || MathF.Abs(scale - _appliedScale) < 1e-4f ? scale : _appliedScale + (scale - _appliedScale) * t;
         if (next == _appliedScale || _appliedScale == 0f) return;
