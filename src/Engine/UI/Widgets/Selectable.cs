@@ -45,6 +45,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     [TemplateField]
     public float FadeDuration { get; set; } = 0.08f;
 
+    public RectTransform RectTransform => RectTransform.Of(Object) ?? Object.AddComponent<RectTransform>();
+
     public bool IsHovered => _hovered;
 
     public bool IsPressed => _pressed;
