@@ -9,7 +9,6 @@ namespace QuarnPuzzle.Bench;
 /// components (the least any per-frame pass over the tree can cost).
 /// </summary>
 [MemoryDiagnoser]
-[InProcess]
 public class CanvasBench
 {
     private CanvasScene _scene = null!;

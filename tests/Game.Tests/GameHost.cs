@@ -1,3 +1,4 @@
+using Quarn.Engine.Config;
 using Quarn.Engine.Core;
 using Quarn.Engine.Services;
 using Quarn.Engine.Storage;
@@ -9,7 +10,8 @@ public sealed class GameHost : IDisposable
 {
     private readonly string _dir;
 
-    public GameHost(bool realContent = false, InMemoryKeyValueStore? store = null, IAnalytics? analytics = null)
+    public GameHost(bool realContent = false, InMemoryKeyValueStore? store = null, IAnalytics? analytics = null,
+        IDictionary<string, string?>? settings = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "quarn-game-test-" + Guid.NewGuid().ToString("N"));
         ContentRoot = realContent ? Path.Combine(AppContext.BaseDirectory, "content") : Path.Combine(_dir, "content");
@@ -21,6 +23,7 @@ public sealed class GameHost : IDisposable
             DataPath = Path.Combine(_dir, "data"),
             Store = Store,
             Analytics = analytics,
+            Settings = settings == null ? null : EngineSettings.FromValues(new Dictionary<string, string?>(settings) { ["DataDir"] = Path.Combine(_dir, "data") }),
         });
     }
 

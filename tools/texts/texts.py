@@ -44,6 +44,14 @@ T = {
  "RateText": ["A rating helps us make more pictures.", "Une note nous aide à créer plus d'images.", "Una valutazione ci aiuta a creare altre immagini.", "Eine Bewertung hilft uns, mehr Bilder zu machen.", "Una valoración nos ayuda a crear más imágenes.", "你的评分能帮助我们制作更多图片。", "Ваша оценка помогает нам делать больше картинок.", "評価していただけると、もっと絵を増やせます。", "Ocena pomaga nam tworzyć więcej obrazków.", "Puanın daha fazla resim yapmamıza yardım eder."],
  "RateNow": ["Rate now", "Noter", "Valuta ora", "Jetzt bewerten", "Valorar ahora", "去评分", "Оценить", "評価する", "Oceń teraz", "Şimdi puanla"],
  "Later": ["Later", "Plus tard", "Più tardi", "Später", "Más tarde", "以后再说", "Позже", "あとで", "Później", "Sonra"],
+ "Category.QuarnAll": ["Landscapes", "Paysages", "Paesaggi", "Landschaften", "Paisajes", "风景", "Пейзажи", "風景", "Krajobrazy", "Manzaralar"],
+ "Category.Brenix": ["Sea and lakes", "Mers et lacs", "Mari e laghi", "Meere und Seen", "Mares y lagos", "海洋与湖泊", "Моря и озёра", "海と湖", "Morza i jeziora", "Denizler ve göller"],
+ "Category.Corlan": ["Flowers", "Fleurs", "Fiori", "Blumen", "Flores", "花卉", "Цветы", "花", "Kwiaty", "Çiçekler"],
+ "Category.Dorvel": ["Animals", "Animaux", "Animali", "Tiere", "Animales", "动物", "Животные", "動物", "Zwierzęta", "Hayvanlar"],
+ "Category.Ellisk": ["Cities", "Villes", "Città", "Städte", "Ciudades", "城市", "Города", "街並み", "Miasta", "Şehirler"],
+ "Category.Fyrel": ["Birds and sea life", "Oiseaux et vie marine", "Uccelli e vita marina", "Vögel und Meerestiere", "Aves y vida marina", "鸟类与海洋生物", "Птицы и морские жители", "鳥と海の生き物", "Ptaki i życie morskie", "Kuşlar ve deniz canlıları"],
+ "Category.Gostra": ["Still life", "Natures mortes", "Nature morte", "Stillleben", "Bodegones", "静物", "Натюрморты", "静物", "Martwa natura", "Natürmort"],
+ "Category.Halvik": ["Sky and space", "Ciel et espace", "Cielo e spazio", "Himmel und All", "Cielo y espacio", "天空与宇宙", "Небо и космос", "空と宇宙", "Niebo i kosmos", "Gökyüzü ve uzay"],
 }
 
 out = []

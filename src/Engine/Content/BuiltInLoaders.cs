@@ -1,4 +1,6 @@
+using Quarn.Engine.Audio;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.Templates;
 
 namespace Quarn.Engine.Content;
 
@@ -8,10 +10,19 @@ internal static class BuiltInLoaders
     public static void Register(ContentResources resources)
     {
         resources.RegisterLoader(LoadShader);
+        resources.RegisterLoader(MeshLoader.Load);
+        resources.RegisterLoader<Template>(new TemplateLoader().Load);
         resources.RegisterLoader(PngLoader.LoadTexture);
         resources.RegisterLoader(PngLoader.LoadSprite);
         resources.RegisterLoader(MaterialLoader.Load);
         resources.RegisterLoader(UI.FontLoader.Load);
+        resources.RegisterLoader(LoadAudioClip);
+    }
+
+    private static AudioClip? LoadAudioClip(ContentResources resources, string path)
+    {
+        var file = resources.FindFile(path, ".ogg", ".oga", ".wav");
+        return file == null ? null : AudioClip.FromFile(path, file);
     }
 
     private static Shader? LoadShader(ContentResources resources, string path)

@@ -45,12 +45,19 @@ public sealed class ContentResources
         _loaders[typeof(T)] = (r, p) => loader(r, p);
 
     /// <summary>A resource of a registered type, loaded once and cached; null when it does not exist.</summary>
-    public T? Load<T>(string path) where T : class
+    public T? Load<T>(string path) where T : class => (T?)Load(typeof(T), path);
+
+    /// <summary>The same as <see cref="Load{T}"/> for a type known at run time (template fields).</summary>
+    public object? Load(Type type, string path)
     {
-        if (!_loaders.TryGetValue(typeof(T), out var loader))
-            throw new InvalidOperationException($"No loader registered for {typeof(T).Name}.");
-        return (T?)_cache.GetOrAdd((typeof(T), path), _ => loader(this, path));
+        if (!_loaders.TryGetValue(type, out var loader))
+            throw new InvalidOperationException($"No loader registered for {type.Name}.");
+        if (_cache.TryGetValue((type, path), out var cached)) return cached;
+        return _cache.GetOrAdd((type, path), loader(this, path));
     }
+
+    /// <summary>Whether resources of this exact type can be loaded by path.</summary>
+    public bool CanLoad(Type type) => _loaders.ContainsKey(type);
 
     /// <summary>All resource paths (without extension) under a folder, sorted.</summary>
     public IReadOnlyList<string> List(string folder, string extension)

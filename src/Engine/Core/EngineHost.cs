@@ -1,3 +1,4 @@
+using Quarn.Engine.Audio;
 using Quarn.Engine.Config;
 using Quarn.Engine.Content;
 using Quarn.Engine.Device;
@@ -45,15 +46,20 @@ public sealed class EngineHost : IDisposable
         Clock = options.Clock ?? new SystemClock();
         SystemLanguage = options.SystemLanguage ?? SystemLanguageDetector.Detect();
         Backend = options.Backend ?? new HeadlessBackend();
+        Audio = options.Audio ?? new HeadlessAudioBackend();
         SynchronizationContext.SetSynchronizationContext(new MainThreadContext(Scheduler, MainThreadId));
         Volatile.Write(ref _current, this);
         Backend.Initialize(this);
+        Audio.Initialize(this);
     }
 
     /// <summary>The running host; fails when there is none.</summary>
     public static EngineHost Current => Volatile.Read(ref _current) ?? throw new InvalidOperationException("No engine host is running.");
 
     public static EngineHost? CurrentOrNull => Volatile.Read(ref _current);
+
+    /// <summary>Makes a host current again once a scratch host built meanwhile (template checks) is disposed.</summary>
+    internal static void RestoreCurrent(EngineHost? host) => Volatile.Write(ref _current, host);
 
     public int MainThreadId { get; }
 
@@ -97,6 +103,9 @@ public sealed class EngineHost : IDisposable
     public SystemLanguage SystemLanguage { get; set; }
 
     public IPlatformBackend Backend { get; }
+
+    /// <summary>Sound output; silent and recording in headless runs.</summary>
+    public IAudioBackend Audio { get; }
 
     public bool IsHeadless => Backend.IsHeadless;
 
@@ -159,6 +168,7 @@ public sealed class EngineHost : IDisposable
         Time.RealTime += realSeconds;
         Time.Time += Time.DeltaTime;
         Time.FrameCount++;
+        Guard(() => Audio.Update(realSeconds));
 
         Input.BeginFrame();
         foreach (var s in _systems) Guard(() => s.ReadInput(this));
@@ -201,6 +211,7 @@ public sealed class EngineHost : IDisposable
     {
         NotifyQuitting();
         foreach (var s in _systems.OfType<IDisposable>()) s.Dispose();
+        Audio.Dispose();
         Backend.Dispose();
         Store.Dispose();
         Log.CloseFile();

@@ -1,3 +1,4 @@
+using Quarn.Engine.Audio;
 using Quarn.Engine.Config;
 using Quarn.Engine.Device;
 using Quarn.Engine.Services;
@@ -28,6 +29,9 @@ public sealed class EngineOptions
     public SystemLanguage? SystemLanguage { get; init; }
 
     public IPlatformBackend? Backend { get; init; }
+
+    /// <summary>Sound output; null means the silent, recording headless one.</summary>
+    public IAudioBackend? Audio { get; init; }
 
     public bool EchoLogToConsole { get; init; }
 }

@@ -11,6 +11,16 @@ public sealed class Texture2D : IDisposable
         Pixels = new byte[checked(width * height * 4)];
     }
 
+    /// <summary>A texture that takes <paramref name="rgba"/> (width × height × 4 bytes, bottom-up rows) as its pixels without copying.</summary>
+    public Texture2D(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is not positive.");
+        if (rgba.Length != checked(width * height * 4)) throw new ArgumentException($"Expected {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+    }
+
     public int Width { get; }
 
     public int Height { get; }

@@ -3,6 +3,7 @@ using Quarn.Engine.Tweening;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
+using QuarnPuzzle.Core.Pool;
 using QuarnPuzzle.Core.Save;
 
 namespace QuarnPuzzle.App;
@@ -22,6 +23,8 @@ public abstract class App<TBalance, TGameSaveService> : Component
         var container = Kernel.Container;
         container.BindSingle<TBalance>().Bind<ILocalizationDataProvider>();
         container.BindSingle<TGameSaveService>().Bind<GameSaveService>();
+        container.BindComponentSingle<GameObjectManager>();
+        container.BindSingle<GameObjectPool>();
         container.BindSingle<LocalizationService>();
         container.Initialize<TBalance>();
         container.Initialize<LocalizationService>();

@@ -2,6 +2,8 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Templates;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Save;
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.App;
@@ -11,9 +13,18 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
 {
     private FirebaseLogger? _firebaseLogger;
 
+    [TemplateField] private NeedInternetConnectionNotifyer? _connectionNotifyer;
+
     /// <summary>The start scene's loading screen, hidden when the start sequence ends.</summary>
     [TemplateField]
     public SceneObject? LoadingScreen;
+
+    /// <summary>The start scene's connection banner, registered with the container during the start.</summary>
+    public NeedInternetConnectionNotifyer? ConnectionNotifyer
+    {
+        get => _connectionNotifyer;
+        set => _connectionNotifyer = value;
+    }
 
     protected override void OnCreate()
     {
@@ -21,8 +32,31 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         analytics.LogEvent("StartLoadingApp");
         _firebaseLogger = new FirebaseLogger();
         RunFrameSequence();
+        BindGameServices();
+        InitializeGameServices();
         Kernel!.Container.ResolveAll(this);
         LoadingScreen?.SetActive(false);
         analytics.LogEvent("AppLoaded");
+    }
+
+    /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>
+    private void BindGameServices()
+    {
+        var c = Kernel!.Container;
+        c.BindSingle<GoogleDriveService>();
+        c.BindSingle<PuzzleItemService>();
+        c.BindSingle<PuzzleStructGenerator>();
+        c.Bind<NeedInternetConnectionNotifyer>(_connectionNotifyer
+            ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifyer)."));
+        c.BindSingle<LevelService>();
+        c.BindSingle<LevelImageService>();
+    }
+
+    /// <summary>Runs only after every game service is bound.</summary>
+    private void InitializeGameServices()
+    {
+        var c = Kernel!.Container;
+        c.Initialize<PuzzleItemService>();
+        c.Initialize<LevelService>();
     }
 }

@@ -5,7 +5,7 @@ namespace Quarn.Engine.Tests.Core;
 
 public class FrameLoopTests
 {
-    private sealed class Probe : Component
+    private sealed class LifecycleProbe : Component
     {
         public List<string> Calls = new();
         public string Tag = "";
@@ -25,7 +25,7 @@ public class FrameLoopTests
     {
         using var h = new HeadlessHost();
         var obj = new SceneObject("a", h.Host);
-        var p = obj.AddComponent<Probe>();
+        var p = obj.AddComponent<LifecycleProbe>();
         Assert.Equal(new[] { "create", "activate" }, p.Calls);
         p.Calls.Clear();
 
@@ -57,9 +57,9 @@ public class FrameLoopTests
     {
         using var h = new HeadlessHost();
         var log = new List<string>();
-        var b = new SceneObject("b", h.Host).AddComponent<Probe>();
+        var b = new SceneObject("b", h.Host).AddComponent<LifecycleProbe>();
         b.Tag = "b:";
-        var a = new SceneObject("a", h.Host).AddComponent<Probe>();
+        var a = new SceneObject("a", h.Host).AddComponent<LifecycleProbe>();
         a.Tag = "a:";
         a.Object.SetAsFirstSibling();
         b.Calls = log;
@@ -80,7 +80,7 @@ public class FrameLoopTests
     public void PhysicsStepsFollowTheFixedRate()
     {
         using var h = new HeadlessHost();
-        var p = new SceneObject("a", h.Host).AddComponent<Probe>();
+        var p = new SceneObject("a", h.Host).AddComponent<LifecycleProbe>();
         p.Calls.Clear();
         h.Host.Step(10, 0.05f);
         Assert.Equal(25, p.Calls.Count(c => c == "physics"));
@@ -96,7 +96,7 @@ public class FrameLoopTests
         var errors = new List<string>();
         h.Host.Log.MessageLoggedThreaded += (m, _, k) => { if (k == Logging.LogKind.Exception) errors.Add(m); };
         new SceneObject("bad", h.Host).AddComponent<Throwing>();
-        var ok = new SceneObject("ok", h.Host).AddComponent<Probe>();
+        var ok = new SceneObject("ok", h.Host).AddComponent<LifecycleProbe>();
         h.Host.RunFrame(0.01f);
         Assert.Contains("update", ok.Calls);
         Assert.Single(errors);

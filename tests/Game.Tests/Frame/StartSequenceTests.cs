@@ -23,8 +23,7 @@ public class StartSequenceTests
     public void StartBindsSharedKeysHidesLoadingAndSendsEventsAroundTheKernel()
     {
         var witness = new KernelWitness();
-        using var h = new GameHost(analytics: witness);
-        BalanceTests.WriteMinimalBalance(h);
+        using var h = new GameHost(realContent: true, analytics: witness);
         {
             var app = StartScene.Build(h.Host);
             var c = AppKernel.Kernel!.Container;

@@ -1,10 +1,14 @@
 using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
 
 namespace QuarnPuzzle.Core.Balance;
 
 /// <summary>The game's static data.</summary>
 public sealed class PuzzleBalance : BalanceDefinition
 {
+    [BalanceSource]
+    public List<PuzzleItemTypePresetDef>? PuzzleItems { get; set; }
+
     [BalanceSource]
     public List<LevelDef>? Levels { get; set; }
 

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quarn.Engine.Core;
+using Quarn.Engine.Input;
+using Raylib_cs;
+
+namespace Quarn.Engine.Windowed;
+
+/// <summary>
+/// A resizable desktop window through raylib: polls input into the host, draws the host's draw list, and keeps the
+/// window's size, position and full-screen state between runs. F11 toggles borderless full screen, F12 saves a
+/// screenshot. Main thread only.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    public const int MinWidth = 960;
+    public const int MinHeight = 540;
+    public const int PreferredWidth = 1280;
+    public const int PreferredHeight = 720;
+
+    private readonly string _title;
+    private readonly HashSet<Key> _pressed = new();
+    private readonly Stopwatch _clock = new();
+    private double _lastFrameStart;
+    private EngineHost? _host;
+    private DrawListRenderer? _renderer;
+    private WindowPlacement _windowed = new(0, 0, PreferredWidth, PreferredHeight, false);
+    private bool _fullScreen;
+    private bool _away;
+    private string? _screenshotPath;
+
+    public RaylibBackend(string title) => _title = title;
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested => _renderer != null && Raylib.WindowShouldClose();
+
+    /// <summary>Draw calls of the last presented frame.</summary>
+    public int LastFrameDrawCalls => _renderer?.DrawCalls ?? 0;
+
+    private EngineHost Host => _host ?? throw new InvalidOperationException("The window backend is not initialised.");
+
+    private string PlacementPath => Path.Combine(Host.DataPath, WindowPlacementFile.FileName);
+
+    public void Initialize(EngineHost host)
+    {
+        if (_host != null) throw new InvalidOperationException("The window backend is already initialised.");
+        _host = host;
+        var saved = WindowPlacementFile.Load(PlacementPath, host.Log);
+        RaylibWindow.Open(saved?.Width ?? PreferredWidth, saved?.Height ?? PreferredHeight, _title,
+            ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Escape is the game's back action, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+
+        var placement = WindowPlacement.Choose(saved, Monitors(), Raylib.GetCurrentMonitor(), MinWidth, MinHeight, PreferredWidth, PreferredHeight);
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        _windowed = placement with { FullScreen = false };
+        if (placement.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullScreen = true;
+        }
+        _renderer = new DrawListRenderer(host.Log);
+        UpdateScreen();
+        Raylib.PollInputEvents();
+        _clock.Start();
+    }
+
+    public float BeginFrame()
+    {
+        var host = Host;
+        UpdateScreen();
+        RaylibInput.Read(host.Input, host.Screen.Width, host.Screen.Height, _pressed);
+        if (_pressed.Contains(Key.F11)) ToggleFullScreen();
+        if (_pressed.Contains(Key.F12)) RequestScreenshot();
+        bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (away != _away)
+        {
+            _away = away;
+            host.SetPaused(away);
+        }
+        if (!_fullScreen && !Raylib.IsWindowMinimized()) _windowed = CurrentWindowRect();
+        double now = _clock.Elapsed.TotalSeconds;
+        float seconds = (float)(now - _lastFrameStart);
+        _lastFrameStart = now;
+        return seconds;
+    }
+
+    public void EndFrame()
+    {
+        var host = Host;
+        int w = host.Screen.Width, h = host.Screen.Height;
+        _renderer!.Render(host.DrawList, w, h, w, h);
+        if (_screenshotPath is { } path && w > 0 && h > 0)
+        {
+            _screenshotPath = null;
+            if (ScreenCapture.SaveBackBuffer(path, w, h)) host.Log.Info($"Screenshot saved to {path}");
+            else host.Log.Warning($"Screenshot could not be written to {path}");
+        }
+        // Presenting and polling by hand rather than through EndDrawing: raylib's EndDrawing also answers F12 with a
+        // screenshot of its own in the working directory (and Ctrl+F12 with a GIF recording).
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>Saves the next presented frame as a PNG; by default a timestamped file in the data folder's "screenshots".</summary>
+    public void RequestScreenshot(string? path = null)
+    {
+        _screenshotPath = path ?? Path.Combine(Host.DataPath, "screenshots",
+            "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+    }
+
+    public void Dispose()
+    {
+        if (_renderer == null) return;
+        var placement = (_fullScreen ? _windowed : CurrentWindowRect()) with { FullScreen = _fullScreen };
+        WindowPlacementFile.Save(PlacementPath, placement, Host.Log);
+        _renderer.Dispose();
+        _renderer = null;
+        Raylib.CloseWindow();
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!_fullScreen)
+        {
+            _windowed = CurrentWindowRect();
+            Raylib.ToggleBorderlessWindowed();
+            _fullScreen = true;
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+            _fullScreen = false;
+        }
+        Host.Screen.FullScreen = _fullScreen;
+    }
+
+    private void UpdateScreen()
+    {
+        // A minimised window reports no size; the last real size keeps layout stable until it comes back.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) return;
+        Host.Screen.Width = w;
+        Host.Screen.Height = h;
+        Host.Screen.FullScreen = _fullScreen;
+    }
+
+    private static WindowPlacement CurrentWindowRect()
+    {
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorArea((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+}

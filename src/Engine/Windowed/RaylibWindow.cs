@@ -1,0 +1,21 @@
+using Raylib_cs;
+
+namespace Quarn.Engine.Windowed;
+
+/// <summary>Opens raylib's one window (raylib holds a single window per process).</summary>
+internal static class RaylibWindow
+{
+    /// <summary>
+    /// Multisampling is asked for as a hint: GLFW treats the sample count as a soft constraint and picks the closest
+    /// framebuffer the driver has, so a machine without MSAA still gets a window.
+    /// </summary>
+    public static void Open(int width, int height, string title, ConfigFlags flags)
+    {
+        if (Raylib.IsWindowReady()) throw new InvalidOperationException("A raylib window is already open in this process.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window: no display, or no OpenGL 3.3 driver.");
+    }
+}

@@ -1,0 +1,7 @@
+namespace QuarnPuzzle.Core.Scenes;
+
+/// <summary>Told when it is shown.</summary>
+public interface IShowable
+{
+    void OnShow();
+}

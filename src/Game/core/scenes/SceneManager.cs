@@ -1,0 +1,62 @@
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Pool;
+
+namespace QuarnPuzzle.Core.Scenes;
+
+/// <summary>Creates scenes from their templates on first use and switches which one is current.</summary>
+public sealed class SceneManager
+{
+    public const string SceneResourcePath = "Prefabs/Scenes/";
+
+    [Inject] private GameObjectManager? _gameObjectManager;
+    private readonly Dictionary<Type, SceneViewModel> _scenes = new();
+
+    /// <summary>The scene shown last, or null before the first show.</summary>
+    public SceneViewModel? CurrentSceneBehaviour { get; set; }
+
+    public void ShowScene<T>() where T : SceneViewModel => ShowScene(Get(typeof(T)), false);
+
+    public void ShowScene(Type sceneType) => ShowScene(Get(sceneType), false);
+
+    /// <summary>Hides the current scene (even when it is <paramref name="scene"/>), then shows <paramref name="scene"/>.</summary>
+    public void ShowScene(SceneViewModel scene, bool showOnDefault = false)
+    {
+        if (CurrentSceneBehaviour is { IsDestroyed: false } current) Hide(current);
+        if (showOnDefault) scene.ScreenManager.ShowDefault();
+        scene.OnShow();
+        CurrentSceneBehaviour = scene;
+        scene.Object.SetActive(true);
+    }
+
+    public SceneViewModel Get(Type sceneType) => GetSceneInternal(sceneType)!;
+
+    public TScene Get<TScene>() where TScene : SceneViewModel => (TScene)Get(typeof(TScene));
+
+    /// <summary>The scene if it was ever created; never creates one.</summary>
+    public TScene? TryGet<TScene>() where TScene : SceneViewModel => (TScene?)GetSceneInternal(typeof(TScene), createNotExist: false);
+
+    public void Hide(SceneViewModel scene)
+    {
+        scene.Object.SetActive(false);
+        scene.OnHide();
+    }
+
+    public void Hide(Type sceneType) => Hide(_scenes[sceneType]);
+
+    private SceneViewModel? GetSceneInternal(Type sceneType, bool createNotExist = true, bool active = false)
+    {
+        if (_scenes.TryGetValue(sceneType, out var existing)) return existing;
+        if (!createNotExist) return null;
+        var name = sceneType.Name;
+        var path = SceneResourcePath + name.Replace("Scene", "") + "/" + name;
+        var obj = _gameObjectManager!.Instantiate(path, null);
+        var scene = obj.GetComponent<SceneViewModel>()
+                    ?? throw new InvalidOperationException($"Template '{path}' has no scene component.");
+        if (!active) obj.SetActive(false);
+        var container = AppKernel.Kernel!.Container;
+        container.ResolveAll(scene);
+        (scene as IInitializable)?.Initialize();
+        _scenes.Add(sceneType, scene);
+        return scene;
+    }
+}

@@ -1,0 +1,28 @@
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.View;
+
+namespace QuarnPuzzle.Core.Scenes;
+
+/// <summary>Base of every scene: a whole mode of the game with its own screen manager.</summary>
+public abstract class SceneViewModel : ViewModelBehaviour, IShowable, IHidable
+{
+    [Inject] private SceneManager? _sceneManager;
+
+    public SceneManager SceneManager => _sceneManager!;
+
+    public ScreenManager ScreenManager { get; private set; } = null!;
+
+    /// <summary>The default screen's type; each scene sets it in its creation step before calling this base.</summary>
+    protected Type DefaultScreenType = null!;
+
+    protected override void OnCreate() => ScreenManager = new ScreenManager(DefaultScreenType);
+
+    /// <summary>Asks the scene manager to show this scene.</summary>
+    public void Show() => SceneManager.ShowScene(SceneManager.Get(GetType()), false);
+
+    public virtual void OnShow() => ScreenManager.OnShow();
+
+    public virtual void OnHide() => ScreenManager.OnHide();
+
+    public void ShowDefaultScreen() => ScreenManager.ShowDefault();
+}

@@ -1,0 +1,145 @@
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Pool;
+using QuarnPuzzle.Core.UI;
+
+namespace QuarnPuzzle.Core.Scenes;
+
+/// <summary>
+/// The screens of one scene: one current screen with a back stack, plus overlays on top. Screens are created on first
+/// use under the main canvas and kept; they are shown and hidden only while the scene is shown.
+/// </summary>
+public sealed class ScreenManager
+{
+    public const string ScreenResourcePath = "Prefabs/Screens/";
+
+    [Inject] private GameObjectManager? _gameObjectManager;
+    [Inject] private UiService? _uiService;
+    private readonly Dictionary<Type, ScreenViewModel> _screens;
+    private readonly Stack<ScreenViewModel> _screenStack;
+    private readonly List<ScreenViewModel> _topScreens;
+    private readonly ScreenViewModel _defaultScreen;
+    private ScreenViewModel _currentScreen;
+    private bool _showed;
+
+    public ScreenManager(Type defaultScreenType)
+    {
+        AppKernel.Kernel!.Container.ResolveAll(this);
+        _screens = new Dictionary<Type, ScreenViewModel>();
+        _screenStack = new Stack<ScreenViewModel>();
+        _topScreens = new List<ScreenViewModel>();
+        _currentScreen = null!;
+        _defaultScreen = null!;
+        _defaultScreen = ShowAtTop(GetScreenInternal(defaultScreenType)!);
+    }
+
+    public ScreenViewModel CurrentScreen => _currentScreen;
+
+    public IReadOnlyList<ScreenViewModel> TopScreens => _topScreens;
+
+    public int BackStackDepth => _screenStack.Count;
+
+    public T ShowAtTop<T>() where T : ScreenViewModel => (T)ShowAtTop(typeof(T));
+
+    public ScreenViewModel ShowAtTop(Type type) => ShowAtTop(GetScreenInternal(type)!);
+
+    /// <summary>Pushes the current screen (unless it is the default one) and makes <paramref name="screen"/> the only top screen.</summary>
+    public ScreenViewModel ShowAtTop(ScreenViewModel screen)
+    {
+        if (_currentScreen != null && _currentScreen != _defaultScreen) _screenStack.Push(_currentScreen);
+        return ShowAtTopInternal(screen);
+    }
+
+    /// <summary>Makes <paramref name="screen"/> the only top screen and the current one, leaving the back stack alone.</summary>
+    public ScreenViewModel ShowAtTopInternal(ScreenViewModel screen)
+    {
+        if (_showed)
+            foreach (var s in _topScreens.ToArray()) Hide(s);
+        _topScreens.Clear();
+        if (_showed) Show(screen);
+        _topScreens.Add(screen);
+        _currentScreen = screen;
+        return screen;
+    }
+
+    /// <summary>Returns to the previous screen; false (and nothing changes) on the default screen.</summary>
+    public bool GoBack()
+    {
+        if (_currentScreen == _defaultScreen) return false;
+        var previous = _screenStack.Count > 0 ? _screenStack.Pop() : _defaultScreen;
+        var shown = ShowAtTopInternal(previous);
+        return !shown.IsDestroyed;
+    }
+
+    /// <summary>Shows the screen on top of what is up, drawn above the other screens; the current screen stays.</summary>
+    public T ShowOverlay<T>() where T : ScreenViewModel
+    {
+        var screen = (T)GetScreenInternal(typeof(T))!;
+        Show(screen);
+        screen.Object.SetAsLastSibling();
+        _topScreens.Add(screen);
+        return screen;
+    }
+
+    /// <summary>Takes the overlay out of the top list and hides it if it was up.</summary>
+    public T HideOverlay<T>() where T : ScreenViewModel
+    {
+        var screen = (T)GetScreenInternal(typeof(T))!;
+        int removed = _topScreens.RemoveAll(s => s == screen);
+        if (removed > 0 && _showed) Hide(screen);
+        return screen;
+    }
+
+    /// <summary>The screen of that type, created if needed; never shown here.</summary>
+    public TScreen GetScreen<TScreen>() where TScreen : ScreenViewModel => (TScreen)GetScreenInternal(typeof(TScreen))!;
+
+    public ScreenViewModel GetScreen(Type type) => GetScreenInternal(type)!;
+
+    public void OnShow()
+    {
+        _showed = true;
+        foreach (var s in _topScreens.ToArray()) Show(s);
+    }
+
+    public void OnHide()
+    {
+        _showed = false;
+        foreach (var s in _topScreens.ToArray()) Hide(s);
+    }
+
+    public void ShowDefault()
+    {
+        _screenStack.Clear();
+        _topScreens.Clear();
+        ShowAtTopInternal(_defaultScreen);
+    }
+
+    private ScreenViewModel? GetScreenInternal(Type screenType, bool hide = false, bool createNotExist = true)
+    {
+        if (!_screens.TryGetValue(screenType, out var screen) && createNotExist)
+        {
+            var name = screenType.Name;
+            var path = ScreenResourcePath + name.Replace("Screen", "") + "/" + name;
+            var obj = _gameObjectManager!.Instantiate(path, _uiService!.MainCanvas.Object);
+            var component = obj.GetComponent(screenType)
+                            ?? throw new InvalidCastException($"Template '{path}' has no {name} component.");
+            screen = (ScreenViewModel)component;
+            AppKernel.Kernel!.Container.ResolveAll(screen);
+            (screen as IInitializable)?.Initialize();
+            screen.ScreenManager = this;
+            _screens.Add(screenType, screen);
+        }
+        return screen == null || screen.IsDestroyed ? null : screen;
+    }
+
+    private static void Show(ScreenViewModel screen)
+    {
+        (screen as IShowable)?.OnShow();
+        screen.Object.SetActive(true);
+    }
+
+    private static void Hide(ScreenViewModel screen)
+    {
+        screen.Object.SetActive(false);
+        (screen as IHidable)?.OnHide();
+    }
+}

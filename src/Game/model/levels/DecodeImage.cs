@@ -1,0 +1,43 @@
+using Quarn.Engine.Core;
+using Quarn.Engine.Imaging;
+
+namespace QuarnPuzzle.Model.Levels;
+
+/// <summary>A decoded picture: RGBX bytes, rows bottom-up without gaps. Made on a worker task, consumed on the main thread.</summary>
+public sealed class DecodeImage : IDisposable
+{
+    private readonly TurboJpegDecoder _tjDecompressor;
+
+    private DecodeImage(byte[] data, Vector2Int size, TurboJpegDecoder decoder)
+    {
+        Data = data;
+        Size = size;
+        _tjDecompressor = decoder;
+    }
+
+    /// <summary>Width × height × 4 bytes: red, green, blue and an opaque fourth byte per pixel.</summary>
+    public byte[] Data { get; }
+
+    /// <summary>(width, height) in pixels.</summary>
+    public Vector2Int Size { get; }
+
+    /// <summary>Decodes the stream's bytes at full size; fails with the decoder's text. Any thread.</summary>
+    public static DecodeImage Decode(MemoryStream jpeg)
+    {
+        var decoder = new TurboJpegDecoder();
+        try
+        {
+            var bytes = jpeg.TryGetBuffer(out var segment) ? segment.AsSpan(0, (int)jpeg.Length) : jpeg.ToArray();
+            var data = decoder.Decode(bytes, out var size);
+            return new DecodeImage(data, size, decoder);
+        }
+        catch
+        {
+            decoder.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Releases the decoder that produced the picture.</summary>
+    public void Dispose() => _tjDecompressor.Dispose();
+}

@@ -1,0 +1,98 @@
+using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
+using Quarn.Engine.Rendering;
+using Quarn.Engine.Tasks;
+using QuarnPuzzle.Core.Injection;
+
+namespace QuarnPuzzle.Model.Levels;
+
+/// <summary>One level at run time: its data, its saved state and its one shared picture load.</summary>
+public sealed class LevelModel
+{
+    /// <summary>Wait before the second attempt after a failed load; doubled after each further failure.</summary>
+    public const double FirstRetryDelay = 0.5;
+
+    public const double MaxRetryDelay = 30;
+
+    [Inject] private LevelImageService _levelImageService = null!;
+    private Task<Sprite>? _sprite;
+    private double _retryDelay = FirstRetryDelay;
+    private double _nextAttemptAt;
+
+    public LevelModel(LevelDef def, LevelState state)
+    {
+        Def = def;
+        State = state;
+        AppKernel.Kernel?.Container.ResolveAll(this);
+    }
+
+    /// <summary>The state object of the stored list; changes reach the store with its next flush.</summary>
+    public LevelState State { get; }
+
+    public LevelDef Def { get; }
+
+    public event Action<LevelModel>? EventLevelComplete;
+
+    public bool IsLock => State.Lock;
+
+    public bool IsPassed => State.Passed;
+
+    /// <summary>The picture, with a token that is never cancelled.</summary>
+    public Task<Sprite> Sprite => GetSprite(CancellationToken.None);
+
+    /// <summary>Called when the level's puzzle is completed.</summary>
+    public void Complete() => EventLevelComplete?.Invoke(this);
+
+    /// <summary>
+    /// The level's picture. All requests share one load; a failed load is tried again after a pause that grows from
+    /// 0.5 s to 30 s. Ends cancelled when the token is, and with <see cref="PictureRecordException"/> at once for a level
+    /// whose picture can never load. Main thread only.
+    /// </summary>
+    public async Task<Sprite> GetSprite(CancellationToken token)
+    {
+        while (true)
+        {
+            var load = _sprite;
+            bool own = false;
+            if (load == null || load.IsCanceled || load.IsFaulted)
+            {
+                double wait = _nextAttemptAt - Now;
+                if (wait > 0)
+                {
+                    await Await.RealDelay(wait, token);
+                    continue;
+                }
+                load = _levelImageService.Get(this, token);
+                _sprite = load;
+                own = true;
+            }
+            try
+            {
+                var sprite = await load;
+                if (own) token.ThrowIfCancellationRequested();
+                _retryDelay = FirstRetryDelay;
+                return sprite;
+            }
+            catch (OperationCanceledException) when (own || token.IsCancellationRequested)
+            {
+                throw;
+            }
+            catch (PictureRecordException)
+            {
+                throw;
+            }
+            catch (Exception e) when (own)
+            {
+                Log.Error($"<color=red>Picture of level {Def.Id} failed: {e.Message} Next try in {_retryDelay:0.#} s.</color>");
+                _nextAttemptAt = Now + _retryDelay;
+                _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
+            }
+            catch (Exception)
+            {
+                // Another request's load failed or was cancelled; this request starts or joins the next one.
+            }
+        }
+    }
+
+    private static double Now => EngineHost.Current.Time.RealTime;
+}

@@ -1,0 +1,68 @@
+using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
+using Quarn.Engine.Tasks;
+using Quarn.Engine.Templates;
+
+namespace QuarnPuzzle.Model.Levels;
+
+/// <summary>The banner that asks for an internet connection: shown after a failed download, hidden again a while after the last one.</summary>
+public sealed class NeedInternetConnectionNotifyer : Component
+{
+    [TemplateField] private float _showDuration = 3f;
+    [TemplateField] private SceneObject? _banner;
+    private CancellationTokenSource? _tokenSource;
+
+    /// <summary>Seconds of game time the banner stays up after the last <see cref="Show"/>.</summary>
+    public float ShowDuration
+    {
+        get => _showDuration;
+        set => _showDuration = value;
+    }
+
+    /// <summary>The object made visible while the banner shows; a child named "Banner" when the template gives none.</summary>
+    public SceneObject Banner => _banner ?? throw new InvalidOperationException("The connection banner is not created yet.");
+
+    public bool IsShowing => _banner is { ActiveSelf: true };
+
+    /// <summary>Shows the banner for <see cref="ShowDuration"/> seconds, replacing a showing in progress. Main thread.</summary>
+    public void Show() => ShowAsync().Forget();
+
+    protected override void OnCreate()
+    {
+        if (_banner == null)
+        {
+            _banner = new SceneObject("Banner", Object.Host);
+            _banner.SetParent(Object);
+        }
+        _banner.SetActive(false);
+    }
+
+    private async Task ShowAsync()
+    {
+        if (_tokenSource != null)
+        {
+            _tokenSource.Cancel();
+            _tokenSource.Dispose();
+        }
+        var source = new CancellationTokenSource();
+        _tokenSource = source;
+        Banner.SetActive(true);
+        try
+        {
+            await Await.Delay(_showDuration, source.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"<color=red>Connection banner failed: {e.Message}</color>");
+            throw;
+        }
+        if (_tokenSource != source) return;
+        _tokenSource = null;
+        source.Dispose();
+        Banner.SetActive(false);
+    }
+}

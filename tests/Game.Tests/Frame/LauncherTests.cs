@@ -1,0 +1,52 @@
+using System.Text.Json;
+using QuarnPuzzle.App;
+
+namespace QuarnPuzzle.Tests.Frame;
+
+public class LauncherTests
+{
+    [Fact]
+    public void HeadlessRunStartsTheGameAndLogsTheStartEventsInOrder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quarn-launch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int code = GameLauncher.Run(new[] { "--headless", "--frames", "120", "--data-dir", dir });
+            Assert.Equal(0, code);
+            var names = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"))
+                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString())
+                .ToList();
+            Assert.Equal(new[] { "StartLoadingApp", "AppLoaded" }, names.Take(2));
+            Assert.True(File.Exists(Path.Combine(dir, "store.db")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void UnreadableStoreFailsTheStartWithoutTouchingTheFile()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quarn-launch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var store = Path.Combine(dir, "store.db");
+            File.WriteAllText(store, "this is not a database");
+            var error = new StringWriter();
+            var old = Console.Error;
+            Console.SetError(error);
+            int code;
+            try { code = GameLauncher.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir }); }
+            finally { Console.SetError(old); }
+            Assert.NotEqual(0, code);
+            Assert.Contains(store, error.ToString());
+            Assert.Equal("this is not a database", File.ReadAllText(store));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

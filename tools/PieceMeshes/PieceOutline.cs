@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace QuarnPuzzle.Tools.PieceMeshes;
+
+/// <summary>
+/// A piece's cut in its own plane (X = mesh x, Y = mesh z): the 2 × 2 cell centred on the origin with each edge
+/// replaced by its profile, traced counterclockwise from the lower-left corner (down, right, up, left edge).
+/// </summary>
+public static class PieceOutline
+{
+    public static IReadOnlyList<Vector2> Build(EdgeSet edges)
+    {
+        var outline = new List<Vector2>();
+        // Edge midpoint, direction of travel, outward normal (to the right of travel for a counterclockwise loop).
+        AddEdge(outline, edges.Down, new Vector2(0, -1), new Vector2(1, 0), new Vector2(0, -1));
+        AddEdge(outline, edges.Right, new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 0));
+        AddEdge(outline, edges.Up, new Vector2(0, 1), new Vector2(-1, 0), new Vector2(0, 1));
+        AddEdge(outline, edges.Left, new Vector2(-1, 0), new Vector2(0, -1), new Vector2(-1, 0));
+        return outline;
+    }
+
+    /// <summary>Twice the signed area; positive for a counterclockwise loop.</summary>
+    public static float SignedArea2(IReadOnlyList<Vector2> loop)
+    {
+        double sum = 0;
+        for (int i = 0; i < loop.Count; i++)
+        {
+            var a = loop[i];
+            var b = loop[(i + 1) % loop.Count];
+            sum += (double)a.X * b.Y - (double)b.X * a.Y;
+        }
+        return (float)sum;
+    }
+
+    // The next edge starts where this one ends, so the end corner is left out.
+    private static void AddEdge(List<Vector2> outline, EdgeKind kind, Vector2 mid, Vector2 along, Vector2 outward)
+    {
+        var points = TabProfile.Points(kind);
+        for (int i = 0; i < points.Count - 1; i++)
+            outline.Add(mid + along * points[i].X + outward * points[i].Y);
+    }
+}

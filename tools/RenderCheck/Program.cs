@@ -1,0 +1,59 @@
+using Quarn.Engine.Audio;
+using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
+using Quarn.Engine.Rendering;
+using Quarn.Engine.Windowed;
+
+namespace Quarn.Tools.RenderCheck;
+
+/// <summary>Opens the real window (or the offscreen renderer), draws the test scene and writes a screenshot.</summary>
+public static class Program
+{
+    public const string Title = "Quarn Puzzle RenderCheck";
+
+    public static int Main(string[] args)
+    {
+        Options options;
+        try { options = Options.Parse(args); }
+        catch (Exception e) when (e is ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        Directory.CreateDirectory(options.DataDir);
+        return options.Offscreen ? RunOffscreen(options) : RunWindowed(options);
+    }
+
+    private static int RunOffscreen(Options options)
+    {
+        var log = new EngineLog { EchoToConsole = true };
+        var list = new DrawList();
+        new TestScene().Build(list);
+        using var renderer = new OffscreenRenderer(log);
+        var started = DateTime.UtcNow;
+        renderer.RenderToPng(list, 960, 540, options.Out);
+        Console.WriteLine($"render-check: offscreen 960x540 in {(DateTime.UtcNow - started).TotalMilliseconds:0} ms, draw-calls={renderer.LastDrawCalls}, picture={options.Out}");
+        return File.Exists(options.Out) ? 0 : 1;
+    }
+
+    private static int RunWindowed(Options options)
+    {
+        var backend = new RaylibBackend(Title);
+        using var host = new EngineHost(new EngineOptions
+        {
+            ContentRoot = options.DataDir,
+            DataPath = options.DataDir,
+            Backend = backend,
+            Audio = options.AudioFiles.Count > 0 ? WindowedBackendFactory.CreateAudio() : null,
+            EchoLogToConsole = true,
+        });
+        var scene = new SceneSystem(backend, options);
+        host.AddSystem(scene);
+        var audio = options.AudioFiles.Count > 0 ? new AudioProbe(host, options.AudioFiles) : null;
+        host.Run(options.Frames + 1);
+        audio?.Report();
+        Console.WriteLine("render-check: " + scene.Summary() + " screenshot=" + options.Out);
+        return File.Exists(options.Out) ? 0 : 1;
+    }
+}
