@@ -63,6 +63,23 @@ public class DrawingTests
     }
 
     [Fact]
+    public void PreservedAspectFitsTheSpriteInsideAndNativeSizeUsesItsPixels()
+    {
+        using var ui = new UiHost();
+        var sprite = Sprite.Create(new Texture2D(200, 100), pixelsPerUnit: 50f);
+        var image = ui.Box("picture", new Vector2(500f, 500f), new Vector2(100f, 100f));
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        ui.Step();
+        Assert.Equal(new RectF(450f, 475f, 100f, 50f), Assert.Single(ui.Quads).Rect);
+
+        image.SetNativeSize();
+        image.PreserveAspect = false;
+        ui.Step();
+        Assert.Equal(new RectF(300f, 400f, 400f, 200f), Assert.Single(ui.Quads).Rect);
+    }
+
+    [Fact]
     public void MasksClipChildrenAndDropWhatLiesOutside()
     {
         using var ui = new UiHost();
