@@ -27,6 +27,9 @@ public class WidgetTests
         Assert.Equal(1f, button.Transform.LocalScale.Z);
 
         ui.MoveTo(new Vector2(100f, 100f));
+        ui.Step(20);
+        Assert.True(button.IsPressed);
+        Assert.Equal(Color.White, image.Tint);
         ui.Release();
         ui.Step(20);
         Assert.Equal(Color.White, image.Tint);

@@ -6,7 +6,8 @@ namespace Quarn.Engine.UI;
 
 /// <summary>
 /// Base of pressable widgets: interactable flag and hover/press feedback, a colour tint on the target graphic and
-/// a slight scale of the widget, eased over <see cref="FadeDuration"/> of real time.
+/// a slight scale of the widget, eased over <see cref="FadeDuration"/> of real time. A press shows as pressed
+/// only while the pointer is still over the widget.
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -88,7 +89,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     private void Apply(float t)
     {
         var (color, scale) = !Interactable ? (DisabledColor, 1f)
-            : _pressed ? (PressedColor, PressedScale)
+            : _pressed && _hovered ? (PressedColor, PressedScale)
             : _hovered ? (HighlightedColor, HoverScale)
             : (NormalColor, 1f);
         _tint = t >= 1f || Close(_tint, color) ? color : Color.Lerp(_tint, color, t);
