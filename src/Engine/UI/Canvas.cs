@@ -22,11 +22,8 @@ public sealed class Canvas : Component
     [TemplateField]
     public int SortOrder { get; set; }
 
-    /// <summary>Resource path of the font used by texts under this canvas that name none.</summary>
+    /// <summary>Font of the texts under this canvas that name none.</summary>
     [TemplateField]
-    public string? DefaultFontPath { get; set; }
-
-    /// <summary>Font used by texts under this canvas that name none (wins over <see cref="DefaultFontPath"/>).</summary>
     public Font? DefaultFont { get; set; }
 
     public RectTransform RectTransform => _rect ??= RectTransform.Of(Object) ?? Object.AddComponent<RectTransform>();
@@ -68,13 +65,6 @@ public sealed class Canvas : Component
     {
         var px = PixelRect;
         return (screenPoint - new Vector2(px.X, px.Y)) / ScaleFactor;
-    }
-
-    /// <summary>Font for texts that name none: <see cref="DefaultFont"/>, else the one at <see cref="DefaultFontPath"/>.</summary>
-    public Font? ResolveDefaultFont()
-    {
-        if (DefaultFont == null && !string.IsNullOrEmpty(DefaultFontPath)) DefaultFont = Object.Host.Resources.Load<Font>(DefaultFontPath);
-        return DefaultFont;
     }
 
     /// <summary>Runs this canvas's layout now (groups, fitters, anchors), for code that reads sizes before the frame's layout.</summary>

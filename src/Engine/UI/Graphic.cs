@@ -18,18 +18,14 @@ public abstract class Graphic : Component
     [TemplateField]
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>Resource path of a shader; the element then draws with the material shared by that path.</summary>
+    /// <summary>
+    /// The material drawn with; null is the backend's plain textured, tinted drawing. In templates it names a shader
+    /// ("Shaders/NAME"), and every element naming the same one shares one material.
+    /// </summary>
     [TemplateField]
-    public string? MaterialPath { get; set; }
-
-    /// <summary>The material drawn with; null is the backend's plain textured, tinted drawing.</summary>
     public Material? Material
     {
-        get
-        {
-            if (_material == null && !string.IsNullOrEmpty(MaterialPath)) _material = Object.Host.Resources.Load<Material>(MaterialPath);
-            return _material;
-        }
+        get => _material;
         set
         {
             _material = value;

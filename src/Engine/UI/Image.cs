@@ -85,6 +85,7 @@ public sealed class Image : Graphic, ILayoutSource
         float shrinkX = border.X + border.Z > outer.Width ? outer.Width / (border.X + border.Z) : 1f;
         float shrinkY = border.Y + border.W > outer.Height ? outer.Height / (border.Y + border.W) : 1f;
         var screen = context.ToScreen(outer);
+        if (context.IsClippedAway(screen)) return;
         float kx = screen.Width / outer.Width, ky = screen.Height / outer.Height;
         Span<float> xs = stackalloc float[] { screen.X, screen.X + border.X * shrinkX * kx, screen.XMax - border.Z * shrinkX * kx, screen.XMax };
         Span<float> ys = stackalloc float[] { screen.Y, screen.Y + border.Y * shrinkY * ky, screen.YMax - border.W * shrinkY * ky, screen.YMax };

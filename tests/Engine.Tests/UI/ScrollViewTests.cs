@@ -29,14 +29,14 @@ public class ScrollViewTests
         public List(UiHost ui, MovementType movement, int items = 10)
         {
             Scroll = UiBuilder.CreateScrollView<VerticalLayoutGroup>(ui.Root, "list", vertical: true, out var layout);
-            Scroll.RectTransform().SizeDelta = new Vector2(400f, 600f);
+            Scroll.RectTransform.SizeDelta = new Vector2(400f, 600f);
             Scroll.MovementType = movement;
             layout.ChildControlWidth = true;
             layout.ChildForceExpandWidth = true;
             for (int i = 0; i < items; i++)
             {
                 var button = UiBuilder.CreateImage(Scroll.Content!, "item" + i).Object.AddComponent<Button>();
-                button.RectTransform().SizeDelta = new Vector2(0f, 100f);
+                button.RectTransform.SizeDelta = new Vector2(0f, 100f);
                 Buttons.Add(button);
             }
             ui.Step();
@@ -136,9 +136,4 @@ public class ScrollViewTests
         Assert.True(item.Steps > 0);
         Assert.Equal(100f, list.Y, 1);
     }
-}
-
-internal static class ComponentRects
-{
-    public static RectTransform RectTransform(this Component c) => Quarn.Engine.UI.RectTransform.Of(c.Object)!;
 }

@@ -51,6 +51,10 @@ internal sealed class UiDrawContext
         return RectTransform.Bounds(c);
     }
 
+    /// <summary>Whether a screen box lies wholly outside the clip (nothing of it would show).</summary>
+    public bool IsClippedAway(RectF screen) =>
+        Clip is { } c && (screen.XMax <= c.X || screen.X >= c.XMax || screen.YMax <= c.Y || screen.Y >= c.YMax);
+
     /// <summary>Adds a quad unless it lies wholly outside the clip; the clip travels only with quads it cuts.</summary>
     public void AddQuad(RectF screen, Texture2D? texture, RectF uv, Color color, Material? material)
     {

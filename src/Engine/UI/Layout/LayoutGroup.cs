@@ -89,8 +89,10 @@ public abstract class LayoutGroup : Component, ILayoutSource
     private void CollectChildren(RectTransform self)
     {
         _children.Clear();
-        foreach (var obj in self.Object.Children)
+        var children = self.Object.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var obj = children[i];
             if (!obj.ActiveSelf) continue;
             var rect = RectTransform.Of(obj);
             if (rect == null) continue;

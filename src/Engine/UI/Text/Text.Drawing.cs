@@ -38,6 +38,11 @@ public sealed partial class Text
         if (VerticalOverflow == VerticalWrapMode.Truncate)
             while (visible > 0 && layout.Height(visible) > rect.Height + 0.01f) visible--;
         if (visible == 0) return;
+        float blockHeight = layout.Height(visible);
+        // Overflowing text reaches past its rectangle; cull against a box that surely holds every glyph.
+        float overX = MathF.Max(0f, layout.Width - rect.Width) + _fontSize, overY = MathF.Max(0f, blockHeight - rect.Height) + _fontSize;
+        var extent = new RectF(rect.X - overX, rect.Y - overY, rect.Width + 2 * overX, rect.Height + 2 * overY);
+        if (context.IsClippedAway(context.ToScreen(extent))) return;
         int bucket = FontSizes.BucketFor(_fontSize * context.PixelScale);
         var atlas = AtlasGlyphs(layout, wrapWidth, bucket);
         float hAlign = (int)Alignment % 3 * 0.5f, vAlign = (int)Alignment / 3 * 0.5f;

@@ -11,9 +11,6 @@ public sealed partial class Text : Graphic, ILayoutSource
 {
     private string _value = "";
     private Font? _font;
-    private Font? _pathFont;
-    private string? _fontPath;
-    private bool _fontPathLoaded;
     private float _fontSize = 32f;
     private float _lineSpacing = 1f;
     private int _version;
@@ -28,20 +25,8 @@ public sealed partial class Text : Graphic, ILayoutSource
         set => Change(ref _value, value ?? "");
     }
 
-    /// <summary>Resource path of the font ("Fonts/NAME"); the canvas's default font when neither this nor <see cref="Font"/> is set.</summary>
+    /// <summary>The font ("Fonts/NAME" in templates); the canvas's default font when not set.</summary>
     [TemplateField]
-    public string? FontPath
-    {
-        get => _fontPath;
-        set
-        {
-            if (_fontPath == value) return;
-            _fontPath = value;
-            _fontPathLoaded = false;
-        }
-    }
-
-    /// <summary>The font set in code; wins over <see cref="FontPath"/>.</summary>
     public Font? Font
     {
         get => _font;
@@ -82,21 +67,8 @@ public sealed partial class Text : Graphic, ILayoutSource
     /// <summary>Number of lines at the current rectangle width.</summary>
     public int LineCount => GetLayout(WrapWidth(RectTransform.Rect.Width))?.LineCount ?? 0;
 
-    /// <summary>The font drawn with: <see cref="Font"/>, else <see cref="FontPath"/>, else the canvas's default.</summary>
-    public Font? ResolveFont()
-    {
-        if (_font != null) return _font;
-        if (!string.IsNullOrEmpty(_fontPath))
-        {
-            if (!_fontPathLoaded)
-            {
-                _fontPathLoaded = true;
-                _pathFont = Object.Host.Resources.Load<Font>(_fontPath);
-            }
-            return _pathFont;
-        }
-        return RectTransform.CachedCanvas?.ResolveDefaultFont() ?? RectTransform.Canvas?.ResolveDefaultFont();
-    }
+    /// <summary>The font drawn with: <see cref="Font"/>, else the canvas's default.</summary>
+    public Font? ResolveFont() => _font ?? RectTransform.CachedCanvas?.DefaultFont ?? RectTransform.Canvas?.DefaultFont;
 
     void ILayoutSource.CalculateLayout(int axis, RectTransform rect) { }
 

@@ -80,7 +80,9 @@ public sealed partial class ScrollView : Component, IInitializePotentialDragHand
         set => SetNormalized(value, 1);
     }
 
-    private RectTransform ViewRect => Viewport ?? RectTransform.Of(Object) ?? Object.AddComponent<RectTransform>();
+    public RectTransform RectTransform => RectTransform.Of(Object) ?? Object.AddComponent<RectTransform>();
+
+    private RectTransform ViewRect => Viewport ?? RectTransform;
 
     public void StopMovement() => Velocity = Vector2.Zero;
 

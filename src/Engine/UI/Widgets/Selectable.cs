@@ -6,7 +6,8 @@ namespace Quarn.Engine.UI;
 
 /// <summary>
 /// Base of pressable widgets: interactable flag and hover/press feedback, a colour tint on the target graphic and
-/// a slight scale of the widget, eased over <see cref="FadeDuration"/> of real time.
+/// a slight scale of the widget, eased over <see cref="FadeDuration"/> of real time. A press shows as pressed
+/// only while the pointer is still over the widget.
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -45,6 +46,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     [TemplateField]
     public float FadeDuration { get; set; } = 0.08f;
 
+    public RectTransform RectTransform => RectTransform.Of(Object) ?? Object.AddComponent<RectTransform>();
+
     public bool IsHovered => _hovered;
 
     public bool IsPressed => _pressed;
@@ -80,13 +83,16 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         Apply(1f);
     }
 
+    private static bool Close(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) + MathF.Abs(a.A - b.A) < 1f / 256f;
+
     private void Apply(float t)
     {
         var (color, scale) = !Interactable ? (DisabledColor, 1f)
-            : _pressed ? (PressedColor, PressedScale)
+            : _pressed && _hovered ? (PressedColor, PressedScale)
             : _hovered ? (HighlightedColor, HoverScale)
             : (NormalColor, 1f);
-        _tint = t >= 1f ? color : Color.Lerp(_tint, color, t);
+        _tint = t >= 1f || Close(_tint, color) ? color : Color.Lerp(_tint, color, t);
         if (TargetGraphic is { } g) g.Tint = _tint;
         float next = t >= 1f || MathF.Abs(scale - _appliedScale) < 1e-4f ? scale : _appliedScale + (scale - _appliedScale) * t;
         if (next == _appliedScale || _appliedScale == 0f) return;
