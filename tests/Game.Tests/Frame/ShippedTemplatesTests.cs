@@ -1,0 +1,14 @@
+using Quarn.Engine.Templates;
+
+namespace QuarnPuzzle.Tests.Frame;
+
+public class ShippedTemplatesTests
+{
+    [Fact]
+    public void EveryShippedTemplateBuildsWithEveryFieldResolved()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(content, "Prefabs"), "*.json", SearchOption.AllDirectories));
+        Assert.Empty(TemplateValidator.Validate(content));
+    }
+}
