@@ -37,16 +37,13 @@ public class PictureLoadBench
         File.WriteAllText(Path.Combine(content, "Levels.json"), "[" + string.Join(",", ids.Select((id, i) =>
             $$"""{"Id":"{{id}}","Image":"{{id}}","SizeX":4,"SizeY":3,"SizeXM":6,"SizeYM":4,"SizeXH":8,"SizeYH":6,"Category":"Brenix","Index":{{i}}}""")) + "]");
         File.WriteAllText(Path.Combine(content, "levelData.json"), "[" + string.Join(",", ids.Select(id => $$"""{"LevelId":"{{id}}","FileId":"pic_{{id}}"}""")) + "]");
-        File.WriteAllText(Path.Combine(content, "Localization.json"), """[{"Id":"Play","English":"Play"}]""");
-        // The start also builds the piece catalogue, so the shipped catalogue and meshes come along.
+        // The start also builds the piece catalogue and the start scene, so the shipped assets come along.
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        File.Copy(Path.Combine(shipped, "Balance", "PuzzleItems.json"), Path.Combine(content, "PuzzleItems.json"));
-        foreach (var file in Directory.GetFiles(Path.Combine(shipped, "Meshes"), "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(_dir, "content", Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        foreach (var name in new[] { "PuzzleItems.json", "Localization.json" })
+            File.Copy(Path.Combine(shipped, "Balance", name), Path.Combine(content, name));
+        foreach (var folder in new[] { "Meshes", "Prefabs", "Fonts", "Shaders", "Audio" })
+            if (Directory.Exists(Path.Combine(shipped, folder)))
+                Directory.CreateSymbolicLink(Path.Combine(_dir, "content", folder), Path.Combine(shipped, folder));
         var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
         for (int i = 0; i < Pictures; i++) File.WriteAllBytes(Path.Combine(data, "pic_" + ids[i]), SyntheticJpeg.Create(1600, 1200, seed: i));
     }
