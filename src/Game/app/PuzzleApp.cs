@@ -1,4 +1,5 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
 using Quarn.Engine.Templates;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Save;
@@ -15,6 +16,8 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
 
     [TemplateField] private NeedInternetConnectionNotifyer? _connectionNotifyer;
 
+    [TemplateField] private SoundPlayer? _soundPlayer;
+
     /// <summary>The start scene's loading screen, hidden when the start sequence ends.</summary>
     [TemplateField]
     public SceneObject? LoadingScreen;
@@ -24,6 +27,13 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
     {
         get => _connectionNotifyer;
         set => _connectionNotifyer = value;
+    }
+
+    /// <summary>The start scene's music and effect player, registered with the container during the start.</summary>
+    public SoundPlayer? SoundPlayer
+    {
+        get => _soundPlayer;
+        set => _soundPlayer = value;
     }
 
     protected override void OnCreate()
@@ -44,18 +54,24 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
     {
         var c = Kernel!.Container;
         c.BindSingle<GoogleDriveService>();
+        c.BindSingle<BundleService>();
+        c.BindSingle<SoundService>();
         c.BindSingle<PuzzleItemService>();
         c.BindSingle<PuzzleStructGenerator>();
         c.Bind<NeedInternetConnectionNotifyer>(_connectionNotifyer
             ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifyer)."));
         c.BindSingle<LevelService>();
         c.BindSingle<LevelImageService>();
+        // Without a player the game runs silent; the menu's sounds then fail to resolve with the container's error.
+        if (_soundPlayer != null) c.Bind<SoundPlayer>(_soundPlayer);
+        else Log.Warning("The start scene has no sound player (SoundPlayer): no music or sounds play.");
     }
 
     /// <summary>Runs only after every game service is bound.</summary>
     private void InitializeGameServices()
     {
         var c = Kernel!.Container;
+        c.Initialize<SoundService>();
         c.Initialize<PuzzleItemService>();
         c.Initialize<LevelService>();
     }
