@@ -11,9 +11,11 @@ public sealed class GameHost : IDisposable
     private readonly string _dir;
 
     public GameHost(bool realContent = false, InMemoryKeyValueStore? store = null, IAnalytics? analytics = null, bool linkShipped = true,
-        IDictionary<string, string?>? settings = null)
+        IDictionary<string, string?>? settings = null, string? dataPath = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "quarn-game-test-" + Guid.NewGuid().ToString("N"));
+        // A data folder given by the caller outlives this host (a later start reuses it); the caller deletes it.
+        dataPath ??= Path.Combine(_dir, "data");
         ContentRoot = realContent ? Path.Combine(AppContext.BaseDirectory, "content") : Path.Combine(_dir, "content");
         Directory.CreateDirectory(ContentRoot);
         if (!realContent && linkShipped) LinkShippedAssets(ContentRoot);
@@ -21,10 +23,10 @@ public sealed class GameHost : IDisposable
         Host = new EngineHost(new EngineOptions
         {
             ContentRoot = ContentRoot,
-            DataPath = Path.Combine(_dir, "data"),
+            DataPath = dataPath,
             Store = Store,
             Analytics = analytics,
-            Settings = settings == null ? null : EngineSettings.FromValues(new Dictionary<string, string?>(settings) { ["DataDir"] = Path.Combine(_dir, "data") }),
+            Settings = settings == null ? null : EngineSettings.FromValues(new Dictionary<string, string?>(settings) { ["DataDir"] = dataPath }),
         });
     }
 

@@ -1,4 +1,5 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
 using Quarn.Engine.Templates;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
@@ -6,6 +7,7 @@ using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Screens;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.App;
@@ -15,7 +17,10 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
 {
     private FirebaseLogger? _firebaseLogger;
 
+    [Inject] private SceneManager? _sceneManager;
     [TemplateField] private NeedInternetConnectionNotifyer? _connectionNotifyer;
+
+    [TemplateField] private SoundPlayer? _soundPlayer;
 
     /// <summary>The start scene's loading screen, hidden when the start sequence ends.</summary>
     [TemplateField]
@@ -28,6 +33,13 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         set => _connectionNotifyer = value;
     }
 
+    /// <summary>The start scene's music and effect player, registered with the container during the start.</summary>
+    public SoundPlayer? SoundPlayer
+    {
+        get => _soundPlayer;
+        set => _soundPlayer = value;
+    }
+
     protected override void OnCreate()
     {
         var analytics = EngineHost.Current.Analytics;
@@ -38,6 +50,7 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         InitializeGameServices();
         Kernel!.Container.ResolveAll(this);
         LoadingScreen?.SetActive(false);
+        _sceneManager!.ShowScene<MainScene>();
         analytics.LogEvent("AppLoaded");
     }
 
@@ -46,18 +59,24 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
     {
         var c = Kernel!.Container;
         c.BindSingle<GoogleDriveService>();
+        c.BindSingle<BundleService>();
+        c.BindSingle<SoundService>();
         c.BindSingle<PuzzleItemService>();
         c.BindSingle<PuzzleStructGenerator>();
         c.Bind<NeedInternetConnectionNotifyer>(_connectionNotifyer
             ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifyer)."));
         c.BindSingle<LevelService>();
         c.BindSingle<LevelImageService>();
+        // Without a player the game runs silent; the menu's sounds then fail to resolve with the container's error.
+        if (_soundPlayer != null) c.Bind<SoundPlayer>(_soundPlayer);
+        else Log.Warning("The start scene has no sound player (SoundPlayer): no music or sounds play.");
     }
 
     /// <summary>Runs only after every game service is bound.</summary>
     private void InitializeGameServices()
     {
         var c = Kernel!.Container;
+        c.Initialize<SoundService>();
         c.Initialize<PuzzleItemService>();
         c.Initialize<LevelService>();
     }

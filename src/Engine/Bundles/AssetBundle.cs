@@ -1,0 +1,39 @@
+using Quarn.Engine.Audio;
+
+namespace Quarn.Engine.Bundles;
+
+/// <summary>A downloaded resource bundle, unpacked in its cache folder; its assets are named by file name without extension.</summary>
+public sealed class AssetBundle
+{
+    private readonly Dictionary<string, string> _files;
+
+    internal AssetBundle(string folder)
+    {
+        Folder = folder;
+        // The archive was checked when it was unpacked: one file per asset name.
+        _files = Directory.EnumerateFiles(folder).ToDictionary(f => Path.GetFileNameWithoutExtension(f), StringComparer.Ordinal);
+    }
+
+    public string Folder { get; }
+
+    public IReadOnlyCollection<string> AssetNames => _files.Keys;
+
+    /// <summary>
+    /// Reads the audio clip named <paramref name="name"/> on a worker thread; the task gives null when the bundle has
+    /// no such asset or it is not a readable WAV or Ogg Vorbis file. Callers poll it from the main thread.
+    /// </summary>
+    public Task<AudioClip?> LoadAudioClipAsync(string name) => Task.Run(() => LoadAudioClip(name));
+
+    private AudioClip? LoadAudioClip(string name)
+    {
+        if (!_files.TryGetValue(name, out var file)) return null;
+        try
+        {
+            return AudioClip.FromFile(name, file);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

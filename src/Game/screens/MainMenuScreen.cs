@@ -1,0 +1,73 @@
+using Quarn.Engine.Audio;
+using Quarn.Engine.Core;
+using Quarn.Engine.Templates;
+using Quarn.Engine.UI;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Services;
+
+namespace QuarnPuzzle.Screens;
+
+/// <summary>The main menu: the play button once the music bundle is ready, a progress bar while it loads, a retry on failure.</summary>
+public sealed class MainMenuScreen : ScreenViewModel
+{
+    [Inject] private SoundPlayer? _soundPlayer;
+    [Inject] private BundleService? _bundleService;
+    [TemplateField] private Button? _playButton;
+    [TemplateField] private Button? _retryButton;
+    [TemplateField] private AudioClip? _playSound;
+    [TemplateField] private Text? _progressText;
+    [TemplateField] private SceneObject? _finishObject;
+    [TemplateField] private SceneObject? _processObject;
+    [TemplateField] private SceneObject? _errorObject;
+    [TemplateField] private Slider? _progressSlider;
+
+    protected override void OnActivate()
+    {
+        if (_playButton != null) _playButton.Click += OnPlayClick;
+        if (_retryButton != null) _retryButton.Click += Reload;
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (_playButton != null) _playButton.Click -= OnPlayClick;
+        if (_retryButton != null) _retryButton.Click -= Reload;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_bundleService == null) return;
+        if (_bundleService.Seccess)
+        {
+            SetState(false, false, true);
+        }
+        else if (_bundleService.InProgress)
+        {
+            int p = Math.Clamp((int)MathF.Round(_bundleService.Progress * 100f) - 3, 0, 100);
+            if (_progressText != null) _progressText.Value = string.Format("{0}%", p);
+            if (_progressSlider != null) _progressSlider.Value = p / 100f;
+            SetState(false, true, false);
+        }
+        else
+        {
+            SetState(true, false, false);
+        }
+    }
+
+    /// <summary>Shows exactly the panels asked for.</summary>
+    public void SetState(bool error, bool process, bool finish)
+    {
+        _errorObject?.SetActive(error);
+        _processObject?.SetActive(process);
+        _finishObject?.SetActive(finish);
+    }
+
+    private void OnPlayClick()
+    {
+        EngineHost.Current.Analytics.LogEvent("MainMenuPlayClick");
+        if (_playSound != null) _soundPlayer?.Play(_playSound);
+    }
+
+    // The bundle of this build always reports success, so there is nothing to retry.
+    private void Reload() { }
+}

@@ -1,0 +1,13 @@
+using QuarnPuzzle.Core.Scenes;
+
+namespace QuarnPuzzle.Screens;
+
+/// <summary>The main menu's scene; opens on the main menu screen.</summary>
+public sealed class MainScene : SceneViewModel
+{
+    protected override void OnCreate()
+    {
+        DefaultScreenType = typeof(MainMenuScreen);
+        base.OnCreate();
+    }
+}

@@ -1,0 +1,116 @@
+using Quarn.Engine.Bundles;
+using Quarn.Engine.Config;
+using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
+using Quarn.Engine.Tasks;
+
+namespace QuarnPuzzle.Services;
+
+/// <summary>
+/// Downloads the music bundle (three extra playlist tracks) from the address the settings give, keeping it in the
+/// bundle cache of the data folder. Without a configured address there is nothing to download and the bundled
+/// playlist plays alone. Main thread only.
+/// </summary>
+public sealed class BundleService
+{
+    public const string HostSetting = "Music:BundleHost";
+    public const string FileIdSetting = "Music:BundleFileId";
+    public const uint MusicBundleVersion = 1;
+
+    private readonly HttpClient _client = new();
+    private readonly BundleCache _cache;
+    private readonly Uri? _musicAddress;
+    private BundleDownloadRequest? _musicRequest;
+    private AssetBundle? _musicBundle;
+    private Task<AssetBundle?>? _gettingMusicBundle;
+
+    public BundleService()
+    {
+        var host = EngineHost.Current;
+        _cache = new BundleCache(Path.Combine(host.DataPath, "bundles"));
+        _musicAddress = MusicAddress(host.Settings);
+    }
+
+    /// <summary>False when the settings name no bundle: <see cref="GetMusicBundle"/> then gives none at once.</summary>
+    public bool IsConfigured => _musicAddress != null;
+
+    /// <summary>Cleared after every download attempt; nothing sets it, so the menu never shows a download in progress.</summary>
+    public bool InProgress { get; private set; }
+
+    /// <summary>0 to 1 for the download in progress; 1 when there is none.</summary>
+    public float Progress => _musicRequest?.Progress ?? 1f;
+
+    /// <summary>Always true: the game never waits for the bundle.</summary>
+    public bool Seccess => true;
+
+    /// <summary>The request of the attempt in progress, if any.</summary>
+    internal BundleDownloadRequest? MusicRequest => _musicRequest;
+
+    /// <summary>
+    /// Downloads until the bundle is obtained, pausing between failed attempts (0.5 s, doubling up to 30 s of real
+    /// time); later and overlapping calls share the same result. Gives null when no bundle is configured.
+    /// </summary>
+    public Task<AssetBundle?> GetMusicBundle()
+    {
+        if (_musicBundle != null) return Task.FromResult<AssetBundle?>(_musicBundle);
+        if (_musicAddress == null) return Task.FromResult<AssetBundle?>(null);
+        return _gettingMusicBundle ??= DownloadMusicBundle(_musicAddress);
+    }
+
+    /// <summary>Sends one request and waits, checking once per frame, until it is done; gives null on any failure.</summary>
+    public async Task<AssetBundle?> LoadBundleAsync(BundleDownloadRequest request)
+    {
+        try
+        {
+            var sending = request.Send();
+            while (!request.IsDone) await Await.NextFrame();
+            await sending;
+            if (request.Error != null)
+            {
+                Log.Info("<color=red>(WWW download had an error: " + request.Error + "</color>");
+                return null;
+            }
+            return request.Bundle;
+        }
+        catch (Exception e)
+        {
+            Console.WriteLine(e);
+            return null;
+        }
+    }
+
+    /// <summary>The pause before the next attempt after <paramref name="failedAttempts"/> failures in a row.</summary>
+    internal static double RetryDelay(int failedAttempts) =>
+        failedAttempts <= 0 ? 0 : Math.Min(30.0, 0.5 * Math.Pow(2, Math.Min(failedAttempts - 1, 10)));
+
+    private async Task<AssetBundle?> DownloadMusicBundle(Uri address)
+    {
+        int failedAttempts = 0;
+        while (_musicBundle == null)
+        {
+            // Retrying at once would hammer an unreachable host every frame; the pause grows instead.
+            if (failedAttempts > 0) await Await.RealDelay(RetryDelay(failedAttempts));
+            _musicRequest = new BundleDownloadRequest(_client, _cache, address, MusicBundleVersion);
+            _musicBundle = await LoadBundleAsync(_musicRequest);
+            InProgress = false;
+            _musicRequest.Dispose();
+            _musicRequest = null;
+            if (_musicBundle == null) failedAttempts++;
+        }
+        return _musicBundle;
+    }
+
+    private static Uri? MusicAddress(EngineSettings settings)
+    {
+        var host = settings.Get(HostSetting);
+        if (host == null) return null;
+        var fileId = settings.Get(FileIdSetting);
+        if (fileId == null || !Uri.TryCreate(host, UriKind.Absolute, out var root) || (root.Scheme != Uri.UriSchemeHttp && root.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"{HostSetting} must be an absolute http or https address and {FileIdSetting} must be set; the bundled music plays alone.");
+            return null;
+        }
+        // The id is escaped so that it stays one query value whatever it holds.
+        return new Uri(root, "/u/0/uc?id=" + Uri.EscapeDataString(fileId) + "&export=download");
+    }
+}
