@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Quarn.Engine.Device;
-using Quarn.Engine.Logging;
 
 namespace Quarn.Engine.Services;
 
@@ -13,55 +12,21 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
 {
     public const string DefaultFileName = "crash-reports.log";
 
-    private readonly object _gate = new();
-    private readonly FileStream _file;
+    private readonly AppendOnlyFile _file;
     private readonly IClock _clock;
-    private readonly Action<string> _warn;
-    private bool _warned;
-    private bool _disposed;
 
     /// <param name="warn">Receives the one warning about a failing file; the engine log by default.</param>
     public FileCrashReporter(string folder, string fileName = DefaultFileName, IClock? clock = null, Action<string>? warn = null)
     {
-        FilePath = Path.GetFullPath(Path.Combine(folder, fileName));
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        _file = new AppendOnlyFile(folder, fileName, "Crash reports cannot be written to", warn);
         _clock = clock ?? new SystemClock();
-        _warn = warn ?? Log.Warning;
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.Path;
 
-    public void RecordException(Exception exception)
-    {
-        byte[] report = Encoding.UTF8.GetBytes(Format(_clock.UtcNow, exception));
-        string? failure = null;
-        lock (_gate)
-        {
-            if (_disposed) return;
-            try
-            {
-                _file.Write(report);
-            }
-            catch (IOException e)
-            {
-                if (!_warned) failure = e.Message;
-                _warned = true;
-            }
-        }
-        // Outside the lock, and only once: the warning comes back here through the log.
-        if (failure != null) _warn($"Crash reports cannot be written to {FilePath}: {failure}");
-    }
+    public void RecordException(Exception exception) => _file.Append(Encoding.UTF8.GetBytes(Format(_clock.UtcNow, exception)));
 
-    public void Dispose()
-    {
-        lock (_gate)
-        {
-            if (_disposed) return;
-            _disposed = true;
-            _file.Dispose();
-        }
-    }
+    public void Dispose() => _file.Dispose();
 
     // The StackTrace property, not the runtime's own trace: reports built from log messages override it with the logged one.
     internal static string Format(DateTime utcTime, Exception exception)
