@@ -49,4 +49,32 @@ public class LauncherTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void MissingBalanceFailsAHeadlessStartWithItsMessage()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quarn-launch-" + Guid.NewGuid().ToString("N"));
+        var content = Path.Combine(dir, "content");
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        Directory.CreateDirectory(Path.Combine(content, "Balance"));
+        foreach (var folder in new[] { "Prefabs", "Fonts", "Meshes", "Shaders", "Audio", "Pictures" })
+            Directory.CreateSymbolicLink(Path.Combine(content, folder), Path.Combine(shipped, folder));
+        foreach (var file in Directory.GetFiles(Path.Combine(shipped, "Balance")).Where(f => !f.EndsWith("Category.json", StringComparison.Ordinal)))
+            File.Copy(file, Path.Combine(content, "Balance", Path.GetFileName(file)));
+        try
+        {
+            var error = new StringWriter();
+            var old = Console.Error;
+            Console.SetError(error);
+            int code;
+            try { code = GameLauncher.Run(new[] { "--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data"), "--content", content }); }
+            finally { Console.SetError(old); }
+            Assert.NotEqual(0, code);
+            Assert.Contains("Can't load assetBalance/Category", error.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
