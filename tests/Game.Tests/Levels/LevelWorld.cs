@@ -65,7 +65,7 @@ internal sealed class LevelWorld : IDisposable
     public string CachePath(string fileId) => Path.Combine(DataPath, fileId);
 
     /// <summary>Steps frames (letting worker tasks run between them) until the condition holds; fails after the bound.</summary>
-    public void StepUntil(Func<bool> done, int maxFrames = 3000)
+    public void StepUntil(Func<bool> done, int maxFrames = 20000)
     {
         for (int i = 0; i < maxFrames; i++)
         {

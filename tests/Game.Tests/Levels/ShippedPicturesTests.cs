@@ -15,7 +15,9 @@ public class ShippedPicturesTests
         Assert.NotEmpty(levels);
 
         var requests = levels.Select(l => l.Sprite).ToList();
-        for (int i = 0; i < 5000 && !requests.All(r => r.IsCompleted); i++)
+        // Bounded by wall time, not frames: 72 real decodes on a busy machine can take a while.
+        var until = DateTime.UtcNow.AddSeconds(90);
+        while (!requests.All(r => r.IsCompleted) && DateTime.UtcNow < until)
         {
             h.Host.Step(1, 0.1f);
             Thread.Sleep(1);
@@ -34,7 +36,8 @@ public class ShippedPicturesTests
         var container = AppKernel.Kernel!.Container;
         var table = container.Resolve<LevelImageService>().GetAllLevelInfo();
 
-        for (int i = 0; i < 2000 && !table.IsCompleted; i++)
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!table.IsCompleted && DateTime.UtcNow < until)
         {
             h.Host.Step(1, 0.1f);
             Thread.Sleep(1);
