@@ -17,5 +17,9 @@ internal static class RaylibWindow
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window: no display, or no OpenGL 3.3 driver.");
+        // raylib adds config flags to those of earlier windows in the process, so an offscreen renderer's hidden
+        // window would otherwise leave the next window hidden too.
+        if (!flags.HasFlag(ConfigFlags.HiddenWindow) && Raylib.IsWindowState(ConfigFlags.HiddenWindow))
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 }
