@@ -12,6 +12,10 @@ internal static class RaylibWindow
     public static void Open(int width, int height, string title, ConfigFlags flags)
     {
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("A raylib window is already open in this process.");
+        // Without a display raylib's window set-up crashes the process instead of failing, so say so first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("Could not open a window: no display (DISPLAY is not set). Run with --headless to play without one.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);

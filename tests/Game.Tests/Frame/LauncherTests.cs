@@ -77,4 +77,27 @@ public class LauncherTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void WindowedStartWithoutADisplayFailsWithAClearMessageInsteadOfCrashing()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quarn-launch-" + Guid.NewGuid().ToString("N"));
+        var saved = new[] { "DISPLAY", "WAYLAND_DISPLAY" }.ToDictionary(v => v, Environment.GetEnvironmentVariable);
+        var error = new StringWriter();
+        var old = Console.Error;
+        try
+        {
+            foreach (var v in saved.Keys) Environment.SetEnvironmentVariable(v, null);
+            Console.SetError(error);
+            int code = GameLauncher.Run(new[] { "--frames", "5", "--data-dir", dir });
+            Assert.Equal(1, code);
+            Assert.Contains("no display", error.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+            foreach (var (v, value) in saved) Environment.SetEnvironmentVariable(v, value);
+            Directory.Delete(dir, true);
+        }
+    }
 }
