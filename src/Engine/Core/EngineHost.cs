@@ -167,10 +167,11 @@ public sealed class EngineHost : IDisposable
         Time.RealTime += realSeconds;
         Time.Time += Time.DeltaTime;
         Time.FrameCount++;
-        Guard(() => Audio.Update(realSeconds));
+        try { Audio.Update(realSeconds); }
+        catch (Exception e) { Log.Exception(e); }
 
         Input.BeginFrame();
-        foreach (var s in _systems) Guard(() => s.ReadInput(this));
+        RunSystems(SystemPhase.Input);
 
         _physicsAccumulator += Time.DeltaTime;
         int steps = 0;
@@ -195,9 +196,9 @@ public sealed class EngineHost : IDisposable
 
         ForEachActive(c => c.InvokeLateUpdate());
 
-        foreach (var s in _systems) Guard(() => s.Layout(this));
+        RunSystems(SystemPhase.Layout);
         DrawList.Clear();
-        foreach (var s in _systems) Guard(() => s.Draw(this));
+        RunSystems(SystemPhase.Draw);
     }
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="seconds"/> each (headless tests).</summary>
@@ -272,9 +273,31 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    private void Guard(Action action)
+    private enum SystemPhase
     {
-        try { action(); }
-        catch (Exception e) { Log.Exception(e); }
+        Input,
+        Layout,
+        Draw,
+    }
+
+    // A plain loop rather than a closure per system: this runs three times every frame.
+    private void RunSystems(SystemPhase phase)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.Input: _systems[i].ReadInput(this); break;
+                    case SystemPhase.Layout: _systems[i].Layout(this); break;
+                    default: _systems[i].Draw(this); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 }

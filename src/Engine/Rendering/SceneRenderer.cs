@@ -10,39 +10,37 @@ namespace Quarn.Engine.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IFrameSystem
 {
-    private readonly List<(MeshRenderer renderer, float z, long order)> _queue = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<(MeshRenderer renderer, float z, int order)> _queue = new();
+    private static readonly Comparison<(MeshRenderer renderer, float z, int order)> DrawOrder = (a, b) =>
+    {
+        int c = a.renderer.SortingOrder.CompareTo(b.renderer.SortingOrder);
+        if (c != 0) return c;
+        c = b.z.CompareTo(a.z);
+        return c != 0 ? c : a.order.CompareTo(b.order);
+    };
 
     public void Draw(EngineHost host)
     {
-        var cameras = host.Scene.AllObjects()
-            .Where(o => o.ActiveInHierarchy)
-            .SelectMany(o => o.GetComponents<Camera>())
-            .Where(c => c.Enabled && !c.Layers.Contains("UI"))
-            .OrderBy(c => c.Depth)
-            .ToList();
-        if (cameras.Count == 0) return;
-        var renderers = host.Scene.AllObjects()
-            .Where(o => o.ActiveInHierarchy)
-            .SelectMany(o => o.GetComponents<MeshRenderer>())
-            .Where(r => r.Enabled)
-            .ToList();
-        foreach (var cam in cameras)
+        _cameras.Clear();
+        _renderers.Clear();
+        var roots = host.Scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        if (_cameras.Count == 0) return;
+        _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var cam in _cameras)
         {
             if (cam.ClearBackground) host.DrawList.Background = cam.Background;
             var worldToScreen = WorldToScreen(cam);
             var clip = cam.PixelRect;
             _queue.Clear();
-            long n = 0;
-            foreach (var r in renderers)
-                if (cam.Layers.Contains(r.Object.Layer))
-                    _queue.Add((r, r.Transform.Position.Z, n++));
-            _queue.Sort((a, b) =>
+            for (int i = 0; i < _renderers.Count; i++)
             {
-                int c = a.renderer.SortingOrder.CompareTo(b.renderer.SortingOrder);
-                if (c != 0) return c;
-                c = b.z.CompareTo(a.z);
-                return c != 0 ? c : a.order.CompareTo(b.order);
-            });
+                var r = _renderers[i];
+                if (cam.Layers.Contains(r.Object.Layer)) _queue.Add((r, r.Transform.Position.Z, i));
+            }
+            _queue.Sort(DrawOrder);
             foreach (var (r, _, _) in _queue)
             {
                 var mesh = r.Object.GetComponent<MeshFilter>()?.SharedMesh;
@@ -50,6 +48,27 @@ public sealed class SceneRenderer : IFrameSystem
                 host.DrawList.AddMesh(mesh, r.Material, r.Transform.WorldMatrix * worldToScreen, clip);
             }
         }
+    }
+
+    // Depth first in sibling order, skipping inactive branches; interface cameras are left to the canvases.
+    private void Collect(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Camera { Enabled: true } cam when !cam.Layers.Contains("UI"):
+                    _cameras.Add(cam);
+                    break;
+                case MeshRenderer { Enabled: true } renderer:
+                    _renderers.Add(renderer);
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     /// <summary>World to screen pixels for an orthographic camera (z kept as camera-space depth).</summary>
