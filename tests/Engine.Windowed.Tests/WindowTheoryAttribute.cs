@@ -1,4 +1,4 @@
-namespace Quarn.Engine.Tests.Windowed;
+namespace Quarn.Engine.Windowed.Tests;
 
 /// <summary>The theory form of <see cref="WindowFactAttribute"/>.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute

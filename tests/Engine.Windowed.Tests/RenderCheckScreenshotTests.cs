@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace Quarn.Engine.Tests.Windowed;
+namespace Quarn.Engine.Windowed.Tests;
 
 /// <summary>
 /// Runs RenderCheck's fixed scene through the real window and through the offscreen renderer and probes the pictures.

@@ -1,7 +1,7 @@
 using Quarn.Engine.Logging;
 using Quarn.Engine.Windowed;
 
-namespace Quarn.Engine.Tests.Windowed;
+namespace Quarn.Engine.Windowed.Tests;
 
 public sealed class WindowPlacementTests
 {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using StbImageSharp;
 
-namespace Quarn.Engine.Tests.Windowed;
+namespace Quarn.Engine.Windowed.Tests;
 
 /// <summary>Real X input (xdotool) into RenderCheck's window, read back from the engine's input state it prints each frame.</summary>
 [Trait("Category", "Window")]

@@ -1,4 +1,4 @@
-namespace Quarn.Engine.Tests.Windowed;
+namespace Quarn.Engine.Windowed.Tests;
 
 /// <summary>A test that opens a real window; it runs only where <c>./test</c> provides a display (QUARN_WINDOW_TESTS=1 under Xvfb).</summary>
 public sealed class WindowFactAttribute : FactAttribute

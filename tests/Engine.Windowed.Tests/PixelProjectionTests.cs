@@ -3,7 +3,7 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Windowed;
 
-namespace Quarn.Engine.Tests.Windowed;
+namespace Quarn.Engine.Windowed.Tests;
 
 public sealed class PixelProjectionTests : IDisposable
 {

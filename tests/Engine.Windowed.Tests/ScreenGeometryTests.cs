@@ -2,7 +2,7 @@ using System.Numerics;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Windowed;
 
-namespace Quarn.Engine.Tests.Windowed;
+namespace Quarn.Engine.Windowed.Tests;
 
 public sealed class ScreenGeometryTests
 {

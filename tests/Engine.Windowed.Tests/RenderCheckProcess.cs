@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
-namespace Quarn.Engine.Tests.Windowed;
+namespace Quarn.Engine.Windowed.Tests;
 
 /// <summary>The RenderCheck tool as a child process on the current display, its output lines collected as they come.</summary>
 internal sealed class RenderCheckProcess : IDisposable
