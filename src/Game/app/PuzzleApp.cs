@@ -18,7 +18,7 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
     private FirebaseLogger? _firebaseLogger;
 
     [Inject] private SceneManager? _sceneManager;
-    [TemplateField] private NeedInternetConnectionNotifyer? _connectionNotifyer;
+    [TemplateField] private NeedInternetConnectionNotifier? _connectionNotifier;
 
     [TemplateField] private SoundPlayer? _soundPlayer;
 
@@ -27,10 +27,10 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
     public SceneObject? LoadingScreen;
 
     /// <summary>The start scene's connection banner, registered with the container during the start.</summary>
-    public NeedInternetConnectionNotifyer? ConnectionNotifyer
+    public NeedInternetConnectionNotifier? ConnectionNotifier
     {
-        get => _connectionNotifyer;
-        set => _connectionNotifyer = value;
+        get => _connectionNotifier;
+        set => _connectionNotifier = value;
     }
 
     /// <summary>The start scene's music and effect player, registered with the container during the start.</summary>
@@ -63,8 +63,8 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         c.BindSingle<SoundService>();
         c.BindSingle<PuzzleItemService>();
         c.BindSingle<PuzzleStructGenerator>();
-        c.Bind<NeedInternetConnectionNotifyer>(_connectionNotifyer
-            ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifyer)."));
+        c.Bind<NeedInternetConnectionNotifier>(_connectionNotifier
+            ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifier)."));
         c.BindSingle<LevelService>();
         c.BindSingle<LevelImageService>();
         // Without a player the game runs silent; the menu's sounds then fail to resolve with the container's error.

@@ -37,7 +37,7 @@ public sealed class MainMenuScreen : ScreenViewModel
     protected override void OnUpdate()
     {
         if (_bundleService == null) return;
-        if (_bundleService.Seccess)
+        if (_bundleService.Success)
         {
             SetState(false, false, true);
         }

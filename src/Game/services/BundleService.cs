@@ -41,7 +41,7 @@ public sealed class BundleService
     public float Progress => _musicRequest?.Progress ?? 1f;
 
     /// <summary>Always true: the game never waits for the bundle.</summary>
-    public bool Seccess => true;
+    public bool Success => true;
 
     /// <summary>The request of the attempt in progress, if any.</summary>
     internal BundleDownloadRequest? MusicRequest => _musicRequest;

@@ -17,11 +17,11 @@ public sealed class FileCrashReporterTests : IDisposable
         const string trace = "  at QuarnPuzzle.Play.PuzzleScene.Complete () [0x00010] in PuzzleScene.cs:42\n  at QuarnPuzzle.App.PuzzleApp.Update ()";
         using var reporter = new FileCrashReporter(_folder.Path, clock: new FixedClock(Moment));
 
-        reporter.RecordException(new LoggedException("Warning <color=red>Image not founded 3 Hard</color>", trace));
+        reporter.RecordException(new LoggedException("Warning <color=red>Image not found 3 Hard</color>", trace));
 
         Assert.Equal(
             $"[2024-03-05T06:07:08.009Z] {typeof(LoggedException).FullName}\n" +
-            "Message: Warning <color=red>Image not founded 3 Hard</color>\n" +
+            "Message: Warning <color=red>Image not found 3 Hard</color>\n" +
             "Stack trace:\n" + trace + "\n\n",
             ReadFile());
     }

@@ -67,7 +67,7 @@ public class ContainerTests
         Assert.Same(a, view.PublicField);
         Assert.Same(b, view.InnerObj!.B);
         Assert.Contains("Can't resolve type QuarnPuzzle.Tests.Frame.ServiceA", host.Problems);
-        Assert.Contains("Try throughing resolve in DerivedView.QuarnPuzzle.Tests.Frame.Inner ", host.Problems);
+        Assert.Contains("Try resolving through in DerivedView.QuarnPuzzle.Tests.Frame.Inner ", host.Problems);
 
         c.Bind<ServiceA>(a);
         c.ResolveAll(view);

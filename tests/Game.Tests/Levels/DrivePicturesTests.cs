@@ -68,8 +68,8 @@ public sealed class DrivePicturesTests : IDisposable
         Assert.Equal(2, _server.Requests.Count);
         Assert.All(_server.Requests, r => Assert.Equal("200", r.Query["pageSize"]));
         Assert.Equal(new[] { "'f1' in parents", "'f2' in parents" }, _server.Requests.Select(r => r.Query["q"]));
-        Assert.Contains("<color=red>Image not founded img_b2 Brenix</color>", w.H.Problems);
-        Assert.Contains("<color=red>Image not founded img_c2 Corlan</color>", w.H.Problems);
+        Assert.Contains("<color=red>Image not found img_b2 Brenix</color>", w.H.Problems);
+        Assert.Contains("<color=red>Image not found img_c2 Corlan</color>", w.H.Problems);
     }
 
     private LevelWorld NewWorld() => LevelWorld.Create(bundlePictures: false, settings: new()

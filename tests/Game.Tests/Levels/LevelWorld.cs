@@ -28,7 +28,7 @@ internal sealed class LevelWorld : IDisposable
 
     public LevelImageService Images => Container.Resolve<LevelImageService>();
 
-    public NeedInternetConnectionNotifyer Banner => Container.Resolve<NeedInternetConnectionNotifyer>();
+    public NeedInternetConnectionNotifier Banner => Container.Resolve<NeedInternetConnectionNotifier>();
 
     public GoogleDriveService Drive => Container.Resolve<GoogleDriveService>();
 

@@ -16,7 +16,7 @@ public class BundleTests
         Assert.True(bundle.IsCompletedSuccessfully);
         Assert.Null(await bundle);
         Assert.False(w.Bundles.IsConfigured);
-        Assert.Equal((true, false, 1f), (w.Bundles.Seccess, w.Bundles.InProgress, w.Bundles.Progress));
+        Assert.Equal((true, false, 1f), (w.Bundles.Success, w.Bundles.InProgress, w.Bundles.Progress));
         Assert.Equal(4, w.Player.Music.Count);
         Assert.False(Directory.Exists(Path.Combine(w.Host.DataPath, "bundles")));
         Assert.Empty(w.Game.Problems);
@@ -36,7 +36,7 @@ public class BundleTests
         Assert.True(player.MusicSource.IsPlaying);
         Assert.Equal(new[] { "0", "1", "2" }, player.Music.Skip(2).Select(c => c!.Name));
         Assert.Equal(new[] { 0.5, 0.75, 1.0 }, player.Music.Skip(2).Select(c => Math.Round(c!.Length, 3)));
-        Assert.Equal((1f, false, true), (w.Bundles.Progress, w.Bundles.InProgress, w.Bundles.Seccess));
+        Assert.Equal((1f, false, true), (w.Bundles.Progress, w.Bundles.InProgress, w.Bundles.Success));
 
         var request = Assert.Single(server.Requests);
         Assert.Equal("/u/0/uc", request.Path);

@@ -63,7 +63,7 @@ public sealed class DiContainer
             var inner = point.Field.GetValue(obj);
             if (inner == null)
             {
-                Log.Error(string.Format("Try throughing resolve in {0}.{1} ", obj.GetType().Name, QualifiedName(point.Field.FieldType)));
+                Log.Error(string.Format("Try resolving through in {0}.{1} ", obj.GetType().Name, QualifiedName(point.Field.FieldType)));
                 continue;
             }
             ResolveAll(inner);

@@ -18,7 +18,7 @@ public sealed partial class LevelImageService
         var name = imageName + ".jpg";
         var found = files.FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.Ordinal));
         if (found != null) return found.Id;
-        Log.Error(string.Format("<color=red>Image not founded {0} {1}</color>", imageName, category));
+        Log.Error(string.Format("<color=red>Image not found {0} {1}</color>", imageName, category));
         return null;
     }
 

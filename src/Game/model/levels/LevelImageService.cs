@@ -24,7 +24,7 @@ public sealed partial class LevelImageService
     [Inject] private GoogleDriveService _driveService = null!;
     [Inject] private LevelService _levelService = null!;
     [Inject] private PuzzleBalance _balance = null!;
-    [Inject] private NeedInternetConnectionNotifyer _connectionNotifyer = null!;
+    [Inject] private NeedInternetConnectionNotifier _connectionNotifier = null!;
     private readonly Dictionary<Category, Task<IReadOnlyList<PictureFile>>> _dictionary = new();
     private PictureCache? _cache;
 
@@ -94,7 +94,7 @@ public sealed partial class LevelImageService
             catch (Exception)
             {
                 await Await.NextFrame();
-                _connectionNotifyer.Show();
+                _connectionNotifier.Show();
                 throw;
             }
             _ = Task.Run(() => SaveCache(path, stream));

@@ -21,10 +21,10 @@ public sealed class PuzzleItemService : IInitializable
     public IReadOnlyList<PuzzleItemType> PuzzleItemTypes { get; private set; } = Array.Empty<PuzzleItemType>();
 
     /// <summary>Size of the reference mesh's local bounding box (x, y, z).</summary>
-    public Vector3 PuzzleCeilWordSize3 { get; private set; }
+    public Vector3 PuzzleCellWorldSize3 { get; private set; }
 
     /// <summary>Width and height of one board cell in board units.</summary>
-    public Vector2 PuzzleCeilWordSize2 { get; private set; }
+    public Vector2 PuzzleCellWorldSize2 { get; private set; }
 
     /// <summary>Builds the catalogue; fails on two entries with equal edges, no reference preset or no reference mesh.</summary>
     public void Initialize()
@@ -41,8 +41,8 @@ public sealed class PuzzleItemService : IInitializable
         var reference = types.First(t => string.Equals(t.Def.Id, _NoConnectsItemId, StringComparison.Ordinal));
         var mesh = reference.Mesh ?? throw new InvalidOperationException(
             $"The reference piece mesh '{PuzzleItemType.PuzzleMeshPath + reference.Def.Mesh}' is missing.");
-        PuzzleCeilWordSize3 = mesh.Bounds.Size;
-        PuzzleCeilWordSize2 = new Vector2(PuzzleCeilWordSize3.X, PuzzleCeilWordSize3.Y);
+        PuzzleCellWorldSize3 = mesh.Bounds.Size;
+        PuzzleCellWorldSize2 = new Vector2(PuzzleCellWorldSize3.X, PuzzleCellWorldSize3.Y);
     }
 
     /// <summary>The one shape with exactly these edges; a key-not-found error when the catalogue has none.</summary>

@@ -48,8 +48,8 @@ public sealed class PuzzleItemServiceTests
             Preset("nnnn", "reference", "None", "None", "None", "None", 0) + "," +
             Preset("nnnn", "later", "In", "In", "In", "In", 0) + "]");
 
-        Assert.Equal(new Vector3(2, 1.5f, 2.5f), f.Items.PuzzleCeilWordSize3);
-        Assert.Equal(new Vector2(2, 1.5f), f.Items.PuzzleCeilWordSize2);
+        Assert.Equal(new Vector3(2, 1.5f, 2.5f), f.Items.PuzzleCellWorldSize3);
+        Assert.Equal(new Vector2(2, 1.5f), f.Items.PuzzleCellWorldSize2);
     }
 
     [Fact]
@@ -93,8 +93,8 @@ public sealed class PuzzleItemServiceTests
         Assert.Equal(81, types.Count);
         Assert.Equal(81, types.Select(t => t.Connectors).Distinct().Count());
         foreach (var c in ConnectorsTests.All81()) Assert.Equal(c, f.Items.GetItemTypeByConnection(c).Connectors);
-        Assert.Equal(new Vector3(2, 2, 2), f.Items.PuzzleCeilWordSize3);
-        Assert.Equal(new Vector2(2, 2), f.Items.PuzzleCeilWordSize2);
+        Assert.Equal(new Vector3(2, 2, 2), f.Items.PuzzleCellWorldSize3);
+        Assert.Equal(new Vector2(2, 2), f.Items.PuzzleCellWorldSize2);
         Assert.Equal("nnnn", types[0].Def.Id);
 
         var presets = types.Select(t => t.Def).Distinct().ToList();

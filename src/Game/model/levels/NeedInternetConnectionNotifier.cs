@@ -6,7 +6,7 @@ using Quarn.Engine.Templates;
 namespace QuarnPuzzle.Model.Levels;
 
 /// <summary>The banner that asks for an internet connection: shown after a failed download, hidden again a while after the last one.</summary>
-public sealed class NeedInternetConnectionNotifyer : Component
+public sealed class NeedInternetConnectionNotifier : Component
 {
     [TemplateField] private float _showDuration = 3f;
     [TemplateField] private SceneObject? _banner;
