@@ -23,6 +23,7 @@ public sealed class EngineHost : IDisposable
 
     private readonly List<Component> _components = new();
     private readonly List<IFrameSystem> _systems = new();
+    private readonly SynchronizationContext? _previousContext;
     private Component[] _frameSnapshot = Array.Empty<Component>();
     private long _sequence;
     private double _physicsAccumulator;
@@ -35,7 +36,7 @@ public sealed class EngineHost : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         Time = new GameTime();
         Log = new EngineLog { EchoToConsole = options.EchoLogToConsole };
-        Scheduler = new FrameScheduler(Time);
+        Scheduler = new FrameScheduler(Time, MainThreadId);
         Tweens = new TweenEngine(Time);
         Resources = new ContentResources(options.ContentRoot);
         BuiltInLoaders.Register(Resources);
@@ -50,7 +51,10 @@ public sealed class EngineHost : IDisposable
         SystemLanguage = options.SystemLanguage ?? SystemLanguageDetector.Detect();
         Backend = options.Backend ?? new HeadlessBackend();
         Audio = options.Audio ?? new HeadlessAudioBackend();
-        SynchronizationContext.SetSynchronizationContext(new MainThreadContext(Scheduler, MainThreadId));
+        // Continuations come back only through the scheduler: a context left on this thread (a test runner's) would
+        // resume awaited tasks on its own threads instead.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
         Volatile.Write(ref _current, this);
         Backend.Initialize(this);
         Audio.Initialize(this);
@@ -170,6 +174,7 @@ public sealed class EngineHost : IDisposable
         Time.RealTime += realSeconds;
         Time.Time += Time.DeltaTime;
         Time.FrameCount++;
+        Scheduler.BeginFrame();
         try { Audio.Update(realSeconds); }
         catch (Exception e) { Log.Exception(e); }
 
@@ -218,7 +223,7 @@ public sealed class EngineHost : IDisposable
         Backend.Dispose();
         Store.Dispose();
         Log.CloseFile();
-        if (SynchronizationContext.Current is MainThreadContext) SynchronizationContext.SetSynchronizationContext(null);
+        if (IsMainThread) SynchronizationContext.SetSynchronizationContext(_previousContext);
         Interlocked.CompareExchange(ref _current, null, this);
     }
 

@@ -62,9 +62,9 @@ public sealed class BundleService
     {
         try
         {
-            var sending = request.Send();
-            while (!request.IsDone) await Await.NextFrame();
-            await sending;
+            // The request's task, not its done flag: the flag turns true a moment before the worker's task ends, and
+            // awaiting that task directly would go on on the worker.
+            await Await.Poll(request.Send());
             if (request.Error != null)
             {
                 Log.Info("<color=red>(WWW download had an error: " + request.Error + "</color>");
