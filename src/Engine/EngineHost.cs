@@ -229,6 +229,13 @@ public sealed class EngineHost : IDisposable
 
     internal long NextSequence() => ++_sequence;
 
+    /// <summary>The scene tree changes on the main thread only: code that went on on a worker fails here, not in a corrupted tree.</summary>
+    internal void CheckMainThread()
+    {
+        if (Environment.CurrentManagedThreadId != MainThreadId)
+            throw new InvalidOperationException("Scene objects are changed on the main thread only: a task that finishes on a worker must be awaited through Await.Poll.");
+    }
+
     internal void Register(Component component) => _components.Add(component);
 
     /// <summary>Runs a component's creation step once, then its activation if it is active (templates call this after building the whole tree).</summary>

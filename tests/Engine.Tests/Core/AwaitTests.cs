@@ -136,4 +136,22 @@ public class AwaitTests
         Assert.Equal(h.Host.MainThreadId, afterWait);
         lock (errors) Assert.Contains(errors, m => m.Contains("Await.Poll", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Scene_objects_refuse_changes_from_a_continuation_that_went_on_on_a_worker()
+    {
+        using var h = new HeadlessHost();
+        var obj = new SceneObject("target", h.Host);
+        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        async Task Run()
+        {
+            await tcs.Task;
+            obj.SetActive(false);
+        }
+        var task = Run();
+        tcs.SetResult();
+        var e = Assert.Throws<AggregateException>(() => task.Wait(TimeSpan.FromSeconds(30)));
+        Assert.Contains("Await.Poll", e.InnerException!.Message);
+        Assert.True(obj.ActiveSelf);
+    }
 }
