@@ -24,6 +24,9 @@ public sealed class NeedInternetConnectionNotifier : Component
 
     public bool IsShowing => _banner is { ActiveSelf: true };
 
+    /// <summary>Raised on the main thread when the banner goes away after its last showing: the connection may be back.</summary>
+    public event Action? EventHidden;
+
     /// <summary>Shows the banner for <see cref="ShowDuration"/> seconds, replacing a showing in progress. Main thread.</summary>
     public void Show() => ShowAsync().Forget();
 
@@ -64,5 +67,6 @@ public sealed class NeedInternetConnectionNotifier : Component
         _tokenSource = null;
         source.Dispose();
         Banner.SetActive(false);
+        EventHidden?.Invoke();
     }
 }
