@@ -27,6 +27,7 @@ public sealed class EngineHost : IDisposable
     private long _sequence;
     private double _physicsAccumulator;
     private bool _quitRequested;
+    private volatile bool _quitAsked;
     private bool _quitNotified;
     private bool _paused;
 
@@ -139,6 +140,12 @@ public sealed class EngineHost : IDisposable
         _quitRequested = true;
     }
 
+    /// <summary>
+    /// Asks the loop to end at the start of the next frame by the same path as closing the window; safe from any
+    /// thread (a signal handler, for one).
+    /// </summary>
+    public void RequestQuit() => _quitAsked = true;
+
     /// <summary>Tells the application it went to the background or came back.</summary>
     public void SetPaused(bool paused)
     {
@@ -153,7 +160,7 @@ public sealed class EngineHost : IDisposable
         int frames = 0;
         while (!_quitRequested)
         {
-            if (Backend.CloseRequested)
+            if (Backend.CloseRequested || _quitAsked)
             {
                 Quit();
                 break;
