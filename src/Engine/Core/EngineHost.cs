@@ -47,6 +47,7 @@ public sealed class EngineHost : IDisposable
         SystemLanguage = options.SystemLanguage ?? SystemLanguageDetector.Detect();
         Backend = options.Backend ?? new HeadlessBackend();
         Audio = options.Audio ?? new HeadlessAudioBackend();
+        UrlOpener = options.UrlOpener ?? (Backend.IsHeadless ? new RecordingUrlOpener() : new SystemUrlOpener());
         SynchronizationContext.SetSynchronizationContext(new MainThreadContext(Scheduler, MainThreadId));
         Volatile.Write(ref _current, this);
         Backend.Initialize(this);
@@ -101,6 +102,9 @@ public sealed class EngineHost : IDisposable
     public IClock Clock { get; set; }
 
     public SystemLanguage SystemLanguage { get; set; }
+
+    /// <summary>Opens web pages in the browser; headless hosts only record the addresses.</summary>
+    public IUrlOpener UrlOpener { get; }
 
     public IPlatformBackend Backend { get; }
 

@@ -31,6 +31,9 @@ public sealed class NeedInternetConnectionNotifier : Component
     /// <summary>Requests waiting to try a failed download again; the banner stays up while there is any.</summary>
     public int WaitingRequests => _waiting;
 
+    /// <summary>Raised on the main thread when the banner goes away after its last showing: the connection may be back.</summary>
+    public event Action? EventHidden;
+
     /// <summary>Shows the banner for <see cref="ShowDuration"/> seconds, replacing a showing in progress. Main thread.</summary>
     public void Show() => ShowAsync().Forget();
 
@@ -45,7 +48,7 @@ public sealed class NeedInternetConnectionNotifier : Component
     {
         if (_waiting == 0) return;
         _waiting--;
-        if (_waiting == 0 && _tokenSource == null && _banner != null) _banner.SetActive(false);
+        if (_waiting == 0 && _tokenSource == null && IsShowing) Hide();
     }
 
     protected override void OnCreate()
@@ -84,6 +87,12 @@ public sealed class NeedInternetConnectionNotifier : Component
         if (_tokenSource != source) return;
         _tokenSource = null;
         source.Dispose();
-        if (_waiting == 0) Banner.SetActive(false);
+        if (_waiting == 0) Hide();
+    }
+
+    private void Hide()
+    {
+        Banner.SetActive(false);
+        EventHidden?.Invoke();
     }
 }
