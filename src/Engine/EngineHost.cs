@@ -28,6 +28,7 @@ public sealed class EngineHost : IDisposable
     private long _sequence;
     private double _physicsAccumulator;
     private bool _quitRequested;
+    private volatile bool _quitAsked;
     private bool _quitNotified;
     private bool _paused;
 
@@ -51,6 +52,7 @@ public sealed class EngineHost : IDisposable
         SystemLanguage = options.SystemLanguage ?? SystemLanguageDetector.Detect();
         Backend = options.Backend ?? new HeadlessBackend();
         Audio = options.Audio ?? new HeadlessAudioBackend();
+        UrlOpener = options.UrlOpener ?? (Backend.IsHeadless ? new RecordingUrlOpener() : new SystemUrlOpener());
         // Continuations come back only through the scheduler: a context left on this thread (a test runner's) would
         // resume awaited tasks on its own threads instead.
         _previousContext = SynchronizationContext.Current;
@@ -109,6 +111,9 @@ public sealed class EngineHost : IDisposable
 
     public SystemLanguage SystemLanguage { get; set; }
 
+    /// <summary>Opens web pages in the browser; headless hosts only record the addresses.</summary>
+    public IUrlOpener UrlOpener { get; }
+
     public IPlatformBackend Backend { get; }
 
     /// <summary>Sound output; silent and recording in headless runs.</summary>
@@ -139,6 +144,12 @@ public sealed class EngineHost : IDisposable
         _quitRequested = true;
     }
 
+    /// <summary>
+    /// Asks the loop to end at the start of the next frame by the same path as closing the window; safe from any
+    /// thread (a signal handler, for one).
+    /// </summary>
+    public void RequestQuit() => _quitAsked = true;
+
     /// <summary>Tells the application it went to the background or came back.</summary>
     public void SetPaused(bool paused)
     {
@@ -153,7 +164,7 @@ public sealed class EngineHost : IDisposable
         int frames = 0;
         while (!_quitRequested)
         {
-            if (Backend.CloseRequested)
+            if (Backend.CloseRequested || _quitAsked)
             {
                 Quit();
                 break;

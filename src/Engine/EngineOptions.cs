@@ -31,6 +31,9 @@ public sealed class EngineOptions
 
     public IPlatformBackend? Backend { get; init; }
 
+    /// <summary>Opens web pages; null means the platform's opener with a window and a recording one headless.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
+
     /// <summary>Sound output; null means the silent, recording headless one.</summary>
     public IAudioBackend? Audio { get; init; }
 

@@ -20,7 +20,7 @@ public sealed class FrameScheduler
     private List<Action> _nextPhysicsSpare = new();
     private readonly List<DelayWait> _delays = new();
     private readonly List<Action> _dueDelays = new();
-    private readonly ConcurrentQueue<Action> _strays = new();
+    private readonly ConcurrentQueue<(SendOrPostCallback callback, object? state)> _posted = new();
 
     internal FrameScheduler(GameTime time, int mainThreadId)
     {
@@ -28,7 +28,7 @@ public sealed class FrameScheduler
         _mainThreadId = mainThreadId;
     }
 
-    public int PendingCount => _nextFrame.Count + _dueFrame.Count + _nextPhysics.Count + _delays.Count + _strays.Count;
+    public int PendingCount => _nextFrame.Count + _dueFrame.Count + _nextPhysics.Count + _delays.Count + _posted.Count;
 
     internal void OnNextFrame(Action continuation)
     {
@@ -46,8 +46,22 @@ public sealed class FrameScheduler
     {
         if (OffMainThread(continuation)) return;
         double now = realTime ? _time.RealTime : _time.Time;
-        _delays.Add(new DelayWait(now + Math.Max(0, seconds), realTime, _time.FrameCount, continuation));
+        _delays.Add(new DelayWait(now + Math.Max(0, seconds), realTime, double.NegativeInfinity, _time.FrameCount, continuation));
     }
+
+    /// <summary>A real-time delay that also waits for the same time on the wall clock.</summary>
+    internal void OnWallDelay(double seconds, Action continuation)
+    {
+        if (OffMainThread(continuation)) return;
+        seconds = Math.Max(0, seconds);
+        _delays.Add(new DelayWait(_time.RealTime + seconds, true, _time.WallSeconds + seconds, _time.FrameCount, continuation));
+    }
+
+    /// <summary>
+    /// Queues work from any thread (an outside library's event, say); it runs at the next resume point of the main
+    /// thread. Worker results are not brought back this way: they are awaited through <see cref="Await.Poll{T}"/>.
+    /// </summary>
+    public void Post(SendOrPostCallback callback, object? state) => _posted.Enqueue((callback, state));
 
     /// <summary>The frame begins: waits for the next frame made until now are due at this frame's resume point.</summary>
     internal void BeginFrame() => (_dueFrame, _nextFrame) = (_nextFrame, _dueFrame);
@@ -59,25 +73,36 @@ public sealed class FrameScheduler
         RunAll(_nextPhysicsSpare);
     }
 
-    /// <summary>Frame waiters due this frame, then delays that have run out and were made in an earlier frame.</summary>
+    /// <summary>Frame waiters due this frame, then delays that have run out and were made in an earlier frame, then posted work.</summary>
     internal void ResumeFrameWaiters()
     {
         RunAll(_dueFrame);
         if (_delays.Count > 0)
         {
             int kept = 0;
+            double wall = double.NaN;
             for (int i = 0; i < _delays.Count; i++)
             {
                 var d = _delays[i];
                 double now = d.RealTime ? _time.RealTime : _time.Time;
-                if (d.Frame < _time.FrameCount && now + 1e-9 >= d.Due) _dueDelays.Add(d.Continuation);
+                bool due = d.Frame < _time.FrameCount && now + 1e-9 >= d.Due;
+                if (due && d.WallDue > double.NegativeInfinity)
+                {
+                    if (double.IsNaN(wall)) wall = _time.WallSeconds;
+                    due = wall + 1e-9 >= d.WallDue;
+                }
+                if (due) _dueDelays.Add(d.Continuation);
                 else _delays[kept++] = d;
             }
             _delays.RemoveRange(kept, _delays.Count - kept);
             RunAll(_dueDelays);
         }
-        int budget = _strays.Count;
-        while (budget-- > 0 && _strays.TryDequeue(out var stray)) Run(stray);
+        int budget = _posted.Count;
+        while (budget-- > 0 && _posted.TryDequeue(out var item))
+        {
+            try { item.callback(item.state); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     // A wait made on a worker means an ordinary task was awaited directly and its continuation went on there: the
@@ -86,7 +111,7 @@ public sealed class FrameScheduler
     {
         if (Environment.CurrentManagedThreadId == _mainThreadId) return false;
         Log.Error("<color=red>A frame wait was made off the main thread: a task that finishes on a worker must be awaited through Await.Poll.</color>");
-        _strays.Enqueue(continuation);
+        Post(static c => ((Action)c!)(), continuation);
         return true;
     }
 
@@ -102,5 +127,6 @@ public sealed class FrameScheduler
         catch (Exception e) { Log.Exception(e); }
     }
 
-    private readonly record struct DelayWait(double Due, bool RealTime, long Frame, Action Continuation);
+    /// <summary>A delay: due on game or real time, and for wall delays also on the wall clock, never in the frame <paramref name="Frame"/> it was made in.</summary>
+    private readonly record struct DelayWait(double Due, bool RealTime, double WallDue, long Frame, Action Continuation);
 }

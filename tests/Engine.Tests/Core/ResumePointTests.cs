@@ -66,6 +66,7 @@ public class ResumePointTests
         ["game delay 0"] = () => Await.Delay(0),
         ["real delay 0"] = () => Await.RealDelay(0),
         ["game delay shorter than a frame"] = () => Await.Delay(0.005),
+        ["wall delay 0"] = () => Await.WallDelay(0),
     };
 
     public static TheoryData<string, string> CallSites()
