@@ -64,15 +64,13 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
     protected override void OnActivate()
     {
         if (_button != null) _button.Click += OnButtonClick;
-        _listening = _connectionNotifier;
-        if (_listening != null) _listening.EventHidden += OnConnectionBannerHidden;
+        if (_failed) ListenForConnection();
     }
 
     protected override void OnDeactivate()
     {
         if (_button != null) _button.Click -= OnButtonClick;
-        if (_listening != null) _listening.EventHidden -= OnConnectionBannerHidden;
-        _listening = null;
+        StopListeningForConnection();
         CancelLoadSprite();
         _appear.Kill();
         Transform.LocalScale = Vector3.One;
@@ -131,6 +129,7 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
             {
                 if (_getSpriteCancelator != source) return;
                 _failed = true;
+                ListenForConnection();
                 Log.Error(string.Format("{0}<color=red>{1}</color>", e, level.Def.Image));
                 throw;
             }
@@ -185,8 +184,23 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
         PictureCorners.Apply(_image, _gridSize, _cornerRadius);
     }
 
+    // Views are injected after their object is activated, so the banner is looked at when a load fails.
+    private void ListenForConnection()
+    {
+        if (_listening != null || _connectionNotifier == null || !IsActiveAndEnabled) return;
+        _listening = _connectionNotifier;
+        _listening.EventHidden += OnConnectionBannerHidden;
+    }
+
+    private void StopListeningForConnection()
+    {
+        if (_listening != null) _listening.EventHidden -= OnConnectionBannerHidden;
+        _listening = null;
+    }
+
     private void OnConnectionBannerHidden()
     {
+        StopListeningForConnection();
         if (_failed && Model != null) UpdateDynamic();
     }
 
