@@ -5,7 +5,7 @@ using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
-using QuarnPuzzle.Core.Save;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;

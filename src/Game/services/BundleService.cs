@@ -100,7 +100,7 @@ public sealed class BundleService
         while (_musicBundle == null)
         {
             // Retrying at once would hammer an unreachable host every frame; the pause grows instead.
-            if (failedAttempts > 0) await Await.RealDelay(RetryDelay(failedAttempts));
+            if (failedAttempts > 0) await Await.WallDelay(RetryDelay(failedAttempts));
             _musicRequest = new BundleDownloadRequest(_client, _cache, address, MusicBundleVersion, _limits, MusicAssets);
             _musicBundle = await LoadBundleAsync(_musicRequest);
             InProgress = false;

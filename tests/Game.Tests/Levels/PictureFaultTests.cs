@@ -44,7 +44,7 @@ public sealed class PictureFaultTests : IDisposable
         Assert.Equal(96, sprite.Texture.Width);
         Assert.Single(_server.Requests);
         Assert.Contains(w.H.Problems, p => p.Contains("pic_b1") && p.Contains("more than the picture limit"));
-        w.StepUntil(() => new FileInfo(w.CachePath("pic_b1")).Length == JpegFixtures.Photo.Length);
+        w.StepUntil(() => File.Exists(w.CachePath("pic_b1")) && new FileInfo(w.CachePath("pic_b1")).Length == JpegFixtures.Photo.Length);
     }
 
     [Fact]

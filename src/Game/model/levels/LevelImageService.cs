@@ -5,9 +5,11 @@ using Quarn.Engine.Logging;
 using Quarn.Engine.Pictures;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Tasks;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Common;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.UI;
 
 namespace QuarnPuzzle.Model.Levels;
 
@@ -35,7 +37,7 @@ public sealed partial class LevelImageService
     private PictureCache Cache => _cache ??= OpenCache();
 
     /// <summary>The connection banner, held up by levels waiting to try their picture again.</summary>
-    internal NeedInternetConnectionNotifier ConnectionNotifier => _connectionNotifier;
+    internal NeedInternetConnectionNotifier? ConnectionNotifier => _connectionNotifier;
 
     /// <summary>The level's picture; a level without a usable picture record fails at once with <see cref="PictureRecordException"/>.</summary>
     public async Task<Sprite> Get(LevelModel level, CancellationToken token)
