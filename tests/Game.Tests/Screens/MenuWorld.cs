@@ -71,8 +71,12 @@ internal sealed class MenuWorld : IDisposable
     public void StepUntil(Func<bool> done, int maxFrames = 3000) => W.StepUntil(done, maxFrames);
 
     /// <summary>Waits until every cell of the grid has finished its picture.</summary>
-    public void WaitForPictures(LevelsScreen screen) =>
+    public void WaitForPictures(LevelsScreen screen)
+    {
         StepUntil(() => screen.Levels.All(v => v.Model.IsLock || v.Picture!.Object.ActiveSelf || v.Failed));
+        // The pictures fade in and come into focus over a few frames.
+        Step(5);
+    }
 
     public List<string> Problems => W.H.Problems;
 
