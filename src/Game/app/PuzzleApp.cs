@@ -7,6 +7,7 @@ using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
 using QuarnPuzzle.Screens;
 using QuarnPuzzle.Services;
 
@@ -63,6 +64,8 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         c.BindSingle<SoundService>();
         c.BindSingle<PuzzleItemService>();
         c.BindSingle<PuzzleStructGenerator>();
+        c.BindSingle<PuzzleService>();
+        c.BindSingle<PuzzleSaveService>();
         c.Bind<NeedInternetConnectionNotifier>(_connectionNotifier
             ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifier)."));
         c.BindSingle<LevelService>();
@@ -76,6 +79,7 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
     private void InitializeGameServices()
     {
         var c = Kernel!.Container;
+        c.Initialize<PuzzleSaveService>();
         c.Initialize<SoundService>();
         c.Initialize<PuzzleItemService>();
         c.Initialize<LevelService>();

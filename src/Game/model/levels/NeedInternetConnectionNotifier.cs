@@ -24,8 +24,15 @@ public sealed class NeedInternetConnectionNotifier : Component
 
     public bool IsShowing => _banner is { ActiveSelf: true };
 
+    /// <summary>Raised each time the banner is asked to show (a download failed); waiting screens stop waiting then.</summary>
+    public event Action? Shown;
+
     /// <summary>Shows the banner for <see cref="ShowDuration"/> seconds, replacing a showing in progress. Main thread.</summary>
-    public void Show() => ShowAsync().Forget();
+    public void Show()
+    {
+        ShowAsync().Forget();
+        Shown?.Invoke();
+    }
 
     protected override void OnCreate()
     {
