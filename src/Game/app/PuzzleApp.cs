@@ -53,6 +53,7 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         LoadingScreen?.SetActive(false);
         _sceneManager!.ShowScene<MainScene>();
         analytics.LogEvent("AppLoaded");
+        PuzzleDebugStart.Run(EngineHost.Current);
     }
 
     /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>

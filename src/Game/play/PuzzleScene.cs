@@ -37,7 +37,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     [TemplateField] private SceneObject? _frameOutline;
     [TemplateField] private SceneObject? _frameFill;
     [TemplateField] private float _frameWidth = 0.12f;
-    [TemplateField] private Color _frameOutlineColor = new(0.79f, 0.82f, 0.96f, 0.28f);
+    [TemplateField] private Color _frameOutlineColor = new(0.79f, 0.82f, 0.96f, 0.22f);
     [TemplateField] private Color _frameFillColor = new(0.11f, 0.13f, 0.25f, 1f);
 
     private PuzzleScreen _puzzleScreen = null!;
