@@ -15,7 +15,7 @@ public static class GameLauncher
     private static void ShowSplash(EngineHost host, EngineSettings settings)
     {
         var splash = StartScene.ShowSplash(host);
-        double hold = double.TryParse(settings.Get("Debug:SplashSeconds"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 0;
+        double hold = settings.GetNumber("Debug:SplashSeconds", 0, 0, 60);
         do host.Run(1);
         while (host.Time.RealTime < hold && !host.QuitRequested);
         splash.Destroy();

@@ -5,6 +5,7 @@ using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
@@ -14,7 +15,7 @@ using QuarnPuzzle.Services;
 namespace QuarnPuzzle.App;
 
 /// <summary>The game's root: runs the whole start sequence in its creation step.</summary>
-public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
+public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
 {
     private FirebaseLogger? _firebaseLogger;
 
@@ -22,6 +23,9 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
     [TemplateField] private NeedInternetConnectionNotifier? _connectionNotifier;
 
     [TemplateField] private SoundPlayer? _soundPlayer;
+
+    /// <summary>The advertisement ids, set in the start scene's template.</summary>
+    [TemplateField] private AdServiceConfig _adServiceConfig = new();
 
     /// <summary>The start scene's loading screen, hidden when the start sequence ends.</summary>
     [TemplateField]
@@ -62,10 +66,12 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         var c = Kernel!.Container;
         c.BindSingle<GoogleDriveService>();
         c.BindSingle<BundleService>();
+        c.BindSingle<RateService>();
         c.BindSingle<SoundService>();
         c.BindSingle<PuzzleItemService>();
         c.BindSingle<PuzzleStructGenerator>();
         c.BindSingle<PuzzleService>();
+        c.BindSingle<EnergyService>();
         c.BindSingle<PuzzleSaveService>();
         c.Bind<NeedInternetConnectionNotifier>(_connectionNotifier
             ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifier)."));
@@ -74,13 +80,16 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         // Without a player the game runs silent; the menu's sounds then fail to resolve with the container's error.
         if (_soundPlayer != null) c.Bind<SoundPlayer>(_soundPlayer);
         else Log.Warning("The start scene has no sound player (SoundPlayer): no music or sounds play.");
+        c.Bind<AdService>(new AdService(_adServiceConfig, CreateAdNetwork()));
     }
 
     /// <summary>Runs only after every game service is bound.</summary>
     private void InitializeGameServices()
     {
         var c = Kernel!.Container;
+        c.Initialize<RateService>();
         c.Initialize<PuzzleSaveService>();
+        c.Initialize<EnergyService>();
         c.Initialize<SoundService>();
         c.Initialize<PuzzleItemService>();
         c.Initialize<LevelService>();

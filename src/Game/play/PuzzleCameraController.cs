@@ -4,6 +4,7 @@ using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
+using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Play;
 
@@ -26,7 +27,7 @@ public sealed class PuzzleCameraController : Component
     private bool _pressOnSomething;
     private PuzzleScene? _puzzleScene;
     private Vector2 _puzzleWorldSize;
-    private object? _adService;
+    private AdService? _adService;
     private Vector3 _contentCenter;
     [TemplateField] private Camera? _camera;
     [TemplateField] private SceneObject? _content;
@@ -46,7 +47,7 @@ public sealed class PuzzleCameraController : Component
 
     public Vector3 ContentCenter => _contentCenter;
 
-    public void Init(PuzzleScene puzzleScene, object? adService)
+    public void Init(PuzzleScene puzzleScene, AdService? adService)
     {
         _puzzleScene = puzzleScene;
         _adService = adService;

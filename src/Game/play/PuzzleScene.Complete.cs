@@ -11,7 +11,7 @@ public sealed partial class PuzzleScene
     private void OnPuzzleComplete()
     {
         var model = PuzzleModel!;
-        RequestAdvert();
+        _adService.TryShowRewardVideo();
         _puzzleSaveService.PuzzleComplete(model);
         Object.Host.Analytics.LogEvent("LevelComplete", new[]
         {

@@ -8,6 +8,7 @@ using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Core.View;
 using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Play;
 
@@ -20,6 +21,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
 {
     [Inject] private PuzzleItemService _puzzleItemService = null!;
     [Inject] private PuzzleSaveService _puzzleSaveService = null!;
+    [Inject] private AdService _adService = null!;
     [TemplateField] private PuzzleCollection _puzzleItems = new();
     [TemplateField] private PuzzleCameraController? _cameraController;
     [TemplateField] private SceneObject? _puzzleBounds;
@@ -109,7 +111,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     public void Initialize()
     {
         _puzzlePositionController.Init(_puzzleItemService.PuzzleCellWorldSize2);
-        _cameraController!.Init(this, ResolveAdService());
+        _cameraController!.Init(this, _adService);
     }
 
     /// <summary>Shows the puzzle, restoring its saved progress when there is some; the model's picture must be loaded.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarn.Engine.Core;
 using Quarn.Engine.Templates;
 using Quarn.Engine.Tweening;
 using Quarn.Engine.UI;

@@ -1,10 +1,11 @@
 using Quarn.Engine.Audio;
 using Quarn.Engine.Config;
+using Quarn.Engine.Core;
 using Quarn.Engine.Device;
 using Quarn.Engine.Services;
 using Quarn.Engine.Storage;
 
-namespace Quarn.Engine.Core;
+namespace Quarn.Engine;
 
 /// <summary>Everything a host is built from; the defaults suit headless tests.</summary>
 public sealed class EngineOptions
@@ -29,6 +30,9 @@ public sealed class EngineOptions
     public SystemLanguage? SystemLanguage { get; init; }
 
     public IPlatformBackend? Backend { get; init; }
+
+    /// <summary>Opens web pages; null means the platform's opener with a window and a recording one headless.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
 
     /// <summary>Sound output; null means the silent, recording headless one.</summary>
     public IAudioBackend? Audio { get; init; }

@@ -3,7 +3,7 @@ using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
 
-namespace QuarnPuzzle.Model.Levels;
+namespace QuarnPuzzle.Core.UI;
 
 /// <summary>The banner that asks for an internet connection: shown after a failed download, hidden again a while after the last one.</summary>
 public sealed class NeedInternetConnectionNotifier : Component
@@ -26,6 +26,9 @@ public sealed class NeedInternetConnectionNotifier : Component
 
     /// <summary>Raised each time the banner is asked to show (a download failed); waiting screens stop waiting then.</summary>
     public event Action? Shown;
+
+    /// <summary>Raised on the main thread when the banner goes away after its last showing: the connection may be back.</summary>
+    public event Action? EventHidden;
 
     /// <summary>Shows the banner for <see cref="ShowDuration"/> seconds, replacing a showing in progress. Main thread.</summary>
     public void Show()
@@ -71,5 +74,6 @@ public sealed class NeedInternetConnectionNotifier : Component
         _tokenSource = null;
         source.Dispose();
         Banner.SetActive(false);
+        EventHidden?.Invoke();
     }
 }

@@ -1,14 +1,17 @@
 using Quarn.Engine.Audio;
 using Quarn.Engine.Config;
 using Quarn.Engine.Content;
+using Quarn.Engine.Core;
 using Quarn.Engine.Device;
+using Quarn.Engine.Input;
 using Quarn.Engine.Logging;
+using Quarn.Engine.Rendering;
 using Quarn.Engine.Services;
 using Quarn.Engine.Storage;
 using Quarn.Engine.Tasks;
 using Quarn.Engine.Tweening;
 
-namespace Quarn.Engine.Core;
+namespace Quarn.Engine;
 
 /// <summary>
 /// The running engine: scene tree, frame loop, time, await bridge, tweens and device services.
@@ -47,6 +50,7 @@ public sealed class EngineHost : IDisposable
         SystemLanguage = options.SystemLanguage ?? SystemLanguageDetector.Detect();
         Backend = options.Backend ?? new HeadlessBackend();
         Audio = options.Audio ?? new HeadlessAudioBackend();
+        UrlOpener = options.UrlOpener ?? (Backend.IsHeadless ? new RecordingUrlOpener() : new SystemUrlOpener());
         SynchronizationContext.SetSynchronizationContext(new MainThreadContext(Scheduler, MainThreadId));
         Volatile.Write(ref _current, this);
         Backend.Initialize(this);
@@ -70,10 +74,10 @@ public sealed class EngineHost : IDisposable
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>Pointer, wheel and keys; the same path for the mouse and for synthetic test input.</summary>
-    public Input.InputState Input { get; } = new();
+    public InputState Input { get; } = new();
 
     /// <summary>What the frame's systems asked to draw; the windowed backend consumes it.</summary>
-    public Rendering.DrawList DrawList { get; } = new();
+    public DrawList DrawList { get; } = new();
 
     public GameTime Time { get; }
 
@@ -101,6 +105,9 @@ public sealed class EngineHost : IDisposable
     public IClock Clock { get; set; }
 
     public SystemLanguage SystemLanguage { get; set; }
+
+    /// <summary>Opens web pages in the browser; headless hosts only record the addresses.</summary>
+    public IUrlOpener UrlOpener { get; }
 
     public IPlatformBackend Backend { get; }
 
@@ -247,6 +254,12 @@ public sealed class EngineHost : IDisposable
         {
             Log.Exception(e);
         }
+    }
+
+    internal void NotifyDestroyed(Component c)
+    {
+        try { c.InvokeDestroyed(); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     private void NotifyQuitting()
