@@ -54,8 +54,17 @@ public sealed class PuzzleStateProbe : Component
         var cell = piece.Model.PuzzleStructItem.Position;
         string state = piece.InBuffer ? "panel" : piece.OnPlace ? "placed" : "loose";
         _text.Append("{\"cell\":[").Append(cell.X).Append(',').Append(cell.Y).Append("],\"state\":\"").Append(state).Append("\",");
-        _text.Append("\"visible\":").Append(piece.Object.ActiveInHierarchy ? "true" : "false").Append(",\"rect\":");
-        if (piece.InBuffer && piece.Object.Parent?.GetComponent<UiPuzzleItemViewModel>() is { } item)
+        bool visible = piece.Object.ActiveInHierarchy;
+        var item = piece.InBuffer ? piece.Object.Parent?.GetComponent<UiPuzzleItemViewModel>() : null;
+        // A panel piece counts as visible only when its whole slot lies inside the panel's scrolling window.
+        if (item != null)
+        {
+            var r = item.RectTransform.ScreenRect;
+            var view = scene.PuzzleScreen.ScrollView.RectTransform.ScreenRect;
+            visible &= r.X >= view.X && r.Y >= view.Y && r.XMax <= view.XMax && r.YMax <= view.YMax && r.Height > 1;
+        }
+        _text.Append("\"visible\":").Append(visible ? "true" : "false").Append(",\"rect\":");
+        if (item != null)
         {
             var r = item.RectTransform.ScreenRect;
             AppendRect(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height));

@@ -24,8 +24,7 @@ public sealed class PuzzleWindowTests : IDisposable
         // The last slots are still growing; aim once the panel has settled.
         Thread.Sleep(1500);
         var state = WaitForState(game, stateFile, _ => true);
-        int height = state.Screen[1];
-        var piece = state.Pieces.First(p => p.Visible && p.Rect[1] >= 0 && p.Rect[1] + p.Rect[3] <= height);
+        var piece = state.Pieces.First(p => p.Visible);
         var before = Capture(window, "puzzle-before-drag.png");
 
         var (fx, fy) = Centre(piece.Rect);
