@@ -109,5 +109,39 @@ internal sealed class PuzzleWorld : IDisposable
 
     public List<PuzzleItemViewModel> Pieces => Scene.Items.ToList();
 
+    /// <summary>A panel slot wholly inside the panel's scrolling window.</summary>
+    public UiPuzzleItemViewModel VisibleSlot(Func<UiPuzzleItemViewModel, bool>? where = null)
+    {
+        var view = Screen.ScrollView.RectTransform.ScreenRect;
+        return Screen.Items.First(i =>
+        {
+            var r = i.RectTransform.ScreenRect;
+            return i.Object.ActiveInHierarchy && r.Height > 1 && r.Y >= view.Y && r.YMax <= view.YMax && (where == null || where(i));
+        });
+    }
+
+    public Vector3 PlaceOf(PuzzleItemViewModel piece) => Scene.PositionController.GetPuzzleItemPosition(piece);
+
+    /// <summary>Pulls the slot's piece out of the panel and drops it at a board point.</summary>
+    public PuzzleItemViewModel PullToBoard(UiPuzzleItemViewModel slot, Vector3 boardLocal)
+    {
+        var piece = slot.Model;
+        Drag(slot.RectTransform.ScreenRect.Center, BoardToScreen(boardLocal), 16);
+        return piece;
+    }
+
+    /// <summary>Drags a loose board piece by <paramref name="boardShift"/> board units.</summary>
+    public void MoveOnBoard(PuzzleItemViewModel piece, Vector3 boardShift, bool release = true)
+    {
+        var from = BoardToScreen(piece.Transform.LocalPosition);
+        Drag(from, from + (BoardToScreen(piece.Transform.LocalPosition + boardShift) - BoardToScreen(piece.Transform.LocalPosition)), 12, release);
+    }
+
+    /// <summary>A board point left of a 4 × 3 board, farther than the snapping radius from every place.</summary>
+    public static Vector3 OffBoard(float y) => new(-5.6f, y, 0);
+
+    /// <summary>A board point on empty board, away from every piece.</summary>
+    public Vector2 EmptyBoardPoint => BoardToScreen(new Vector3(-Scene.PositionController.PuzzleWorldSize.X / 2 - 0.6f, 0, 0));
+
     public void Dispose() => H.Dispose();
 }
