@@ -1,5 +1,3 @@
-using Quarn.Engine.Core;
-
 namespace Quarn.Engine.Tasks;
 
 /// <summary>The await bridge: waits that resume on the main thread of the running host.</summary>

@@ -1,3 +1,4 @@
+using QuarnPuzzle.App;
 using System.Globalization;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Tests.Levels;

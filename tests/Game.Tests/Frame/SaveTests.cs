@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Model.Levels;

@@ -5,9 +5,11 @@ using Quarn.Engine.Logging;
 using Quarn.Engine.Pictures;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Tasks;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Common;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.UI;
 
 namespace QuarnPuzzle.Model.Levels;
 

@@ -1,3 +1,4 @@
+using QuarnPuzzle.Core.UI;
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
 using Quarn.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Quarn.Engine.Core;
 using System.Numerics;
 using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;

@@ -3,7 +3,7 @@ using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
 
-namespace QuarnPuzzle.Model.Levels;
+namespace QuarnPuzzle.Core.UI;
 
 /// <summary>
 /// The banner that asks for an internet connection: shown after a failed download, hidden again a while after the last
