@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Quarn.Engine.Services;
 
 namespace Quarn.Engine.Logging;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quarn.Engine.Device;
+using Quarn.Engine.Logging;
 
 namespace Quarn.Engine.Services;
 

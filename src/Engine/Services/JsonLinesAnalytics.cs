@@ -1,4 +1,5 @@
 using Quarn.Engine.Device;
+using Quarn.Engine.Logging;
 
 namespace Quarn.Engine.Services;
 

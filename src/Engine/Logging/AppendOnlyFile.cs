@@ -1,6 +1,4 @@
-using Quarn.Engine.Logging;
-
-namespace Quarn.Engine.Services;
+namespace Quarn.Engine.Logging;
 
 /// <summary>
 /// A file that records are appended to from any thread, one unbuffered write each, so a reader or a crash never sees
