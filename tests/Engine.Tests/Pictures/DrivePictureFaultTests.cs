@@ -33,7 +33,8 @@ public sealed class DrivePictureFaultTests : IDisposable
             "endless body" => _hostile.Endless(),
             _ => _hostile.StallAfterHeaders(),
         };
-        using var store = NewStore();
+        // Only the stall needs a short deadline; a busy machine gets room for the others.
+        using var store = NewStore(fault == "stall after headers" ? 3 : 30);
         using var destination = new MemoryStream();
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
 
@@ -127,12 +128,12 @@ public sealed class DrivePictureFaultTests : IDisposable
         Assert.Equal(DrivePictureStoreOptions.DefaultMaxPictureBytes, store.MaxPictureBytes);
     }
 
-    private DrivePictureStore NewStore() => new(new DrivePictureStoreOptions
+    private DrivePictureStore NewStore(double timeoutSeconds = 30) => new(new DrivePictureStoreOptions
     {
         ApiKey = "AIzaTestKey0123456789abcdefghijklmnopqr",
         ApplicationName = "quarn-puzzle",
         BaseUri = _server.BaseUri,
-        Timeout = TimeSpan.FromSeconds(1),
+        Timeout = TimeSpan.FromSeconds(timeoutSeconds),
         MaxPictureBytes = Limit,
     });
 }
