@@ -3,7 +3,9 @@ namespace Quarn.Engine.Tasks;
 /// <summary>
 /// The await bridge, the one way asynchronous code comes back to the main thread: waits that resume at the frame's
 /// resume points. There is no synchronization context: a task that may finish on a worker is awaited through
-/// <see cref="Poll{T}"/> (or started with <see cref="Worker{T}"/>), never directly.
+/// <see cref="Poll{T}"/> (or started with <see cref="Worker{T}"/>), never directly; so is a task shared by several
+/// callers (one load many wait for), since a task awaited by more than one caller resumes all but the first on the
+/// thread pool.
 /// </summary>
 public static class Await
 {

@@ -65,7 +65,8 @@ public sealed class BundleService
     {
         if (_musicBundle != null) return Task.FromResult<AssetBundle?>(_musicBundle);
         if (_musicAddress == null) return Task.FromResult<AssetBundle?>(null);
-        return _gettingMusicBundle ??= DownloadMusicBundle(_musicAddress);
+        // Each caller polls the one shared download: several awaiting it directly would resume on the thread pool.
+        return Await.Poll(_gettingMusicBundle ??= DownloadMusicBundle(_musicAddress));
     }
 
     /// <summary>Sends one request and waits, checking once per frame, until it is done; gives null on any failure.</summary>

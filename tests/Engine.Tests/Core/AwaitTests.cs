@@ -154,4 +154,27 @@ public class AwaitTests
         Assert.Contains("Await.Poll", e.InnerException!.Message);
         Assert.True(obj.ActiveSelf);
     }
+
+    [Fact]
+    public void Several_callers_of_one_shared_task_all_resume_on_the_main_thread_through_Poll()
+    {
+        // Awaited directly, a task with several awaiters resumes all but the first on the thread pool, even when it
+        // completes on the main thread; polled, each caller comes back at the resume point.
+        using var h = new HeadlessHost();
+        var probe = new SceneObject("probe", h.Host).AddComponent<PhaseProbe>();
+        var shared = new TaskCompletionSource<int>();
+        var seen = new System.Collections.Concurrent.ConcurrentBag<(int thread, string phase)>();
+        async Task Caller()
+        {
+            await Await.Poll(shared.Task);
+            seen.Add((Environment.CurrentManagedThreadId, probe.Phase));
+        }
+        var callers = Enumerable.Range(0, 3).Select(_ => Caller()).ToArray();
+        h.Host.Step();
+        shared.SetResult(1);
+        h.Host.Step();
+        Assert.All(callers, c => Assert.True(c.IsCompletedSuccessfully));
+        Assert.Equal(3, seen.Count);
+        Assert.All(seen, s => Assert.Equal((h.Host.MainThreadId, "update"), s));
+    }
 }
