@@ -46,4 +46,34 @@ public class LevelPlayScreenTests
         Assert.True(Side(play, "Play").Find("PlayFace")!.ActiveSelf);
         Assert.False(Side(play, "Play").Find("ContinueFace")!.ActiveSelf);
     }
+
+    [Fact]
+    public void Start_spends_energy_once_however_fast_the_clicks_and_reports_the_level()
+    {
+        using var m = MenuWorld.Start();
+        var levels = m.OpenLevels();
+        m.WaitForPictures(levels);
+        var energy = m.W.Save.EnergyState.Data;
+        energy.Count = 20;
+        energy.LastSpendTime = 0;
+        var play = Open(m, levels, 0);
+
+        var button = Side(play, "Play");
+        m.Host.Input.PointerPosition = Quarn.Engine.UI.RectTransform.Of(button)!.ScreenRect.Center;
+        m.Step();
+        for (int i = 0; i < 3; i++)
+        {
+            m.Host.Input.PointerDown = true;
+            m.Step();
+            m.Host.Input.PointerDown = false;
+            m.Step();
+        }
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+
+        Assert.Equal(15, energy.Count);
+        Assert.InRange(new DateTime(energy.LastSpendTime, DateTimeKind.Utc), DateTime.UtcNow.AddMinutes(-5), DateTime.UtcNow.AddMinutes(5));
+        var started = Assert.Single(m.W.H.Analytics.Events, e => e.Name == "PlayLevel");
+        Assert.Equal(new[] { KeyValuePair.Create("Level", "b0") }, started.Parameters);
+        Assert.DoesNotContain(play, m.Screens.TopScreens);
+    }
 }
