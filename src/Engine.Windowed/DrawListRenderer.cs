@@ -27,6 +27,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private bool _scissorOn;
     private Matrix4x4 _ortho;
     private float _scaleX = 1f, _scaleY = 1f;
+    private int _shaderBinds, _textureBinds, _instances;
+    private long _vertices;
 
     public DrawListRenderer(EngineLog log)
     {
@@ -40,11 +42,19 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Figures of the last <see cref="Render"/>.</summary>
+    public RenderStats Stats { get; private set; }
+
     /// <summary>Clears and draws <paramref name="list"/>, whose items are in a <paramref name="width"/> × <paramref name="height"/> pixel space, onto a framebuffer of the given size.</summary>
     public void Render(DrawList list, int width, int height, int framebufferWidth, int framebufferHeight)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _context.FreeReleased();
         DrawCalls = 0;
+        _shaderBinds = 0;
+        _textureBinds = 0;
+        _vertices = 0;
+        _instances = 0;
         if (width <= 0 || height <= 0 || framebufferWidth <= 0 || framebufferHeight <= 0) return;
         _ortho = PixelProjection.Ortho(width, height);
         _scaleX = (float)framebufferWidth / width;
@@ -59,6 +69,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         }
         FlushQuads();
         SetScissor(null);
+        Stats = new RenderStats(DrawCalls, _shaderBinds, _textureBinds, _vertices, _instances,
+            System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     private void PrepareState(Color background, int framebufferWidth, int framebufferHeight)
@@ -106,6 +118,9 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         if (_quadState is not { } s || _quads.IsEmpty) return;
         SetScissor(s.Clip);
         _binder.Bind(s.Shader, s.Material, s.Texture, s.Color, _ortho, _resolveTexture);
+        _shaderBinds++;
+        _textureBinds++;
+        _vertices += _quads.Count * 4;
         _quads.Draw();
         _binder.Unbind();
         DrawCalls++;
@@ -123,8 +138,12 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         var color = (material?.Color ?? Color.White) * item.Color;
         SetScissor(item.Clip);
         _binder.Bind(shader, material, texture, color, item.ModelToScreen * _ortho, _resolveTexture);
+        _shaderBinds++;
+        _textureBinds++;
+        _instances++;
         foreach (var part in mesh.Parts)
         {
+            _vertices += part.IndexCount;
             Rlgl.EnableVertexArray(part.Vao);
             Rlgl.DrawVertexArrayElements(0, part.IndexCount, null);
             DrawCalls++;
