@@ -15,6 +15,7 @@ namespace Quarn.Tools.RenderCheck;
 /// A test board without the puzzle screen: a real cut of a bundled picture from the game's shape catalogue and
 /// layout generator, drawn through the piece shader. The left third lies assembled in place (lift 0), the rest lies
 /// loose on a spread grid with random quarter turns (lift 1), and every 25th loose piece is being dragged (lift 2).
+/// With single draws it uses the earlier uniform piece shader, which the renderer draws one piece at a time.
 /// </summary>
 public sealed class BoardScene
 {
@@ -25,7 +26,7 @@ public sealed class BoardScene
 
     private static readonly Color BoardColor = new(0.2f, 0.23f, 0.27f);
 
-    public BoardScene(EngineHost host, Vector2Int size, bool empty)
+    public BoardScene(EngineHost host, Vector2Int size, bool empty, bool singleDraws = false)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var presets = JsonSerializer.Deserialize<List<PuzzleItemTypePresetDef>>(
@@ -38,7 +39,9 @@ public sealed class BoardScene
         var items = container.Resolve<PuzzleItemService>();
         var layout = container.Resolve<PuzzleStructGenerator>().Generate(size);
         var byKey = items.PuzzleItemTypes.ToDictionary(t => t.Key);
-        var shader = host.Resources.Load<Shader>("Shaders/Piece") ?? throw new InvalidOperationException("The piece shader is missing.");
+        var shader = singleDraws
+            ? new Shader(SinglePieceShader.Name, SinglePieceShader.Vertex, SinglePieceShader.Fragment)
+            : host.Resources.Load<Shader>("Shaders/Piece") ?? throw new InvalidOperationException("The piece shader is missing.");
         var picture = LoadPicture(content);
 
         var board = new SceneObject("Board", host);

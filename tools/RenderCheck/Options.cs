@@ -5,15 +5,15 @@ namespace Quarn.Tools.RenderCheck;
 
 /// <summary>Command line of the check tool.</summary>
 public sealed record Options(string Out, int Frames, string DataDir, bool Offscreen, bool PointerProbe, IReadOnlyList<string> AudioFiles,
-    Vector2Int? Board = null, bool EmptyBoard = false, Vector2Int? WindowSize = null)
+    Vector2Int? Board = null, bool EmptyBoard = false, Vector2Int? WindowSize = null, bool SingleDraws = false)
 {
-    public const string Usage = "usage: RenderCheck --out FILE.png [--frames N] [--data-dir DIR] [--offscreen] [--pointer-probe] [--audio FILE]... [--board COLSxROWS [--empty]] [--window WxH]";
+    public const string Usage = "usage: RenderCheck --out FILE.png [--frames N] [--data-dir DIR] [--offscreen] [--pointer-probe] [--audio FILE]... [--board COLSxROWS [--empty] [--single-draws]] [--window WxH]";
 
     public static Options Parse(string[] args)
     {
         string? output = null, dataDir = null;
         int frames = 10;
-        bool offscreen = false, pointer = false, empty = false;
+        bool offscreen = false, pointer = false, empty = false, single = false;
         Vector2Int? board = null, window = null;
         var audio = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -29,6 +29,7 @@ public sealed record Options(string Out, int Frames, string DataDir, bool Offscr
                 case "--audio": audio.Add(Path.GetFullPath(Next())); break;
                 case "--board": board = Size(Next()); break;
                 case "--empty": empty = true; break;
+                case "--single-draws": single = true; break;
                 case "--window": window = Size(Next()); break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
@@ -36,7 +37,7 @@ public sealed record Options(string Out, int Frames, string DataDir, bool Offscr
         if (output == null) throw new ArgumentException("--out is required.");
         if (frames < 1) throw new ArgumentException("--frames must be at least 1.");
         dataDir ??= Path.Combine(Path.GetTempPath(), "quarn-render-check-" + Environment.ProcessId);
-        return new Options(Path.GetFullPath(output), frames, Path.GetFullPath(dataDir), offscreen, pointer, audio, board, empty, window);
+        return new Options(Path.GetFullPath(output), frames, Path.GetFullPath(dataDir), offscreen, pointer, audio, board, empty, window, single);
     }
 
     private static Vector2Int Size(string text)

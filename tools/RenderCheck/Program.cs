@@ -54,7 +54,7 @@ public static class Program
             Backend = backend,
             EchoLogToConsole = true,
         });
-        var scene = new BoardScene(host, options.Board!.Value, options.EmptyBoard);
+        var scene = new BoardScene(host, options.Board!.Value, options.EmptyBoard, options.SingleDraws);
         host.AddSystem(new SceneRenderer());
         var timing = new BoardSystem(backend, options);
         host.AddSystem(timing);

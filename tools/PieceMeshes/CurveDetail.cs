@@ -1,0 +1,14 @@
+namespace QuarnPuzzle.Tools.PieceMeshes;
+
+/// <summary>
+/// How finely a tab's arcs are sampled: segments per fillet and per half head. The full level is what the game's
+/// catalogue loads; the coarser ones are its levels of detail, drawn when a cell is small on screen. A level without
+/// walls leaves out the side walls, which an orthographic view of the board sees edge on and never fills.
+/// </summary>
+public readonly record struct CurveDetail(int FilletSegments, int HalfHeadSegments, bool Walls)
+{
+    public static CurveDetail Full => new(TabProfile.FilletSegments, TabProfile.HalfHeadSegments, true);
+
+    /// <summary>The levels of detail after the full mesh, finest first: about 1/3, 1/4 and 1/7 of the curve points.</summary>
+    public static IReadOnlyList<CurveDetail> Lods { get; } = new CurveDetail[] { new(3, 4, false), new(2, 3, false), new(1, 2, false) };
+}
