@@ -22,7 +22,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private readonly GpuShader _defaultShader;
     private readonly QuadBatch _quads = new();
     private readonly MaterialBinder _binder = new();
-    private readonly InstanceBatch _batch = new();
+    private readonly ShadowAtlas _atlas = new();
+    private readonly InstanceBatch _batch;
     private readonly InstancedDrawer _instanced;
     private readonly Func<Texture2D?, uint> _resolveTexture;
     private readonly uint _white;
@@ -45,7 +46,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _resolveTexture = t => GpuTexture.Resolve(_context, t, _white, _log);
         _defaultShader = GpuShader.Compile(_context, DefaultShader.Name, DefaultShader.Vertex, DefaultShader.Fragment, log);
         if (_defaultShader.Failed) throw new InvalidOperationException("The default shader does not compile on this OpenGL driver.");
-        _instanced = new InstancedDrawer(_context, log);
+        _batch = new InstanceBatch(_atlas);
+        _instanced = new InstancedDrawer(_context, log, _atlas);
     }
 
     /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>

@@ -56,11 +56,14 @@ internal sealed unsafe class GpuShader : GpuObject
             else
             {
                 shader.Instancing = layout;
-                // An instanced program samples its main texture on unit 0 only; set once, a program keeps its uniforms.
+                // An instanced program samples its main texture on unit 0 and the mask atlas on unit 1; set once, a program keeps its uniforms.
                 Rlgl.EnableShader(program);
                 int unit = 0;
                 int loc = shader.Location(Rendering.Material.MainTexture);
                 if (loc >= 0) Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+                int maskUnit = 1;
+                int maskLoc = shader.Location(InstanceLayout.MaskTextureName);
+                if (maskLoc >= 0) Rlgl.SetUniform(maskLoc, &maskUnit, (int)ShaderUniformDataType.Int, 1);
                 Rlgl.DisableShader();
             }
         }

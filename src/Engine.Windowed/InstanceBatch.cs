@@ -16,7 +16,11 @@ internal sealed class InstanceBatch
     private readonly List<InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _spare = new();
     private readonly List<ShadowCaster> _shadows = new();
+    private readonly ShadowAtlas _atlas;
     private float _minX, _minY, _maxX, _maxY;
+    private int _maskOffset = -1;
+
+    public InstanceBatch(ShadowAtlas atlas) => _atlas = atlas;
 
     public InstanceLayout? Layout { get; private set; }
 
@@ -42,6 +46,7 @@ internal sealed class InstanceBatch
         Layout = layout;
         Shader = shader;
         Clip = clip;
+        _maskOffset = layout.MaskOffset;
     }
 
     /// <summary>Adds one instance; <paramref name="modelToClip"/> must be <paramref name="modelToScreen"/> followed by the screen projection.</summary>
@@ -52,12 +57,26 @@ internal sealed class InstanceBatch
         {
             group = TakeGroup();
             group.Reset(mesh, texture);
+            if (_maskOffset >= 0 && _atlas.TryGet(mesh, ShadowAtlas.DepthAxis(modelToScreen), out var slot))
+            {
+                float su = slot.Uv.Width / slot.Extent, sv = slot.Uv.Height / slot.Extent;
+                group.MaskRect = new Vector4(slot.Uv.X - slot.Min.X * su, slot.Uv.Y - slot.Min.Y * sv, su, sv);
+            }
+            else group.MaskRect = Vector4.Zero;
             _index.Add((mesh, texture), group);
             _groups.Add(group);
         }
         var record = group.Next(layout.Floats);
         data.Values.AsSpan().CopyTo(record);
         WriteTransform(record[layout.TransformOffset..], modelToClip, depth);
+        if (_maskOffset >= 0)
+        {
+            var m = group.MaskRect;
+            record[_maskOffset] = m.X;
+            record[_maskOffset + 1] = m.Y;
+            record[_maskOffset + 2] = m.Z;
+            record[_maskOffset + 3] = m.W;
+        }
         var attributes = layout.Attributes;
         for (int k = 0; k < attributes.Count; k++)
         {

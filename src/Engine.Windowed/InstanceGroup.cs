@@ -13,6 +13,9 @@ internal sealed class InstanceGroup
 
     public int Count { get; private set; }
 
+    /// <summary>Where the mesh's mask sits in the atlas, as the shader's "_MaskRect" wants it (zero when there is none).</summary>
+    public System.Numerics.Vector4 MaskRect { get; set; }
+
     /// <summary>The largest screen pixels per mesh unit among the instances; picks the level of detail.</summary>
     public float PixelsPerUnit { get; set; }
 

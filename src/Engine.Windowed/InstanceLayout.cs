@@ -11,6 +11,9 @@ internal enum InstanceSource
     /// <summary>"_Color": the material's colour times the draw item's.</summary>
     Color,
 
+    /// <summary>"_MaskRect" (vec4): maps the mesh's local (x, z) onto its soft silhouette in the mask atlas as offset.xy + p * rect.zw.</summary>
+    Mask,
+
     /// <summary>Any other "_Name": the material's real or 4-vector property of that name (first components).</summary>
     Property,
 }
@@ -30,11 +33,16 @@ internal sealed record InstanceAttribute(string Name, InstanceSource Source, int
 internal sealed partial class InstanceLayout
 {
     public const string TransformName = "instanceTransform";
+    public const string MaskRectName = "_MaskRect";
+
+    /// <summary>The sampler an instanced program reads the mask atlas from (texture unit 1).</summary>
+    public const string MaskTextureName = "_MaskTex";
 
     private InstanceLayout(IReadOnlyList<InstanceAttribute> attributes, int floats)
     {
         Attributes = attributes;
         Floats = floats;
+        MaskOffset = attributes.FirstOrDefault(a => a.Source == InstanceSource.Mask)?.Offset ?? -1;
     }
 
     public IReadOnlyList<InstanceAttribute> Attributes { get; }
@@ -46,6 +54,9 @@ internal sealed partial class InstanceLayout
 
     /// <summary>Offset of the transform in the record.</summary>
     public int TransformOffset => Attributes[0].Offset;
+
+    /// <summary>Offset of the mask mapping in the record, -1 when the program reads no mask.</summary>
+    public int MaskOffset { get; }
 
     /// <summary>The layout of <paramref name="vertexSource"/>, or null when it declares no instance transform.</summary>
     public static InstanceLayout? Parse(string vertexSource)
@@ -63,7 +74,8 @@ internal sealed partial class InstanceLayout
         int offset = 16;
         foreach (var (name, components) in found)
         {
-            var source = name == Rendering.Material.MainColor ? InstanceSource.Color : InstanceSource.Property;
+            var source = name == Rendering.Material.MainColor ? InstanceSource.Color
+                : name == MaskRectName ? InstanceSource.Mask : InstanceSource.Property;
             attributes.Add(new InstanceAttribute(name, source, components, offset));
             offset += components;
         }

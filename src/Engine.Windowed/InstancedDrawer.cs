@@ -16,15 +16,16 @@ internal sealed unsafe class InstancedDrawer : IDisposable
     private readonly GpuContext _context;
     private readonly EngineLog _log;
     private readonly InstanceBuffer _buffer = new();
-    private readonly ShadowAtlas _atlas = new();
+    private readonly ShadowAtlas _atlas;
     private readonly GpuShader _shadowShader;
     private readonly Mesh _unitQuad = new(
         new[] { Vector3.Zero, Vector3.UnitX, new Vector3(1, 1, 0), Vector3.UnitY }, new[] { 0, 1, 2, 0, 2, 3 }, name: "Shadow quad");
     private float[] _staging = new float[4096];
 
-    public InstancedDrawer(GpuContext context, EngineLog log)
+    public InstancedDrawer(GpuContext context, EngineLog log, ShadowAtlas atlas)
     {
         _context = context;
+        _atlas = atlas;
         _log = log;
         _shadowShader = GpuShader.Compile(context, ShadowShader.Name, ShadowShader.Vertex, ShadowShader.Fragment, log);
     }
@@ -48,7 +49,9 @@ internal sealed unsafe class InstancedDrawer : IDisposable
     {
         if (batch.IsEmpty || batch.Shader is not { } shader || batch.Layout is not { } layout) return;
         var shadows = PackShadows(batch, screenToClip, depthStep, out int shadowFloats);
-        uint atlas = shadows > 0 ? resolve(_atlas.Texture) : 0;
+        _atlas.Apply();
+        bool masked = layout.MaskOffset >= 0;
+        uint atlas = shadows > 0 || masked ? resolve(_atlas.Texture) : 0;
 
         int floats = layout.Floats;
         var groups = batch.Groups;
@@ -69,6 +72,12 @@ internal sealed unsafe class InstancedDrawer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableShader(shader.Program);
         ShaderBinds++;
+        if (masked)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(atlas);
+            TextureBinds++;
+        }
         Rlgl.ActiveTextureSlot(0);
         uint bound = uint.MaxValue;
         int offset = baseOffset + shadowFloats * sizeof(float);
@@ -98,6 +107,12 @@ internal sealed unsafe class InstancedDrawer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableTexture();
+        if (masked)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
     }
@@ -117,7 +132,6 @@ internal sealed unsafe class InstancedDrawer : IDisposable
             ShadowQuad.Write(_staging.AsSpan(count * layout.Floats, layout.Floats), layout, slot, caster, screenToClip, caster.Depth + depthStep / 2);
             count++;
         }
-        _atlas.Apply();
         floats = count * layout.Floats;
         return count;
     }

@@ -32,7 +32,7 @@ internal static class ShadowShader
         {
             vec2 mask = texture(_MainTex, fragTexCoord).rg;
             float a = mix(mask.r, mask.g, fragParams.y) * fragParams.x;
-            if (a < 0.004) discard;
+            // No discard: it would keep the rasterizer from rejecting the hidden part under the piece by depth early.
             finalColor = vec4(0.02, 0.03, 0.06, a);
         }
         """;

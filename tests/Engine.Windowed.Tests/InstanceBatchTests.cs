@@ -20,7 +20,7 @@ public sealed class InstanceBatchTests
         var material = PieceMaterial(rotation: 2, cell: new Vector2(1, 0), lift: 2);
         material.Color = new Color(1, 0.5f, 0.25f);
         var toScreen = Matrix4x4.CreateRotationZ(0.3f) * Matrix4x4.CreateScale(40) * Matrix4x4.CreateTranslation(300, 200, 7);
-        var batch = new InstanceBatch();
+        var batch = new InstanceBatch(new ShadowAtlas());
         batch.Begin(Piece, null, null);
         batch.Add(_square, 5, MaterialInstanceData.For(material, Piece), new Color(1, 1, 1, 0.5f), toScreen, toScreen * Ortho, 0.25f);
 
@@ -51,7 +51,7 @@ public sealed class InstanceBatchTests
     [Fact]
     public void Instances_group_by_mesh_and_texture_in_order_of_first_use_and_later_items_lie_nearer()
     {
-        var batch = new InstanceBatch();
+        var batch = new InstanceBatch(new ShadowAtlas());
         batch.Begin(Piece, null, null);
         var data = MaterialInstanceData.For(PieceMaterial(0, Vector2.Zero, 1), Piece);
         float depth = 0.9f;
@@ -86,7 +86,7 @@ public sealed class InstanceBatchTests
     [Fact]
     public void Lifted_pieces_cast_shadows_that_count_as_covered_screen_and_placed_pieces_cast_none()
     {
-        var batch = new InstanceBatch();
+        var batch = new InstanceBatch(new ShadowAtlas());
         batch.Begin(Piece, null, null);
         var at = Matrix4x4.CreateScale(10) * Matrix4x4.CreateTranslation(100, 100, 0);
         batch.Add(_square, 1, MaterialInstanceData.For(PieceMaterial(0, Vector2.Zero, lift: 0), Piece), Color.White, at, at * Ortho, 0.5f);
@@ -105,7 +105,7 @@ public sealed class InstanceBatchTests
     [Fact]
     public void Refilling_a_warm_batch_allocates_nothing()
     {
-        var batch = new InstanceBatch();
+        var batch = new InstanceBatch(new ShadowAtlas());
         var materials = Enumerable.Range(0, 1000).Select(i => PieceMaterial(i % 4, new Vector2(i % 40, i / 40), i % 3)).ToArray();
         var meshes = new[] { _square, _other };
         void Fill()

@@ -3,7 +3,8 @@ namespace QuarnPuzzle.Tools.PieceMeshes;
 /// <summary>
 /// How finely a tab's arcs are sampled: segments per fillet and per half head. The full level is what the game's
 /// catalogue loads; the coarser ones are its levels of detail, drawn when a cell is small on screen. A level without
-/// walls leaves out the side walls, which an orthographic view of the board sees edge on and never fills.
+/// walls is the flat cut alone: the side walls are seen edge on from above and never filled, and the renderer lights
+/// the bevel from the piece's soft silhouette rather than from bevel geometry, so a third of the triangles carry it all.
 /// </summary>
 public readonly record struct CurveDetail(int FilletSegments, int HalfHeadSegments, bool Walls)
 {

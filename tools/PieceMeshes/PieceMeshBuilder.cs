@@ -21,7 +21,7 @@ public static class PieceMeshBuilder
 
     public static Mesh Build(string name, IReadOnlyList<Vector2> outline) => Build(name, outline, walls: true, lodError: 0);
 
-    /// <summary>A mesh for <paramref name="outline"/>; <paramref name="lodError"/> marks a level of detail.</summary>
+    /// <summary>A mesh for <paramref name="outline"/>, without walls just its flat face; <paramref name="lodError"/> marks a level of detail.</summary>
     public static Mesh Build(string name, IReadOnlyList<Vector2> outline, bool walls, float lodError)
     {
         int n = outline.Count;
@@ -38,6 +38,12 @@ public static class PieceMeshBuilder
         }
 
         var b = new Builder();
+        if (!walls)
+        {
+            foreach (var q in outline) b.Vertex(q, 0, Vector3.UnitY);
+            foreach (var t in EarClipper.Triangulate(outline)) b.Indices.Add(t);
+            return new Mesh(b.Vertices.ToArray(), b.Indices.ToArray(), b.Normals.ToArray(), b.Uvs.ToArray(), name) { LodError = lodError };
+        }
         if (walls) AddBand(b, outline, outline, normals, -BevelDepth, Bottom, (nrm) => new Vector3(nrm.X, 0, nrm.Y), null);
         AddBand(b, inner, outline, normals, 0, -BevelDepth,
             (nrm) => Vector3.Normalize(new Vector3(nrm.X * 0.2f, 1, nrm.Y * 0.2f)),

@@ -15,7 +15,8 @@ namespace Quarn.Tools.RenderCheck;
 /// A test board without the puzzle screen: a real cut of a bundled picture from the game's shape catalogue and
 /// layout generator, drawn through the piece shader. The left third lies assembled in place (lift 0), the rest lies
 /// loose on a spread grid with random quarter turns (lift 1), and every 25th loose piece is being dragged (lift 2).
-/// With single draws it uses the earlier uniform piece shader, which the renderer draws one piece at a time.
+/// With single draws it uses the earlier uniform piece shader, which the renderer draws one piece at a time; without
+/// levels of detail every piece draws its full mesh; a zoom above 1 shows the middle of the board larger.
 /// </summary>
 public sealed class BoardScene
 {
@@ -26,8 +27,10 @@ public sealed class BoardScene
 
     private static readonly Color BoardColor = new(0.2f, 0.23f, 0.27f);
 
-    public BoardScene(EngineHost host, Vector2Int size, bool empty, bool singleDraws = false)
+    public BoardScene(EngineHost host, Options options)
     {
+        var size = options.Board ?? throw new ArgumentException("No board size.");
+        bool empty = options.EmptyBoard;
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var presets = JsonSerializer.Deserialize<List<PuzzleItemTypePresetDef>>(
             File.ReadAllText(Path.Combine(content, "Balance", "PuzzleItems.json")), SaveJson.Options)!;
@@ -39,7 +42,7 @@ public sealed class BoardScene
         var items = container.Resolve<PuzzleItemService>();
         var layout = container.Resolve<PuzzleStructGenerator>().Generate(size);
         var byKey = items.PuzzleItemTypes.ToDictionary(t => t.Key);
-        var shader = singleDraws
+        var shader = options.SingleDraws
             ? new Shader(SinglePieceShader.Name, SinglePieceShader.Vertex, SinglePieceShader.Fragment)
             : host.Resources.Load<Shader>("Shaders/Piece") ?? throw new InvalidOperationException("The piece shader is missing.");
         var picture = LoadPicture(content);
@@ -55,7 +58,7 @@ public sealed class BoardScene
             bool placed = cell.X < placedColumns;
             var piece = new SceneObject($"Piece {cell.X},{cell.Y}", host);
             piece.SetParent(board);
-            piece.AddComponent<MeshFilter>().SharedMesh = type.Mesh;
+            piece.AddComponent<MeshFilter>().SharedMesh = options.NoLods ? WithoutLods(type.Mesh!) : type.Mesh;
             int turn = placed ? 0 : random.Next(4);
             piece.Transform.Rotation = Transform.FromEuler(new Vector3(90 * (type.Rotation + turn) - 90, -90, 90));
             float lift = placed ? 0 : (cell.X * 7 + cell.Y) % 25 == 0 ? 2 : 1;
@@ -82,15 +85,25 @@ public sealed class BoardScene
         var camera = holder.AddComponent<Camera>();
         float aspect = host.Screen.Height <= 0 ? 16f / 9 : (float)host.Screen.Width / host.Screen.Height;
         float halfWidth = (right - left) / 2, halfHeight = (size.Y - 1) * Spread + 2;
-        camera.OrthographicSize = MathF.Max(halfHeight, halfWidth / aspect);
+        camera.OrthographicSize = MathF.Max(halfHeight, halfWidth / aspect) / options.Zoom;
         camera.Background = BoardColor;
         camera.ClearBackground = true;
         Camera = camera;
     }
 
+    private readonly Dictionary<Mesh, Mesh> _fullOnly = new();
+
     public int PieceCount { get; }
 
     public Camera Camera { get; }
+
+    // A copy drawn at full detail at any size, to compare against the levels of detail.
+    private Mesh WithoutLods(Mesh mesh)
+    {
+        if (!_fullOnly.TryGetValue(mesh, out var copy))
+            _fullOnly[mesh] = copy = new Mesh(mesh.Vertices, mesh.Indices, mesh.Normals, mesh.Uvs, mesh.Name);
+        return copy;
+    }
 
     private static Texture2D LoadPicture(string content)
     {

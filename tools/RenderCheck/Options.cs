@@ -5,15 +5,16 @@ namespace Quarn.Tools.RenderCheck;
 
 /// <summary>Command line of the check tool.</summary>
 public sealed record Options(string Out, int Frames, string DataDir, bool Offscreen, bool PointerProbe, IReadOnlyList<string> AudioFiles,
-    Vector2Int? Board = null, bool EmptyBoard = false, Vector2Int? WindowSize = null, bool SingleDraws = false)
+    Vector2Int? Board = null, bool EmptyBoard = false, Vector2Int? WindowSize = null, bool SingleDraws = false, bool NoLods = false, float Zoom = 1)
 {
-    public const string Usage = "usage: RenderCheck --out FILE.png [--frames N] [--data-dir DIR] [--offscreen] [--pointer-probe] [--audio FILE]... [--board COLSxROWS [--empty] [--single-draws]] [--window WxH]";
+    public const string Usage = "usage: RenderCheck --out FILE.png [--frames N] [--data-dir DIR] [--offscreen] [--pointer-probe] [--audio FILE]... [--board COLSxROWS [--empty] [--single-draws] [--no-lods] [--zoom Z]] [--window WxH]";
 
     public static Options Parse(string[] args)
     {
         string? output = null, dataDir = null;
         int frames = 10;
-        bool offscreen = false, pointer = false, empty = false, single = false;
+        bool offscreen = false, pointer = false, empty = false, single = false, noLods = false;
+        float zoom = 1;
         Vector2Int? board = null, window = null;
         var audio = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -30,6 +31,8 @@ public sealed record Options(string Out, int Frames, string DataDir, bool Offscr
                 case "--board": board = Size(Next()); break;
                 case "--empty": empty = true; break;
                 case "--single-draws": single = true; break;
+                case "--no-lods": noLods = true; break;
+                case "--zoom": zoom = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--window": window = Size(Next()); break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
@@ -37,7 +40,7 @@ public sealed record Options(string Out, int Frames, string DataDir, bool Offscr
         if (output == null) throw new ArgumentException("--out is required.");
         if (frames < 1) throw new ArgumentException("--frames must be at least 1.");
         dataDir ??= Path.Combine(Path.GetTempPath(), "quarn-render-check-" + Environment.ProcessId);
-        return new Options(Path.GetFullPath(output), frames, Path.GetFullPath(dataDir), offscreen, pointer, audio, board, empty, window, single);
+        return new Options(Path.GetFullPath(output), frames, Path.GetFullPath(dataDir), offscreen, pointer, audio, board, empty, window, single, noLods, zoom);
     }
 
     private static Vector2Int Size(string text)

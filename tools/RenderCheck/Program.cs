@@ -52,9 +52,11 @@ public static class Program
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
             DataPath = options.DataDir,
             Backend = backend,
+            // The same cut every run, so pictures of two runs compare pixel by pixel.
+            Random = new Quarn.Engine.Device.SystemRandomSource(7),
             EchoLogToConsole = true,
         });
-        var scene = new BoardScene(host, options.Board!.Value, options.EmptyBoard, options.SingleDraws);
+        var scene = new BoardScene(host, options);
         host.AddSystem(new SceneRenderer());
         var timing = new BoardSystem(backend, options);
         host.AddSystem(timing);

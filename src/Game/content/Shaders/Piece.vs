@@ -2,10 +2,10 @@
 
 // Jigsaw piece: samples the level picture at the point the piece covers in its own cell, whatever its turn.
 // The outline lies in the mesh's x-z plane, 2 units per cell, centred on the cell; the face looks along +y.
-// Drawn instanced: every "_Name" input below is the piece material's property of that name, one record a piece.
+// Drawn instanced: every "_Name" input below is the piece material's property of that name, one record a piece;
+// "_MaskRect" is the renderer's: where the mesh's soft silhouette lies in the mask atlas.
 
 in vec3 vertexPosition;
-in vec3 vertexNormal;
 
 in mat4 instanceTransform;
 in float _Angle;
@@ -14,9 +14,10 @@ in vec2 _Tiling;
 in vec2 _Offset;
 in float _Lift;
 in vec4 _Color;
+in vec4 _MaskRect;
 
 out vec2 fragTexCoord;
-out vec3 fragBoardNormal;
+out vec2 fragMaskCoord;
 flat out float fragLift;
 flat out vec4 fragColor;
 
@@ -28,10 +29,7 @@ void main()
     vec2 p = vertexPosition.xz;
     vec2 inCell = vec2(p.x * c - p.y * s, p.x * s + p.y * c);
     fragTexCoord = (_Offset + 0.5 + _TexScale * inCell) * _Tiling;
-
-    // The same turn carries the normal into board axes: x right, y up, z towards the viewer (the face's +y).
-    vec2 n = vertexNormal.xz;
-    fragBoardNormal = vec3(n.x * c - n.y * s, n.x * s + n.y * c, vertexNormal.y);
+    fragMaskCoord = _MaskRect.xy + p * _MaskRect.zw;
     fragLift = _Lift;
     fragColor = _Color;
 

@@ -31,8 +31,10 @@ public sealed class PieceMeshTests : IDisposable
         Assert.Matches(@"(?m)^in mat4 instanceTransform;", shader.VertexSource);
         foreach (var name in new[] { "_Angle", "_TexScale", "_Tiling", "_Offset", "_Lift", "_Color" })
             Assert.Matches(@"(?m)^in \w+ " + name + ";", shader.VertexSource);
-        foreach (var attribute in new[] { "vertexPosition", "vertexNormal" })
-            Assert.Contains("in vec3 " + attribute + ";", shader.VertexSource);
+        Assert.Contains("in vec3 vertexPosition;", shader.VertexSource);
+        // The bevel is lit from the silhouette mask the renderer supplies, the same at every level of detail.
+        Assert.Matches(@"(?m)^in vec4 _MaskRect;", shader.VertexSource);
+        Assert.Matches(@"uniform sampler2D _MaskTex;", shader.FragmentSource);
     }
 
     [Fact]
