@@ -10,6 +10,10 @@ public readonly record struct CurveDetail(int FilletSegments, int HalfHeadSegmen
 {
     public static CurveDetail Full => new(TabProfile.FilletSegments, TabProfile.HalfHeadSegments, true);
 
-    /// <summary>The levels of detail after the full mesh, finest first: about 1/3, 1/4 and 1/7 of the curve points.</summary>
-    public static IReadOnlyList<CurveDetail> Lods { get; } = new CurveDetail[] { new(3, 4, false), new(2, 3, false), new(1, 2, false) };
+    /// <summary>
+    /// The levels of detail after the full mesh, finest first: every curve point, then about 1/3, 1/4 and 1/7 of them.
+    /// The first differs from the full mesh only in what a view from above never shows, so it replaces it at any size.
+    /// </summary>
+    public static IReadOnlyList<CurveDetail> Lods { get; } =
+        new CurveDetail[] { new(TabProfile.FilletSegments, TabProfile.HalfHeadSegments, false), new(3, 4, false), new(2, 3, false), new(1, 2, false) };
 }

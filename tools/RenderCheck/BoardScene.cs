@@ -89,6 +89,28 @@ public sealed class BoardScene
         camera.Background = BoardColor;
         camera.ClearBackground = true;
         Camera = camera;
+
+        // Where the window test looks (screen pixels from the bottom left): the middle of the top placed piece and
+        // of the loose piece beside the placed block (both show the picture's sky), just under that loose piece's
+        // bottom side and under the placed block's bottom side (straight parts, clear of tabs), and a corner.
+        float top = (size.Y - 1) / 2f * 2, looseX = placedColumns * 2 + 1 + 2 * Spread;
+        Probes = new List<(string, Vector2, Vector2?)>
+        {
+            ("placed", Screen(new Vector3(0, top, 0)), new Vector2(0.5f / size.X, (size.Y - 0.5f) / size.Y)),
+            ("loose", Screen(new Vector3(looseX, top * Spread, 0)), new Vector2((placedColumns + 1.5f) / size.X, (size.Y - 0.5f) / size.Y)),
+            ("under-loose", Screen(new Vector3(looseX + 0.6f, top * Spread - 1.05f, 0)), null),
+            ("under-placed", Screen(new Vector3(0.6f, -top - 1.05f, 0)), null),
+            ("background", new Vector2(4, 4), null),
+        };
+    }
+
+    /// <summary>Named screen points the window test probes, with the picture coordinate shown there when there is one.</summary>
+    public IReadOnlyList<(string Name, Vector2 Screen, Vector2? PictureUv)> Probes { get; }
+
+    private Vector2 Screen(Vector3 world)
+    {
+        var p = Camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
     }
 
     private readonly Dictionary<Mesh, Mesh> _fullOnly = new();

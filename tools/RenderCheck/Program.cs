@@ -61,6 +61,9 @@ public static class Program
         var timing = new BoardSystem(backend, options);
         host.AddSystem(timing);
         host.Run(timing.FramesToRun + 1);
+        foreach (var (name, at, uv) in scene.Probes)
+            Console.WriteLine(FormattableString.Invariant($"probe {name} {at.X:0} {at.Y:0}") +
+                              (uv is { } u ? FormattableString.Invariant($" {u.X:0.0000} {u.Y:0.0000}") : ""));
         Console.WriteLine("render-check: " + timing.Summary(scene, host) + " screenshot=" + options.Out);
         return File.Exists(options.Out) ? 0 : 1;
     }
