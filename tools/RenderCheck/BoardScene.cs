@@ -4,6 +4,7 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Imaging;
 using Quarn.Engine.Pictures;
 using Quarn.Engine.Rendering;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;

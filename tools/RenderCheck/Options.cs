@@ -7,7 +7,9 @@ namespace Quarn.Tools.RenderCheck;
 public sealed record Options(string Out, int Frames, string DataDir, bool Offscreen, bool PointerProbe, IReadOnlyList<string> AudioFiles,
     Vector2Int? Board = null, bool EmptyBoard = false, Vector2Int? WindowSize = null, bool SingleDraws = false, bool NoLods = false, float Zoom = 1)
 {
-    public const string Usage = "usage: RenderCheck --out FILE.png [--frames N] [--data-dir DIR] [--offscreen] [--pointer-probe] [--audio FILE]... [--board COLSxROWS [--empty] [--single-draws] [--no-lods] [--zoom Z]] [--window WxH]";
+    public const string Usage = "usage: RenderCheck --out FILE.png [--frames N] [--data-dir DIR] [--offscreen] [--pointer-probe] [--audio FILE]...\n" +
+        "       RenderCheck --board COLSxROWS --out FILE.png [--frames N] [--empty] [--single-draws] [--no-lods] [--zoom Z] [--window WxH]   (a test board, timed)\n" +
+        "       RenderCheck --bare-window [WIDTHxHEIGHT] [--fps N] [--seconds S] [--msaa]   (a window that only clears, with its CPU use)";
 
     public static Options Parse(string[] args)
     {

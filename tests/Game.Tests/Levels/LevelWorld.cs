@@ -3,6 +3,7 @@ using Quarn.Engine.Rendering;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
+using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 using Quarn.Engine.Tests.Imaging;
 
