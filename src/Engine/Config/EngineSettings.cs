@@ -1,4 +1,6 @@
+using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Quarn.Engine.Logging;
 
 namespace Quarn.Engine.Config;
 
@@ -31,11 +33,30 @@ public sealed class EngineSettings
     public bool Headless => GetBool("Headless");
 
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
-    public int Frames => int.TryParse(Configuration["Frames"], out var n) ? n : 0;
+    public int Frames => (int)GetNumber("Frames", 0, 0, int.MaxValue, wholeNumber: true);
 
     public string? Get(string key) => string.IsNullOrWhiteSpace(Configuration[key]) ? null : Configuration[key];
 
     public bool GetBool(string key) => bool.TryParse(Configuration[key], out var b) && b;
+
+    /// <summary>
+    /// The number under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent. A value that is not a
+    /// finite number inside [<paramref name="min"/>, <paramref name="max"/>] (or not whole when <paramref name="wholeNumber"/>)
+    /// is refused with a warning naming the key and the range, and the default is used.
+    /// </summary>
+    public double GetNumber(string key, double defaultValue, double min, double max, bool wholeNumber = false)
+    {
+        var text = Get(key);
+        if (text == null) return defaultValue;
+        bool ok = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            && double.IsFinite(value) && value >= min && value <= max && (!wholeNumber || Math.Floor(value) == value);
+        if (ok) return value;
+        string kind = wholeNumber ? "a whole number" : "a number";
+        Log.Warning($"The setting {key}={OutsideText.Clip(text, 40)} is refused: it must be {kind} from {Show(min)} to {Show(max)}; the default {Show(defaultValue)} is used.");
+        return defaultValue;
+    }
+
+    private static string Show(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>Builds the settings for an application run from its command line.</summary>
     public static EngineSettings Load(string appName, string[] args, bool readEnvironment = true)

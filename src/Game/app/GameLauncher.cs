@@ -15,7 +15,7 @@ public static class GameLauncher
     private static void ShowSplash(EngineHost host, EngineSettings settings)
     {
         var splash = StartScene.ShowSplash(host);
-        double hold = double.TryParse(settings.Get("Debug:SplashSeconds"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 0;
+        double hold = settings.GetNumber("Debug:SplashSeconds", 0, 0, 60);
         do host.Run(1);
         while (host.Time.RealTime < hold && !host.QuitRequested);
         splash.Destroy();
@@ -76,8 +76,8 @@ public static class GameLauncher
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Quarn Puzzle could not start: {e.Message}");
-            host?.Log.Exception(e);
+            Console.Error.WriteLine($"Quarn Puzzle could not start: {StartFailure.Describe(e)}");
+            host?.Log.Exception(StartFailure.RealCause(e));
             return 1;
         }
         finally

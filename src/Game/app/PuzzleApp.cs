@@ -5,15 +5,17 @@ using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
 using QuarnPuzzle.Screens;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.App;
 
 /// <summary>The game's root: runs the whole start sequence in its creation step.</summary>
-public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
+public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
 {
     private FirebaseLogger? _firebaseLogger;
 
@@ -21,6 +23,9 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
     [TemplateField] private NeedInternetConnectionNotifier? _connectionNotifier;
 
     [TemplateField] private SoundPlayer? _soundPlayer;
+
+    /// <summary>The advertisement ids, set in the start scene's template.</summary>
+    [TemplateField] private AdServiceConfig _adServiceConfig = new();
 
     /// <summary>The start scene's loading screen, hidden when the start sequence ends.</summary>
     [TemplateField]
@@ -52,6 +57,7 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         LoadingScreen?.SetActive(false);
         _sceneManager!.ShowScene<MainScene>();
         analytics.LogEvent("AppLoaded");
+        PuzzleDebugStart.Run(EngineHost.Current);
     }
 
     /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>
@@ -60,9 +66,13 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         var c = Kernel!.Container;
         c.BindSingle<GoogleDriveService>();
         c.BindSingle<BundleService>();
+        c.BindSingle<RateService>();
         c.BindSingle<SoundService>();
         c.BindSingle<PuzzleItemService>();
         c.BindSingle<PuzzleStructGenerator>();
+        c.BindSingle<PuzzleService>();
+        c.BindSingle<EnergyService>();
+        c.BindSingle<PuzzleSaveService>();
         c.Bind<NeedInternetConnectionNotifier>(_connectionNotifier
             ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifier)."));
         c.BindSingle<LevelService>();
@@ -70,12 +80,16 @@ public sealed class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
         // Without a player the game runs silent; the menu's sounds then fail to resolve with the container's error.
         if (_soundPlayer != null) c.Bind<SoundPlayer>(_soundPlayer);
         else Log.Warning("The start scene has no sound player (SoundPlayer): no music or sounds play.");
+        c.Bind<AdService>(new AdService(_adServiceConfig, CreateAdNetwork()));
     }
 
     /// <summary>Runs only after every game service is bound.</summary>
     private void InitializeGameServices()
     {
         var c = Kernel!.Container;
+        c.Initialize<RateService>();
+        c.Initialize<PuzzleSaveService>();
+        c.Initialize<EnergyService>();
         c.Initialize<SoundService>();
         c.Initialize<PuzzleItemService>();
         c.Initialize<LevelService>();

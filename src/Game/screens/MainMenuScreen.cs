@@ -4,6 +4,7 @@ using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Screens.Levels;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Screens;
@@ -66,6 +67,7 @@ public sealed class MainMenuScreen : ScreenViewModel
     {
         EngineHost.Current.Analytics.LogEvent("MainMenuPlayClick");
         if (_playSound != null) _soundPlayer?.Play(_playSound);
+        ScreenManager.ShowAtTop<LevelsScreen>();
     }
 
     // The bundle of this build always reports success, so there is nothing to retry.

@@ -26,6 +26,8 @@ internal sealed class GameProcess : IDisposable
 
     public string DataDir { get; }
 
+    public bool HasExited => _process.HasExited;
+
     public string Output { get { lock (_output) return _output.ToString(); } }
 
     public static GameProcess Start(string dataDir, params string[] args) => new(dataDir, args);

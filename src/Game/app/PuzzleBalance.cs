@@ -1,0 +1,21 @@
+using QuarnPuzzle.Core.Balance;
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
+
+namespace QuarnPuzzle.App;
+
+/// <summary>The game's static data.</summary>
+public sealed class PuzzleBalance : BalanceDefinition
+{
+    [BalanceSource]
+    public List<PuzzleItemTypePresetDef>? PuzzleItems { get; set; }
+
+    [BalanceSource]
+    public List<LevelDef>? Levels { get; set; }
+
+    [BalanceSource]
+    public List<CategoryDef>? Category { get; set; }
+
+    [BalanceSource]
+    public List<LevelImageGoogleDrive>? levelData { get; set; }
+}
