@@ -79,6 +79,8 @@ internal sealed class LevelWorld : IDisposable
             if (done()) return;
             H.Host.Step(1, Frame);
             _workers.WaitUntilIdle(TimeSpan.FromSeconds(5));
+            // Frames also take wall-clock time, so the bound covers what really waits on it (network timeouts).
+            Thread.Sleep(1);
         }
         Assert.Fail($"Not done after {maxFrames} frames.");
     }
