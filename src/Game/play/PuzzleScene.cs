@@ -125,6 +125,8 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         PuzzleModel = puzzleModel;
         PiecesRoot.SetActive(false);
         _preview?.Object.SetActive(false);
+        // A puzzle started from the completion (the next-level button) must not keep the last one's congratulation up.
+        ScreenManager.HideOverlay<PuzzleCompleteScreen>();
         Show();
         _puzzleScreen = ScreenManager.GetScreen<PuzzleScreen>();
         _puzzleScreen.SetNextButton(false);
