@@ -2,6 +2,7 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Screens.Levels;
 
 namespace QuarnPuzzle.Play;
@@ -9,27 +10,31 @@ namespace QuarnPuzzle.Play;
 public sealed partial class PuzzleStateProbe
 {
     /// <summary>
-    /// The shown scene, its screens from the bottom up, every active button of those screens by object name, and the
-    /// level cells on them, so that a test can walk the menus by name instead of by fixed coordinates.
+    /// The shown scene, the screens drawn on the main canvas from the bottom up (every one that is visible, whether or
+    /// not its manager counts it as up), every active button of those screens by object name, and the level cells on
+    /// them, so that a test can walk the menus by name instead of by fixed coordinates.
     /// </summary>
-    private void AppendScreens(SceneManager scenes)
+    private void AppendScreens(SceneManager scenes, UiService? ui)
     {
         var current = scenes.CurrentSceneBehaviour;
         _text.Append("\"scene\":\"").Append(current is { IsDestroyed: false } ? current.GetType().Name : "").Append("\",\"screens\":[");
-        var top = current is { IsDestroyed: false } ? current.ScreenManager.TopScreens : Array.Empty<ScreenViewModel>();
-        for (int i = 0; i < top.Count; i++)
+        var screens = ui?.MainCanvas is { } canvas ? canvas.Object.Children : Array.Empty<SceneObject>();
+        _first = true;
+        foreach (var screen in screens)
         {
-            if (i > 0) _text.Append(',');
-            _text.Append('"').Append(top[i].GetType().Name).Append('"');
+            if (!screen.ActiveInHierarchy || screen.GetComponent<ScreenViewModel>() is not { } view) continue;
+            if (!_first) _text.Append(',');
+            _first = false;
+            _text.Append('"').Append(view.GetType().Name).Append('"');
         }
         _text.Append("],\"buttons\":[");
         _first = true;
-        foreach (var screen in top)
-            if (screen.Object.ActiveInHierarchy) AppendButtons(screen.GetType().Name, screen.Object);
+        foreach (var screen in screens)
+            if (screen.ActiveInHierarchy && screen.GetComponent<ScreenViewModel>() is { } view) AppendButtons(view.GetType().Name, screen);
         _text.Append("],\"levels\":[");
         _first = true;
-        foreach (var screen in top)
-            if (screen.Object.ActiveInHierarchy) AppendLevels(screen.Object);
+        foreach (var screen in screens)
+            if (screen.ActiveInHierarchy && screen.GetComponent<ScreenViewModel>() != null) AppendLevels(screen);
         _text.Append("],");
     }
 

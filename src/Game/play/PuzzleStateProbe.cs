@@ -4,6 +4,7 @@ using System.Text;
 using Quarn.Engine.Core;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Core.UI;
 
 namespace QuarnPuzzle.Play;
 
@@ -22,12 +23,14 @@ public sealed partial class PuzzleStateProbe : Component
 
     protected override void OnLateUpdate()
     {
-        if (string.IsNullOrEmpty(Path) || AppKernel.Kernel?.Container.Resolve<SceneManager>() is not { } scenes) return;
+        if (string.IsNullOrEmpty(Path) || AppKernel.Kernel?.Container is not { } container) return;
+        var scenes = container.Resolve<SceneManager>();
+        var ui = container.Resolve<UiService>();
         var scene = scenes.TryGet<PuzzleScene>();
         _text.Clear();
         var screen = Object.Host.Screen;
         _text.Append("{\"screen\":[").Append(screen.Width).Append(',').Append(screen.Height).Append("],");
-        AppendScreens(scenes);
+        AppendScreens(scenes, ui);
         bool shown = scene != null && scene.Object.ActiveInHierarchy;
         _text.Append("\"active\":").Append(shown ? "true" : "false").Append(',');
         _text.Append("\"playAnimation\":").Append(scene is { PlayAnimation: true } ? "true" : "false").Append(',');

@@ -83,6 +83,7 @@ public class PuzzleCompletionTests
         var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
         w.Open(level, Difficult.Easy);
         w.FinishScatter();
+        Assert.False(w.Scene.ScreenManager.GetScreen<PuzzleCompleteScreen>().Object.ActiveInHierarchy);
         PlaceAll(w);
         w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
 
