@@ -1,5 +1,6 @@
 using Quarn.Engine.Audio;
 using Quarn.Engine.Core;
+using Quarn.Engine.Input;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Injection;
@@ -21,21 +22,29 @@ public sealed class MainMenuScreen : ScreenViewModel
     [TemplateField] private SceneObject? _processObject;
     [TemplateField] private SceneObject? _errorObject;
     [TemplateField] private Slider? _progressSlider;
+    [TemplateField] private Button? _settingsButton;
+    [TemplateField] private Button? _quitButton;
 
     protected override void OnActivate()
     {
         if (_playButton != null) _playButton.Click += OnPlayClick;
         if (_retryButton != null) _retryButton.Click += Reload;
+        if (_settingsButton != null) _settingsButton.Click += ShowSettings;
+        if (_quitButton != null) _quitButton.Click += Quit;
     }
 
     protected override void OnDeactivate()
     {
         if (_playButton != null) _playButton.Click -= OnPlayClick;
         if (_retryButton != null) _retryButton.Click -= Reload;
+        if (_settingsButton != null) _settingsButton.Click -= ShowSettings;
+        if (_quitButton != null) _quitButton.Click -= Quit;
     }
 
     protected override void OnUpdate()
     {
+        // Escape on the main menu asks before leaving the game.
+        if (ScreenManager.IsOnTop(this) && Object.Host.Input.ConsumePress(Key.Escape)) ScreenManager.ShowOverlay<QuitScreen>();
         if (_bundleService == null) return;
         if (_bundleService.Success)
         {
@@ -67,6 +76,10 @@ public sealed class MainMenuScreen : ScreenViewModel
         EngineHost.Current.Analytics.LogEvent("MainMenuPlayClick");
         if (_playSound != null) _soundPlayer?.Play(_playSound);
     }
+
+    private void ShowSettings() => ScreenManager.ShowOverlay<SettingsScreen>();
+
+    private void Quit() => Object.Host.Quit();
 
     // The bundle of this build always reports success, so there is nothing to retry.
     private void Reload() { }

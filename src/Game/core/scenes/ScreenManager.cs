@@ -38,6 +38,9 @@ public sealed class ScreenManager
 
     public int BackStackDepth => _screenStack.Count;
 
+    /// <summary>Whether <paramref name="screen"/> is the screen drawn above all others of this scene (the last one shown).</summary>
+    public bool IsOnTop(ScreenViewModel screen) => _showed && _topScreens.Count > 0 && _topScreens[^1] == screen;
+
     public T ShowAtTop<T>() where T : ScreenViewModel => (T)ShowAtTop(typeof(T));
 
     public ScreenViewModel ShowAtTop(Type type) => ShowAtTop(GetScreenInternal(type)!);
