@@ -20,6 +20,9 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     public HouseAdView View => _view;
 
+    /// <summary>The levels whose pictures adverts loaded in this run, in order.</summary>
+    internal List<LevelModel> LoadedLevels { get; } = new();
+
     /// <summary>A click on an advertisement asked for this category's levels. Main thread.</summary>
     public event Action<Category>? CategoryChosen;
 

@@ -31,6 +31,8 @@ internal sealed class HouseInterstitial : IInterstitialAd
 
     public bool IsLoaded => _picture != null && !_shown;
 
+    internal bool IsLoading => _loading;
+
     public LevelModel? Level => _level;
 
     public void LoadAd(AdRequest request)
@@ -84,6 +86,7 @@ internal sealed class HouseInterstitial : IInterstitialAd
             }
             _picture = picture.Result;
             _loading = false;
+            _network.LoadedLevels.Add(_level);
             Loaded?.Invoke(this, EventArgs.Empty);
         }
         catch (Exception e)

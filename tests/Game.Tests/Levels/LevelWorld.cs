@@ -3,6 +3,7 @@ using Quarn.Engine.Rendering;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
+using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 using Quarn.Engine.Tests.Imaging;
 
@@ -48,9 +49,6 @@ internal sealed class LevelWorld : IDisposable
         Dictionary<string, string>? fileIds = null,
         bool bundlePictures = true)
     {
-        // Adverts would load a level picture of their own and change the downloads these tests count.
-        settings = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>());
-        settings.TryAdd("Ads:Enabled", "false");
         var h = new GameHost(store: store, settings: settings).CaptureProblems();
         var world = new LevelWorld(h);
         world.WriteBalance(levels ?? DefaultLevels, noRecord?.ToHashSet() ?? new HashSet<string>(), fileIds ?? new Dictionary<string, string>(), bundlePictures);
