@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quarn.Engine.Core;
 using Quarn.Engine.Device;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;

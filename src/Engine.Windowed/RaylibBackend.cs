@@ -64,6 +64,8 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         _renderer = new DrawListRenderer(host.Log);
         UpdateScreen();
+        GlfwMouseButtons.Install(host.Input, host.Log);
+        RaylibInput.UpdateMapping(host.Screen.Width, host.Screen.Height);
         Raylib.PollInputEvents();
         _clock.Start();
     }
@@ -73,14 +75,15 @@ public sealed class RaylibBackend : IPlatformBackend
         var host = Host;
         UpdateScreen();
         RaylibInput.Read(host.Input, host.Screen.Width, host.Screen.Height, _pressed);
-        if (_pressed.Contains(Key.F11)) ToggleFullScreen();
-        if (_pressed.Contains(Key.F12)) RequestScreenshot();
+        // Read before F11 acts: this frame's focus is what the poll said, not a flicker of the full-screen switch.
         bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
         if (away != _away)
         {
             _away = away;
             host.SetPaused(away);
         }
+        if (_pressed.Contains(Key.F11)) ToggleFullScreen();
+        if (_pressed.Contains(Key.F12)) RequestScreenshot();
         if (!_fullScreen && !Raylib.IsWindowMinimized()) _windowed = CurrentWindowRect();
         double now = _clock.Elapsed.TotalSeconds;
         float seconds = (float)(now - _lastFrameStart);
@@ -119,6 +122,7 @@ public sealed class RaylibBackend : IPlatformBackend
         WindowPlacementFile.Save(PlacementPath, placement, Host.Log);
         _renderer.Dispose();
         _renderer = null;
+        GlfwMouseButtons.Uninstall();
         Raylib.CloseWindow();
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quarn.Engine;
 using Quarn.Engine.Core;
 using Quarn.Engine.Config;
 using Quarn.Engine.Device;

@@ -1,5 +1,3 @@
-using Quarn.Engine.Core;
-
 namespace Quarn.Engine.Audio;
 
 /// <summary>No sound device: voices run silently for their clip's length, and every play is recorded for tests.</summary>

@@ -1,5 +1,3 @@
-using Quarn.Engine.Core;
-
 namespace Quarn.Engine.Audio;
 
 /// <summary>Plays audio clips. The host owns one, initialises it once and updates it at the start of every frame; main thread only.</summary>

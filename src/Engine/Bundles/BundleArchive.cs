@@ -8,22 +8,54 @@ namespace Quarn.Engine.Bundles;
 /// </summary>
 internal static class BundleArchive
 {
-    /// <summary>Unpacks <paramref name="archive"/> into the new folder <paramref name="folder"/>; throws <see cref="InvalidDataException"/> for a bad archive.</summary>
-    public static void Extract(string archive, string folder)
+    /// <summary>
+    /// Unpacks <paramref name="archive"/> into the new folder <paramref name="folder"/>; throws <see cref="InvalidDataException"/>
+    /// for a bad archive, and for one with more entries or more unpacked bytes than <paramref name="limits"/> allow (a zip
+    /// bomb weighs little and unpacks to gigabytes). Only the assets in <paramref name="wanted"/> are unpacked, all when null.
+    /// </summary>
+    public static void Extract(string archive, string folder, BundleLimits limits, IReadOnlySet<string>? wanted = null)
     {
         using var zip = ZipFile.OpenRead(archive);
+        if (zip.Entries.Count > limits.MaxEntries)
+            throw new InvalidDataException($"it holds {zip.Entries.Count} entries, more than the limit of {limits.MaxEntries}");
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var chosen = new List<ZipArchiveEntry>();
+        long announced = 0;
         foreach (var entry in zip.Entries)
         {
             // Entry names come from the network: only plain file names may reach the file system.
             string name = entry.FullName;
             if (name.Length == 0 || name != Path.GetFileName(name) || name.Contains('/') || name.Contains('\\')
                 || name.StartsWith('.') || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
-                throw new InvalidDataException($"entry '{name}' is not a plain file name");
-            if (!names.Add(Path.GetFileNameWithoutExtension(name)))
-                throw new InvalidDataException($"asset '{Path.GetFileNameWithoutExtension(name)}' appears twice");
+                throw new InvalidDataException($"entry '{Logging.OutsideText.Clip(name, 80)}' is not a plain file name");
+            var asset = Path.GetFileNameWithoutExtension(name);
+            if (!names.Add(asset))
+                throw new InvalidDataException($"asset '{Logging.OutsideText.Clip(asset, 80)}' appears twice");
+            if (wanted != null && !wanted.Contains(asset)) continue;
+            chosen.Add(entry);
+            announced += entry.Length;
         }
+        // The sizes in the archive are the sender's word: checked first, and again while unpacking.
+        if (announced > limits.MaxUnpackedBytes)
+            throw new InvalidDataException($"it unpacks to {announced} bytes, more than the limit of {limits.MaxUnpackedBytes}");
         Directory.CreateDirectory(folder);
-        foreach (var entry in zip.Entries) entry.ExtractToFile(Path.Combine(folder, entry.FullName));
+        long left = limits.MaxUnpackedBytes;
+        var buffer = new byte[81920];
+        foreach (var entry in chosen)
+        {
+            using var source = entry.Open();
+            using var target = new FileStream(Path.Combine(folder, entry.FullName), FileMode.CreateNew, FileAccess.Write);
+            long allowed = Math.Min(left, entry.Length);
+            long copied = 0;
+            int n;
+            while ((n = source.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                copied += n;
+                if (copied > allowed)
+                    throw new InvalidDataException($"entry '{entry.FullName}' unpacks to more than it announces or than the limit of {limits.MaxUnpackedBytes} bytes");
+                target.Write(buffer, 0, n);
+            }
+            left -= copied;
+        }
     }
 }

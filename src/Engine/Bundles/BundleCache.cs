@@ -9,6 +9,10 @@ namespace Quarn.Engine.Bundles;
 /// </summary>
 public sealed class BundleCache
 {
+    private const string DownloadPrefix = "download-";
+    private const string DownloadSuffix = ".part";
+    private const string StagingMarker = ".unpack-";
+
     public BundleCache(string folder) => Folder = folder;
 
     public string Folder { get; }
@@ -24,17 +28,52 @@ public sealed class BundleCache
     internal string NewDownloadFile()
     {
         Directory.CreateDirectory(Folder);
-        return Path.Combine(Folder, "download-" + Guid.NewGuid().ToString("N") + ".part");
+        return Path.Combine(Folder, DownloadPrefix + Guid.NewGuid().ToString("N") + DownloadSuffix);
+    }
+
+    /// <summary>
+    /// Deletes what downloads and unpacking left behind when a run ended in the middle of them (a quit stops a download
+    /// without its clean-up); call it before any download of this run starts. Gives the number of leftovers removed.
+    /// </summary>
+    public int RemoveLeftovers()
+    {
+        if (!Directory.Exists(Folder)) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Folder, DownloadPrefix + "*" + DownloadSuffix))
+                if (TryDelete(() => File.Delete(file))) removed++;
+            foreach (var folder in Directory.EnumerateDirectories(Folder, "*" + StagingMarker + "*"))
+                if (TryDelete(() => Directory.Delete(folder, true))) removed++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder itself can't be listed; the next run tries again.
+        }
+        return removed;
+    }
+
+    private static bool TryDelete(Action delete)
+    {
+        try
+        {
+            delete();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Unpacks a downloaded archive into the cache and opens it; a bad archive throws <see cref="InvalidDataException"/>.</summary>
-    internal AssetBundle Store(Uri address, uint version, string archive)
+    internal AssetBundle Store(Uri address, uint version, string archive, BundleLimits? limits = null, IReadOnlySet<string>? wanted = null)
     {
         var folder = FolderOf(address, version);
-        var staging = folder + ".unpack-" + Guid.NewGuid().ToString("N");
+        var staging = folder + StagingMarker + Guid.NewGuid().ToString("N");
         try
         {
-            BundleArchive.Extract(archive, staging);
+            BundleArchive.Extract(archive, staging, limits ?? BundleLimits.Default, wanted);
             // The folder appears whole or not at all, so a run stopped halfway never leaves a partial bundle behind.
             if (!Directory.Exists(folder)) Directory.Move(staging, folder);
         }

@@ -1,4 +1,6 @@
 using System.Net;
+using Quarn.Engine.Logging;
+using Quarn.Engine.Services;
 
 namespace Quarn.Engine.Bundles;
 
@@ -18,13 +20,21 @@ public sealed class BundleDownloadRequest : IDisposable
     private volatile bool _done;
     private Task? _task;
 
-    public BundleDownloadRequest(HttpClient client, BundleCache cache, Uri address, uint version)
+    public BundleDownloadRequest(HttpClient client, BundleCache cache, Uri address, uint version, BundleLimits? limits = null,
+        IReadOnlySet<string>? wantedAssets = null)
     {
         _client = client;
         _cache = cache;
         Address = address;
         Version = version;
+        Limits = limits ?? BundleLimits.Default;
+        WantedAssets = wantedAssets;
     }
+
+    public BundleLimits Limits { get; }
+
+    /// <summary>The assets unpacked from the archive; every entry when null.</summary>
+    public IReadOnlySet<string>? WantedAssets { get; }
 
     public Uri Address { get; }
 
@@ -43,7 +53,7 @@ public sealed class BundleDownloadRequest : IDisposable
         }
     }
 
-    /// <summary>Why the request failed ("HTTP/1.1 404 Not Found", a network error's text), or null.</summary>
+    /// <summary>Why the request failed ("HTTP/1.1 404 Not Found", a network error's text), or null; text from the server is cut short and escaped.</summary>
     public string? Error { get; private set; }
 
     /// <summary>The bundle once the request has succeeded.</summary>
@@ -75,19 +85,23 @@ public sealed class BundleDownloadRequest : IDisposable
         }
         catch (HttpRequestException e)
         {
-            Error = e.Message;
+            Error = OutsideText.Clip(e.Message);
         }
         catch (InvalidDataException e)
         {
-            Error = "The bundle is not a valid archive: " + e.Message;
+            Error = "The bundle is not a valid archive: " + OutsideText.Clip(e.Message);
+        }
+        catch (DownloadTooLargeException e)
+        {
+            Error = "The bundle is refused: " + e.Message;
         }
         catch (IOException e)
         {
-            Error = e.Message;
+            Error = OutsideText.Clip(e.Message);
         }
         catch (UnauthorizedAccessException e)
         {
-            Error = e.Message;
+            Error = OutsideText.Clip(e.Message);
         }
         finally
         {
@@ -97,28 +111,35 @@ public sealed class BundleDownloadRequest : IDisposable
 
     private async Task<AssetBundle?> DownloadAsync()
     {
-        using var response = await _client.GetAsync(Address, HttpCompletionOption.ResponseHeadersRead, _cancel.Token);
+        // One deadline for the headers and the whole body: a server that stalls mid-body must not hold the request forever.
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        deadline.CancelAfter(Limits.Timeout);
+        var token = deadline.Token;
+        using var response = await _client.GetAsync(Address, HttpCompletionOption.ResponseHeadersRead, token);
         if (!response.IsSuccessStatusCode)
         {
             Error = StatusLine(response);
             return null;
         }
-        Interlocked.Exchange(ref _length, response.Content.Headers.ContentLength ?? -1);
+        long? announced = response.Content.Headers.ContentLength;
+        if (announced > Limits.MaxDownloadBytes) throw new DownloadTooLargeException(Limits.MaxDownloadBytes, announced);
+        Interlocked.Exchange(ref _length, announced ?? -1);
         var part = _cache.NewDownloadFile();
         try
         {
-            await using (var body = await response.Content.ReadAsStreamAsync(_cancel.Token))
+            await using (var body = await response.Content.ReadAsStreamAsync(token))
             await using (var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true))
             {
+                var limited = new SizeLimitedStream(file, Limits.MaxDownloadBytes);
                 var buffer = new byte[81920];
                 int n;
-                while ((n = await body.ReadAsync(buffer, _cancel.Token)) > 0)
+                while ((n = await body.ReadAsync(buffer, token)) > 0)
                 {
-                    await file.WriteAsync(buffer.AsMemory(0, n), _cancel.Token);
+                    await limited.WriteAsync(buffer.AsMemory(0, n), token);
                     Interlocked.Add(ref _received, n);
                 }
             }
-            return _cache.Store(Address, Version, part);
+            return _cache.Store(Address, Version, part, Limits, WantedAssets);
         }
         finally
         {
@@ -130,6 +151,6 @@ public sealed class BundleDownloadRequest : IDisposable
     {
         var reason = response.ReasonPhrase;
         if (string.IsNullOrEmpty(reason)) reason = ((HttpStatusCode)(int)response.StatusCode).ToString();
-        return $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {reason}";
+        return $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {OutsideText.Clip(reason)}";
     }
 }

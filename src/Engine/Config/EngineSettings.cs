@@ -1,4 +1,6 @@
+using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Quarn.Engine.Logging;
 
 namespace Quarn.Engine.Config;
 
@@ -31,11 +33,30 @@ public sealed class EngineSettings
     public bool Headless => GetBool("Headless");
 
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
-    public int Frames => int.TryParse(Configuration["Frames"], out var n) ? n : 0;
+    public int Frames => (int)GetNumber("Frames", 0, 0, int.MaxValue, wholeNumber: true);
 
     public string? Get(string key) => string.IsNullOrWhiteSpace(Configuration[key]) ? null : Configuration[key];
 
     public bool GetBool(string key) => bool.TryParse(Configuration[key], out var b) && b;
+
+    /// <summary>
+    /// The number under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent. A value that is not a
+    /// finite number inside [<paramref name="min"/>, <paramref name="max"/>] (or not whole when <paramref name="wholeNumber"/>)
+    /// is refused with a warning naming the key and the range, and the default is used.
+    /// </summary>
+    public double GetNumber(string key, double defaultValue, double min, double max, bool wholeNumber = false)
+    {
+        var text = Get(key);
+        if (text == null) return defaultValue;
+        bool ok = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            && double.IsFinite(value) && value >= min && value <= max && (!wholeNumber || Math.Floor(value) == value);
+        if (ok) return value;
+        string kind = wholeNumber ? "a whole number" : "a number";
+        Log.Warning($"The setting {key}={OutsideText.Clip(text, 40)} is refused: it must be {kind} from {Show(min)} to {Show(max)}; the default {Show(defaultValue)} is used.");
+        return defaultValue;
+    }
+
+    private static string Show(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>Builds the settings for an application run from its command line.</summary>
     public static EngineSettings Load(string appName, string[] args, bool readEnvironment = true)
@@ -43,14 +64,22 @@ public sealed class EngineSettings
         var normalized = Normalize(args);
         // The command line decides where the config and data folders are, so read it once on its own first.
         var firstPass = new ConfigurationBuilder().AddCommandLine(normalized, Switches).Build();
-        var dataDir = firstPass["DataDir"] ?? UserFolders.DataFolder(appName);
-        var configDir = firstPass["ConfigDir"] ?? (firstPass["DataDir"] != null ? dataDir : UserFolders.ConfigFolder(appName));
+        // Relative folders are the caller's working directory's, fixed now so nothing later can move them.
+        var dataDir = Path.GetFullPath(firstPass["DataDir"] ?? UserFolders.DataFolder(appName));
+        var configDir = firstPass["ConfigDir"] is { } config ? Path.GetFullPath(config)
+            : firstPass["DataDir"] != null ? dataDir : UserFolders.ConfigFolder(appName);
+        var contentRoot = firstPass["ContentRoot"] is { } content ? Path.GetFullPath(content) : null;
 
         var builder = new ConfigurationBuilder()
             .AddInMemoryCollection(new Dictionary<string, string?> { ["DataDir"] = dataDir, ["ConfigDir"] = configDir })
             .AddJsonFile(Path.Combine(configDir, "settings.json"), optional: true, reloadOnChange: false);
         if (readEnvironment) builder.AddEnvironmentVariables("QUARN_");
         builder.AddCommandLine(normalized, Switches);
+        var resolved = new Dictionary<string, string?>();
+        if (firstPass["DataDir"] != null) resolved["DataDir"] = dataDir;
+        if (firstPass["ConfigDir"] != null) resolved["ConfigDir"] = configDir;
+        if (contentRoot != null) resolved["ContentRoot"] = contentRoot;
+        builder.AddInMemoryCollection(resolved);
         return new EngineSettings(builder.Build());
     }
 

@@ -157,8 +157,7 @@ public sealed class SceneObject
         foreach (var c in _components)
         {
             c.IsDestroyed = true;
-            try { c.InvokeDestroyed(); }
-            catch (Exception e) { Host.Log.Exception(e); }
+            Host.NotifyDestroyed(c);
         }
         if (Parent is { } p) p._children.Remove(this);
         else Host.Scene.Roots.Remove(this);

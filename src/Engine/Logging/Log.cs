@@ -3,7 +3,7 @@ namespace Quarn.Engine.Logging;
 /// <summary>Shortcut to the running host's log; outside a host, messages go to standard error.</summary>
 public static class Log
 {
-    private static EngineLog Channel => Core.EngineHost.CurrentOrNull?.Log ?? Fallback;
+    private static EngineLog Channel => EngineHost.CurrentOrNull?.Log ?? Fallback;
 
     private static readonly EngineLog Fallback = new() { EchoToConsole = true };
 

@@ -3,6 +3,8 @@ using Google.Apis.Download;
 using Google.Apis.Drive.v3;
 using Google.Apis.Http;
 using Google.Apis.Services;
+using Quarn.Engine.Logging;
+using Quarn.Engine.Services;
 
 namespace Quarn.Engine.Pictures;
 
@@ -21,7 +23,14 @@ public sealed class DrivePictureStore : IPictureStore, IDisposable
             DefaultExponentialBackOffPolicy = ExponentialBackOffPolicy.None,
         });
         Client.HttpClient.Timeout = options.Timeout;
+        _timeout = options.Timeout;
+        MaxPictureBytes = options.MaxPictureBytes;
     }
+
+    private readonly TimeSpan _timeout;
+
+    /// <summary>Largest picture accepted; a longer announced length is refused before reading, a longer body is cut off.</summary>
+    public long MaxPictureBytes { get; }
 
     /// <summary>The Drive client; its requests carry only the API key.</summary>
     public DriveService Client { get; }
@@ -50,10 +59,22 @@ public sealed class DrivePictureStore : IPictureStore, IDisposable
     {
         PictureIds.Require(fileId);
         var request = Client.Files.Get(fileId);
+        if (request.MediaDownloader is MediaDownloader downloader)
+        {
+            // Only headers may be looked at here: a length over the limit fails the download before its body is read.
+            downloader.ResponseStreamInterceptorProvider = response =>
+                response.Content.Headers.ContentLength is { } length && length > MaxPictureBytes
+                    ? throw new DownloadTooLargeException(MaxPictureBytes, length)
+                    : null;
+        }
+        // The client's own timeout ends with the headers; this deadline also covers a body that stalls.
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(token);
+        deadline.CancelAfter(_timeout);
+        var limited = new SizeLimitedStream(destination, MaxPictureBytes);
         IDownloadProgress progress;
         try
         {
-            progress = await request.DownloadAsync(destination, token).ConfigureAwait(false);
+            progress = await request.DownloadAsync(limited, deadline.Token).ConfigureAwait(false);
         }
         catch (Exception e) when (IsStoreFailure(e, token))
         {
@@ -61,7 +82,7 @@ public sealed class DrivePictureStore : IPictureStore, IDisposable
         }
         token.ThrowIfCancellationRequested();
         if (progress.Status != DownloadStatus.Completed)
-            throw Failure($"Downloading the Drive file '{fileId}' failed", progress.Exception);
+            throw Failure($"Downloading the Drive file '{fileId}' failed", deadline.IsCancellationRequested ? new OperationCanceledException() : progress.Exception);
     }
 
     public void Dispose() => Client.Dispose();
@@ -75,9 +96,10 @@ public sealed class DrivePictureStore : IPictureStore, IDisposable
         string reason = e switch
         {
             null => "the download did not complete",
-            GoogleApiException api => $"HTTP {(int)api.HttpStatusCode} {api.HttpStatusCode}: {api.Error?.Message ?? "no error text"}",
+            GoogleApiException api => $"HTTP {(int)api.HttpStatusCode} {api.HttpStatusCode}: {OutsideText.Clip(api.Error?.Message ?? "no error text")}",
             OperationCanceledException => "the request timed out",
-            _ => $"{e.GetType().Name}: {e.Message}",
+            DownloadTooLargeException tooLarge => "the picture is refused: " + tooLarge.Message,
+            _ => $"{e.GetType().Name}: {OutsideText.Clip(e.Message)}",
         };
         return new PictureStoreException($"{what}: {reason}.", null);
     }

@@ -6,6 +6,8 @@ public sealed class DrivePictureStoreOptions
     public const string ApiKeySetting = "Drive:ApiKey";
     public const string BaseUriSetting = "Drive:BaseUri";
     public const string TimeoutSetting = "Drive:TimeoutSeconds";
+    public const string MaxMegabytesSetting = "Drive:MaxPictureMegabytes";
+    public const long DefaultMaxPictureBytes = 64L * 1024 * 1024;
 
     public required string ApiKey { get; init; }
 
@@ -14,6 +16,9 @@ public sealed class DrivePictureStoreOptions
     /// <summary>The REST root ("http://127.0.0.1:PORT/drive/v3/" for a local fake); null for the real service.</summary>
     public string? BaseUri { get; init; }
 
-    /// <summary>How long one request may take before it fails.</summary>
+    /// <summary>How long one request may take, headers and body, before it fails.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>Largest picture file accepted, downloaded or cached.</summary>
+    public long MaxPictureBytes { get; init; } = DefaultMaxPictureBytes;
 }

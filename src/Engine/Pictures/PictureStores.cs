@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quarn.Engine.Config;
 
 namespace Quarn.Engine.Pictures;
@@ -10,15 +9,18 @@ public static class PictureStores
     {
         var apiKey = settings.Get(DrivePictureStoreOptions.ApiKeySetting);
         if (apiKey == null) return new BundledPictureStore(contentRoot);
-        var timeout = double.TryParse(settings.Get(DrivePictureStoreOptions.TimeoutSetting), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
-            ? TimeSpan.FromSeconds(s)
-            : TimeSpan.FromSeconds(60);
         return new DrivePictureStore(new DrivePictureStoreOptions
         {
             ApiKey = apiKey.Trim(),
             ApplicationName = applicationName,
             BaseUri = settings.Get(DrivePictureStoreOptions.BaseUriSetting),
-            Timeout = timeout,
+            // The client refuses timeouts of a month or more; a day is plenty for one picture.
+            Timeout = TimeSpan.FromSeconds(settings.GetNumber(DrivePictureStoreOptions.TimeoutSetting, 60, 1, 86400)),
+            MaxPictureBytes = MaxPictureBytes(settings),
         });
     }
+
+    /// <summary>The largest picture file the game downloads or reads from its cache ("Drive:MaxPictureMegabytes", 64 by default).</summary>
+    public static long MaxPictureBytes(EngineSettings settings) =>
+        (long)(settings.GetNumber(DrivePictureStoreOptions.MaxMegabytesSetting, 64, 1, 1024) * 1024 * 1024);
 }

@@ -1,5 +1,4 @@
 using Quarn.Engine.Core;
-using Quarn.Engine.Templates;
 
 namespace Quarn.Engine.Rendering;
 

@@ -1,5 +1,3 @@
-using Quarn.Engine.Core;
-
 namespace Quarn.Engine.Tasks;
 
 /// <summary>The await bridge: waits that resume on the main thread of the running host.</summary>
@@ -22,6 +20,13 @@ public static class Await
     /// <summary>Resumes once <paramref name="seconds"/> of real time have passed.</summary>
     public static FrameAwaitable RealDelay(double seconds, CancellationToken token = default) =>
         new(Scheduler, WaitKind.RealDelay, seconds, token);
+
+    /// <summary>
+    /// Resumes once <paramref name="seconds"/> of real time have passed both by frames and on the machine's wall clock;
+    /// for pacing requests to the outside, which must not speed up with the frame rate.
+    /// </summary>
+    public static FrameAwaitable WallDelay(double seconds, CancellationToken token = default) =>
+        new(Scheduler, WaitKind.WallDelay, seconds, token);
 
     /// <summary>Runs <paramref name="work"/> on a worker thread; the result is picked up on the main thread by polling once per frame.</summary>
     public static Task<T> Worker<T>(Func<T> work, CancellationToken token = default) => Poll(Task.Run(work), token);

@@ -15,11 +15,12 @@ public sealed class FrameScheduler
     private List<Action> _nextPhysics = new();
     private List<Action> _nextPhysicsSpare = new();
     private readonly List<(double due, bool real, Action action)> _delays = new();
+    private readonly List<(double due, double wallDue, Action action)> _wallDelays = new();
     private readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> _posted = new();
 
     internal FrameScheduler(GameTime time) => _time = time;
 
-    public int PendingCount => _nextFrame.Count + _nextPhysics.Count + _delays.Count + _posted.Count;
+    public int PendingCount => _nextFrame.Count + _nextPhysics.Count + _delays.Count + _wallDelays.Count + _posted.Count;
 
     internal void OnNextFrame(Action continuation) => _nextFrame.Add(continuation);
 
@@ -29,6 +30,12 @@ public sealed class FrameScheduler
     {
         double now = realTime ? _time.RealTime : _time.Time;
         _delays.Add((now + Math.Max(0, seconds), realTime, continuation));
+    }
+
+    internal void OnWallDelay(double seconds, Action continuation)
+    {
+        seconds = Math.Max(0, seconds);
+        _wallDelays.Add((_time.RealTime + seconds, _time.WallSeconds + seconds, continuation));
     }
 
     /// <summary>Queues work from any thread; it runs at the next resume point of the main thread.</summary>
@@ -55,12 +62,29 @@ public sealed class FrameScheduler
             }
             foreach (var a in due) Run(a);
         }
+        if (_wallDelays.Count > 0) ResumeWallDelays();
         int budget = _posted.Count;
         while (budget-- > 0 && _posted.TryDequeue(out var item))
         {
             try { item.cb(item.state); }
             catch (Exception e) { Logging.Log.Exception(e); }
         }
+    }
+
+    private void ResumeWallDelays()
+    {
+        double wall = _time.WallSeconds;
+        List<Action>? due = null;
+        for (int i = 0; i < _wallDelays.Count; i++)
+        {
+            var (at, wallAt, action) = _wallDelays[i];
+            if (_time.RealTime + 1e-9 >= at && wall + 1e-9 >= wallAt)
+            {
+                (due ??= new List<Action>()).Add(action);
+                _wallDelays.RemoveAt(i--);
+            }
+        }
+        if (due != null) foreach (var a in due) Run(a);
     }
 
     private static void Swap(ref List<Action> current, ref List<Action> spare)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Quarn.Engine.Content;
-using Quarn.Engine.Core;
 
 namespace Quarn.Engine.Templates;
 

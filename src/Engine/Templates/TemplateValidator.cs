@@ -1,5 +1,3 @@
-using Quarn.Engine.Core;
-
 namespace Quarn.Engine.Templates;
 
 /// <summary>Checks every template of a content folder: each must load and instantiate with every field resolved.</summary>

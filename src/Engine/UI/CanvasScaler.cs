@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarn.Engine.Core;
-using Quarn.Engine.Templates;
 
 namespace Quarn.Engine.UI;
 

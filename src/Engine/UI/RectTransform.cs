@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
-using Quarn.Engine.Templates;
 
 namespace Quarn.Engine.UI;
 

@@ -1,4 +1,3 @@
-using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 
 namespace Quarn.Engine.UI;

@@ -1,7 +1,6 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
 using Quarn.Engine.Services.Ads;
-using Quarn.Engine.Templates;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.App;

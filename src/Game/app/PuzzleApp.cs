@@ -5,6 +5,7 @@ using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Screens;

@@ -1,16 +1,16 @@
 using Quarn.Engine.Audio;
 using Quarn.Engine.Core;
-using Quarn.Engine.Input;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Screens.Levels;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Screens;
 
 /// <summary>The main menu: the play button once the music bundle is ready, a progress bar while it loads, a retry on failure.</summary>
-public sealed class MainMenuScreen : ScreenViewModel
+public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
 {
     [Inject] private SoundPlayer? _soundPlayer;
     [Inject] private BundleService? _bundleService;
@@ -43,8 +43,6 @@ public sealed class MainMenuScreen : ScreenViewModel
 
     protected override void OnUpdate()
     {
-        // Escape on the main menu asks before leaving the game.
-        if (ScreenManager.IsOnTop(this) && Object.Host.Input.ConsumePress(Key.Escape)) ScreenManager.ShowOverlay<QuitScreen>();
         if (_bundleService == null) return;
         if (_bundleService.Success)
         {
@@ -75,6 +73,14 @@ public sealed class MainMenuScreen : ScreenViewModel
     {
         EngineHost.Current.Analytics.LogEvent("MainMenuPlayClick");
         if (_playSound != null) _soundPlayer?.Play(_playSound);
+        ScreenManager.ShowAtTop<LevelsScreen>();
+    }
+
+    /// <summary>Escape on the main menu asks before leaving the game.</summary>
+    public bool OnBack()
+    {
+        ScreenManager.ShowOverlay<QuitScreen>();
+        return true;
     }
 
     private void ShowSettings() => ScreenManager.ShowOverlay<SettingsScreen>();

@@ -1,7 +1,7 @@
 using Quarn.Engine.Core;
-using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Screens;
@@ -10,7 +10,7 @@ namespace QuarnPuzzle.Screens;
 /// The energy offer, in the need-energy variant (a start without energy) or the free-energy variant (asked for by
 /// the player); its button shows a full-screen advertisement and the overlay closes when it is over.
 /// </summary>
-public sealed class NeedEnergyScreen : OverlayScreen
+public sealed class NeedEnergyScreen : ScreenViewModel
 {
     [Inject] private AdService? _adService;
     [TemplateField] private SceneObject? _needEnergyLabel;
@@ -49,8 +49,6 @@ public sealed class NeedEnergyScreen : OverlayScreen
 
     public void GoBack() => ScreenManager.HideOverlay<NeedEnergyScreen>();
 
-    public override void Hide() => GoBack();
-
     protected override void OnActivate()
     {
         if (_button != null) _button.Click += WatchAd;
@@ -59,7 +57,6 @@ public sealed class NeedEnergyScreen : OverlayScreen
 
     protected override void OnDeactivate()
     {
-        base.OnDeactivate();
         if (_button != null) _button.Click -= WatchAd;
         if (_backButton != null) _backButton.Click -= GoBack;
     }

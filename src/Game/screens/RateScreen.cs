@@ -1,4 +1,4 @@
-using Quarn.Engine.Templates;
+using Quarn.Engine.Core;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
@@ -8,7 +8,7 @@ using QuarnPuzzle.Services;
 namespace QuarnPuzzle.Screens;
 
 /// <summary>The rating prompt; its rate button opens the store page set in the settings and is hidden when none is.</summary>
-public sealed class RateScreen : OverlayScreen
+public sealed class RateScreen : ScreenViewModel, IShowable
 {
     /// <summary>Completions in one run before the prompt is offered.</summary>
     public const int CompletionsBeforeOffer = 6;
@@ -32,9 +32,8 @@ public sealed class RateScreen : OverlayScreen
         return true;
     }
 
-    public override void OnShow()
+    public void OnShow()
     {
-        base.OnShow();
         _rateService?.RateShowed();
         RateButton?.Object.SetActive(_rateService?.StoreUrl != null);
     }
@@ -49,7 +48,7 @@ public sealed class RateScreen : OverlayScreen
         Hide();
     }
 
-    public override void Hide() => ScreenManager.HideOverlay<RateScreen>();
+    public void Hide() => ScreenManager.HideOverlay<RateScreen>();
 
     protected override void OnActivate()
     {
@@ -60,7 +59,6 @@ public sealed class RateScreen : OverlayScreen
 
     protected override void OnDeactivate()
     {
-        base.OnDeactivate();
         if (RateButton != null) RateButton.Click -= Rate;
         if (LateButton != null) LateButton.Click -= Hide;
         if (CloseButton != null) CloseButton.Click -= Hide;

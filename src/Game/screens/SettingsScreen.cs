@@ -1,12 +1,13 @@
-using Quarn.Engine.Templates;
+using Quarn.Engine.Core;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Screens;
 
 /// <summary>The settings overlay: the sound and music volumes, each stored the moment its slider moves.</summary>
-public sealed class SettingsScreen : OverlayScreen
+public sealed class SettingsScreen : ScreenViewModel, IShowable
 {
     [Inject] private SoundService? _soundService;
     [TemplateField] private Slider? _musicSlider;
@@ -16,9 +17,9 @@ public sealed class SettingsScreen : OverlayScreen
     [TemplateField] private Text? _musicValueText;
     [TemplateField] private Text? _soundValueText;
 
-    public override void OnShow()
+    /// <summary>Run by the screen manager just before the overlay becomes visible.</summary>
+    public void OnShow()
     {
-        base.OnShow();
         if (_soundService == null) return;
         _soundSlider?.SetValueWithoutNotify(_soundService.SoundValue);
         _musicSlider?.SetValueWithoutNotify(_soundService.MusicValue);
@@ -38,7 +39,7 @@ public sealed class SettingsScreen : OverlayScreen
         ShowPercent(_musicValueText, value);
     }
 
-    public override void Hide() => ScreenManager.HideOverlay<SettingsScreen>();
+    public void Hide() => ScreenManager.HideOverlay<SettingsScreen>();
 
     protected override void OnActivate()
     {
@@ -50,7 +51,6 @@ public sealed class SettingsScreen : OverlayScreen
 
     protected override void OnDeactivate()
     {
-        base.OnDeactivate();
         if (_soundSlider != null) _soundSlider.ValueChanged -= SoundValueChange;
         if (_musicSlider != null) _musicSlider.ValueChanged -= MusicValueChange;
         if (_backButton != null) _backButton.Click -= Hide;

@@ -15,10 +15,17 @@ public sealed class BundleService
 {
     public const string HostSetting = "Music:BundleHost";
     public const string FileIdSetting = "Music:BundleFileId";
+    public const string MaxMegabytesSetting = "Music:MaxBundleMegabytes";
+    public const string TimeoutSetting = "Music:TimeoutSeconds";
     public const uint MusicBundleVersion = 1;
 
-    private readonly HttpClient _client = new();
+    /// <summary>The tracks the playlist takes from the bundle; other entries are never unpacked.</summary>
+    public static readonly IReadOnlySet<string> MusicAssets = new HashSet<string>(StringComparer.Ordinal) { "0", "1", "2" };
+
+    // The request's own deadline covers headers and body; the client's would cover the headers only.
+    private readonly HttpClient _client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     private readonly BundleCache _cache;
+    private readonly BundleLimits _limits;
     private readonly Uri? _musicAddress;
     private BundleDownloadRequest? _musicRequest;
     private AssetBundle? _musicBundle;
@@ -29,6 +36,10 @@ public sealed class BundleService
         var host = EngineHost.Current;
         _cache = new BundleCache(Path.Combine(host.DataPath, "bundles"));
         _musicAddress = MusicAddress(host.Settings);
+        _limits = Limits(host.Settings);
+        // Downloads cut short by the end of an earlier run left their partial files behind.
+        int removed = _cache.RemoveLeftovers();
+        if (removed > 0) Log.Info($"Removed {removed} unfinished bundle download(s) of an earlier run.");
     }
 
     /// <summary>False when the settings name no bundle: <see cref="GetMusicBundle"/> then gives none at once.</summary>
@@ -89,8 +100,8 @@ public sealed class BundleService
         while (_musicBundle == null)
         {
             // Retrying at once would hammer an unreachable host every frame; the pause grows instead.
-            if (failedAttempts > 0) await Await.RealDelay(RetryDelay(failedAttempts));
-            _musicRequest = new BundleDownloadRequest(_client, _cache, address, MusicBundleVersion);
+            if (failedAttempts > 0) await Await.WallDelay(RetryDelay(failedAttempts));
+            _musicRequest = new BundleDownloadRequest(_client, _cache, address, MusicBundleVersion, _limits, MusicAssets);
             _musicBundle = await LoadBundleAsync(_musicRequest);
             InProgress = false;
             _musicRequest.Dispose();
@@ -98,6 +109,18 @@ public sealed class BundleService
             if (_musicBundle == null) failedAttempts++;
         }
         return _musicBundle;
+    }
+
+    private static BundleLimits Limits(EngineSettings settings)
+    {
+        long download = (long)(settings.GetNumber(MaxMegabytesSetting, 256, 1, 4096) * BundleLimits.MegaByte);
+        // Compressed audio barely shrinks in a zip: twice the download is room enough, a bomb is far beyond it.
+        return new BundleLimits
+        {
+            MaxDownloadBytes = download,
+            MaxUnpackedBytes = 2 * download,
+            Timeout = TimeSpan.FromSeconds(settings.GetNumber(TimeoutSetting, 600, 1, 86400)),
+        };
     }
 
     private static Uri? MusicAddress(EngineSettings settings)

@@ -1,5 +1,4 @@
 using Quarn.Engine.Core;
-using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Injection;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
-using Quarn.Engine.Templates;
 using Quarn.Engine.Tweening;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.UI;

@@ -1,3 +1,4 @@
+using QuarnPuzzle.App;
 using Quarn.Engine.Core;
 using Quarn.Engine.Device;
 using Quarn.Engine.Logging;

@@ -1,3 +1,4 @@
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 

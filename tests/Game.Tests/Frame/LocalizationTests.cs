@@ -1,4 +1,5 @@
 using Quarn.Engine.Device;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;

@@ -9,6 +9,7 @@ public class ShippedTemplatesTests
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(content, "Prefabs"), "*.json", SearchOption.AllDirectories));
-        Assert.Empty(TemplateValidator.Validate(content));
+        var problems = TemplateValidator.Validate(content);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

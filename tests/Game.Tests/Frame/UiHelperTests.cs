@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Save;

@@ -1,4 +1,5 @@
 using Quarn.Engine.Core;
+using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 
 namespace QuarnPuzzle.Tests.Levels;

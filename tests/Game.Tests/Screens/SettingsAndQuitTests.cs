@@ -91,23 +91,6 @@ public class SettingsAndQuitTests
         Assert.True(w.Host.QuitRequested);
     }
 
-    [Fact]
-    public void An_overlay_fades_its_scrim_in_and_grows_its_card_from_ninety_five_percent()
-    {
-        using var w = new MenuWorld();
-        var settings = w.Screen<SettingsScreen>();
-        var scrim = MenuWorld.Child(settings.Object, "Scrim").GetComponent<Image>()!;
-        var card = MenuWorld.Child(settings.Object, "Card");
-        w.Screens.ShowOverlay<SettingsScreen>();
-        Assert.Equal(0f, scrim.Color.A);
-        Assert.Equal(OverlayScreen.CardStartScale, card.Transform.LocalScale.X, 3);
-        w.Wait(OverlayScreen.AppearDuration / 2);
-        Assert.InRange(scrim.Color.A, 0.1f, OverlayScreen.ScrimOpacity - 0.05f);
-        w.Wait(OverlayScreen.AppearDuration);
-        Assert.Equal(OverlayScreen.ScrimOpacity, scrim.Color.A, 3);
-        Assert.Equal(1f, card.Transform.LocalScale.X, 3);
-    }
-
     private static (float, float) Stored(InMemoryKeyValueStore store)
     {
         using var doc = JsonDocument.Parse(store.GetString("SoundState")!);

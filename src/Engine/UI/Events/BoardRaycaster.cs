@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 
 namespace Quarn.Engine.UI;

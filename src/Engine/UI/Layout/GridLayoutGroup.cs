@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quarn.Engine.Templates;
+using Quarn.Engine.Core;
 
 namespace Quarn.Engine.UI;
 

@@ -1,4 +1,4 @@
-using Quarn.Engine.Templates;
+using Quarn.Engine.Core;
 
 namespace Quarn.Engine.UI;
 

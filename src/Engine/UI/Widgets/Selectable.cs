@@ -1,6 +1,5 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
-using Quarn.Engine.Templates;
 
 namespace Quarn.Engine.UI;
 

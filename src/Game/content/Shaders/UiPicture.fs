@@ -2,7 +2,8 @@
 
 // An interface picture cropped and optionally blurred per element: the picture is sampled at
 // texture coordinate * _Tilling + _Offset, and _blurSizeXY is the blur radius as a fraction of the
-// picture (0 is sharp).
+// picture (0 is sharp). _Corner rounds the element's corners: x and y are the corner radius as a fraction of the
+// element's width and height (0 keeps square corners).
 
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -12,6 +13,7 @@ uniform vec4 _Color;
 uniform vec4 _Tilling;
 uniform vec4 _Offset;
 uniform float _blurSizeXY;
+uniform vec4 _Corner;
 
 out vec4 finalColor;
 
@@ -40,5 +42,15 @@ void main()
         }
         texel /= total;
     }
+    float coverage = 1.0;
+    if (_Corner.x > 0.0 && _Corner.y > 0.0)
+    {
+        // Distance past the rounded corner, in units of the radius; smoothed over about one pixel.
+        vec2 q = max(abs(fragTexCoord - 0.5) - (0.5 - _Corner.xy), 0.0) / _Corner.xy;
+        float d = length(q);
+        float edge = max(fwidth(d), 1e-4);
+        coverage = 1.0 - smoothstep(1.0 - edge, 1.0 + edge, d);
+    }
     finalColor = texel * fragColor * _Color;
+    finalColor.a *= coverage;
 }

@@ -53,6 +53,7 @@ public sealed class SceneManager
         var scene = obj.GetComponent<SceneViewModel>()
                     ?? throw new InvalidOperationException($"Template '{path}' has no scene component.");
         if (!active) obj.SetActive(false);
+        if (obj.GetComponent<BackKeyListener>() == null) obj.AddComponent<BackKeyListener>();
         var container = AppKernel.Kernel!.Container;
         container.ResolveAll(scene);
         (scene as IInitializable)?.Initialize();

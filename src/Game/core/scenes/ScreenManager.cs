@@ -38,9 +38,6 @@ public sealed class ScreenManager
 
     public int BackStackDepth => _screenStack.Count;
 
-    /// <summary>Whether <paramref name="screen"/> is the screen drawn above all others of this scene (the last one shown).</summary>
-    public bool IsOnTop(ScreenViewModel screen) => _showed && _topScreens.Count > 0 && _topScreens[^1] == screen;
-
     public T ShowAtTop<T>() where T : ScreenViewModel => (T)ShowAtTop(typeof(T));
 
     public ScreenViewModel ShowAtTop(Type type) => ShowAtTop(GetScreenInternal(type)!);
@@ -90,6 +87,30 @@ public sealed class ScreenManager
         int removed = _topScreens.RemoveAll(s => s == screen);
         if (removed > 0 && _showed) Hide(screen);
         return screen;
+    }
+
+    /// <summary>Takes the overlay out of the top list and hides it if it was up.</summary>
+    public void HideOverlay(ScreenViewModel screen)
+    {
+        int removed = _topScreens.RemoveAll(s => s == screen);
+        if (removed > 0 && _showed) Hide(screen);
+    }
+
+    /// <summary>
+    /// The back action: the topmost overlay answers it or is closed; without overlays the current screen answers it or
+    /// the manager goes back. False when nothing took it (the default screen without an answer of its own).
+    /// </summary>
+    public bool HandleBack()
+    {
+        if (_topScreens.Count > 1)
+        {
+            var overlay = _topScreens[^1];
+            if (overlay is IBackHandler own && own.OnBack()) return true;
+            HideOverlay(overlay);
+            return true;
+        }
+        if (_currentScreen is IBackHandler handler && handler.OnBack()) return true;
+        return GoBack();
     }
 
     /// <summary>The screen of that type, created if needed; never shown here.</summary>

@@ -1,6 +1,5 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
-using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 
 namespace QuarnPuzzle.Core.UI;

@@ -1,3 +1,4 @@
+using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;

@@ -5,9 +5,11 @@ using Quarn.Engine.Logging;
 using Quarn.Engine.Pictures;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Tasks;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Common;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.UI;
 
 namespace QuarnPuzzle.Model.Levels;
 
@@ -32,7 +34,10 @@ public sealed partial class LevelImageService
 
     internal AsyncSemaphore CreateTextureSemaphore => _createTextureSemaphore;
 
-    private PictureCache Cache => _cache ??= new PictureCache(EngineHost.Current.DataPath);
+    private PictureCache Cache => _cache ??= OpenCache();
+
+    /// <summary>The connection banner, held up by levels waiting to try their picture again.</summary>
+    internal NeedInternetConnectionNotifier? ConnectionNotifier => _connectionNotifier;
 
     /// <summary>The level's picture; a level without a usable picture record fails at once with <see cref="PictureRecordException"/>.</summary>
     public async Task<Sprite> Get(LevelModel level, CancellationToken token)
@@ -58,7 +63,8 @@ public sealed partial class LevelImageService
         {
             try
             {
-                bytes = await Task.Run(() => PictureCache.Read(path)).UpdateAwait();
+                var cache = Cache;
+                bytes = await Task.Run(() => cache.Read(path)).UpdateAwait();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -104,6 +110,16 @@ public sealed partial class LevelImageService
         {
             _downloadingSemaphore.FreeOne();
         }
+    }
+
+    private static PictureCache OpenCache()
+    {
+        var host = EngineHost.Current;
+        var cache = new PictureCache(host.DataPath, PictureStores.MaxPictureBytes(host.Settings));
+        // Before this run's first write: what is left is an earlier run's unfinished write.
+        int removed = cache.RemoveLeftovers();
+        if (removed > 0) Log.Info($"Removed {removed} unfinished picture cache file(s) of an earlier run.");
+        return cache;
     }
 
     private async Task<MemoryStream> GetFromWeb(string fileId)

@@ -1,3 +1,4 @@
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 

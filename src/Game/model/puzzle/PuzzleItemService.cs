@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 

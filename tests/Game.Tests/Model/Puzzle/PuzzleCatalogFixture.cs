@@ -3,6 +3,7 @@ using System.Text.Json;
 using Quarn.Engine.Core;
 using Quarn.Engine.Device;
 using Quarn.Engine.Rendering;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Model.Puzzle;

@@ -1,10 +1,11 @@
 using Quarn.Engine.Audio;
 using Quarn.Engine.Config;
+using Quarn.Engine.Core;
 using Quarn.Engine.Device;
 using Quarn.Engine.Services;
 using Quarn.Engine.Storage;
 
-namespace Quarn.Engine.Core;
+namespace Quarn.Engine;
 
 /// <summary>Everything a host is built from; the defaults suit headless tests.</summary>
 public sealed class EngineOptions

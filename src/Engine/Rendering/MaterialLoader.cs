@@ -1,6 +1,6 @@
-using Quarn.Engine.Rendering;
+using Quarn.Engine.Content;
 
-namespace Quarn.Engine.Content;
+namespace Quarn.Engine.Rendering;
 
 /// <summary>A material over the shader at the same path, one instance per path, shared by everything that names it.</summary>
 internal static class MaterialLoader

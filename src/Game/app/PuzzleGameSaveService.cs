@@ -1,8 +1,9 @@
+using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Play;
 using QuarnPuzzle.Services;
 
-namespace QuarnPuzzle.Core.Save;
+namespace QuarnPuzzle.App;
 
 /// <summary>The game's saved records, one adapter per key, loaded at construction; drops puzzle progress of older builds.</summary>
 public sealed class PuzzleGameSaveService : GameSaveService

@@ -1,7 +1,7 @@
-using Quarn.Engine.Rendering;
+using Quarn.Engine.Content;
 using StbImageSharp;
 
-namespace Quarn.Engine.Content;
+namespace Quarn.Engine.Rendering;
 
 /// <summary>
 /// PNG pictures as textures (rows turned bottom-up) and as sprites over the whole texture. A sprite's settings may

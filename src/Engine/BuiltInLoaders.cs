@@ -1,8 +1,10 @@
 using Quarn.Engine.Audio;
+using Quarn.Engine.Content;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
+using Quarn.Engine.UI;
 
-namespace Quarn.Engine.Content;
+namespace Quarn.Engine;
 
 /// <summary>Loaders for the engine's own resource types, registered on every host.</summary>
 internal static class BuiltInLoaders
@@ -13,9 +15,9 @@ internal static class BuiltInLoaders
         resources.RegisterLoader(MeshLoader.Load);
         resources.RegisterLoader<Template>(new TemplateLoader().Load);
         resources.RegisterLoader(PngLoader.LoadTexture);
-        resources.RegisterLoader(new UI.DrawnSpriteLoader().Load);
+        resources.RegisterLoader(new DrawnSpriteLoader().Load);
         resources.RegisterLoader(MaterialLoader.Load);
-        resources.RegisterLoader(UI.FontLoader.Load);
+        resources.RegisterLoader(FontLoader.Load);
         resources.RegisterLoader(LoadAudioClip);
     }
 

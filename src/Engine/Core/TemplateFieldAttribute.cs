@@ -1,4 +1,4 @@
-namespace Quarn.Engine.Templates;
+namespace Quarn.Engine.Core;
 
 /// <summary>Marks a field or property of a component (or of a plain settings object it holds) that templates set by name.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]

@@ -1,7 +1,8 @@
+using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 
-namespace QuarnPuzzle.Core.Balance;
+namespace QuarnPuzzle.App;
 
 /// <summary>The game's static data.</summary>
 public sealed class PuzzleBalance : BalanceDefinition

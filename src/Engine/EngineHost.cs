@@ -1,14 +1,17 @@
 using Quarn.Engine.Audio;
 using Quarn.Engine.Config;
 using Quarn.Engine.Content;
+using Quarn.Engine.Core;
 using Quarn.Engine.Device;
+using Quarn.Engine.Input;
 using Quarn.Engine.Logging;
+using Quarn.Engine.Rendering;
 using Quarn.Engine.Services;
 using Quarn.Engine.Storage;
 using Quarn.Engine.Tasks;
 using Quarn.Engine.Tweening;
 
-namespace Quarn.Engine.Core;
+namespace Quarn.Engine;
 
 /// <summary>
 /// The running engine: scene tree, frame loop, time, await bridge, tweens and device services.
@@ -24,6 +27,7 @@ public sealed class EngineHost : IDisposable
     private long _sequence;
     private double _physicsAccumulator;
     private bool _quitRequested;
+    private volatile bool _quitAsked;
     private bool _quitNotified;
     private bool _paused;
 
@@ -71,10 +75,10 @@ public sealed class EngineHost : IDisposable
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>Pointer, wheel and keys; the same path for the mouse and for synthetic test input.</summary>
-    public Input.InputState Input { get; } = new();
+    public InputState Input { get; } = new();
 
     /// <summary>What the frame's systems asked to draw; the windowed backend consumes it.</summary>
-    public Rendering.DrawList DrawList { get; } = new();
+    public DrawList DrawList { get; } = new();
 
     public GameTime Time { get; }
 
@@ -136,6 +140,12 @@ public sealed class EngineHost : IDisposable
         _quitRequested = true;
     }
 
+    /// <summary>
+    /// Asks the loop to end at the start of the next frame by the same path as closing the window; safe from any
+    /// thread (a signal handler, for one).
+    /// </summary>
+    public void RequestQuit() => _quitAsked = true;
+
     /// <summary>Tells the application it went to the background or came back.</summary>
     public void SetPaused(bool paused)
     {
@@ -150,7 +160,7 @@ public sealed class EngineHost : IDisposable
         int frames = 0;
         while (!_quitRequested)
         {
-            if (Backend.CloseRequested)
+            if (Backend.CloseRequested || _quitAsked)
             {
                 Quit();
                 break;
@@ -251,6 +261,12 @@ public sealed class EngineHost : IDisposable
         {
             Log.Exception(e);
         }
+    }
+
+    internal void NotifyDestroyed(Component c)
+    {
+        try { c.InvokeDestroyed(); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     private void NotifyQuitting()

@@ -1,0 +1,25 @@
+using System.Numerics;
+using QuarnPuzzle.Screens.Levels;
+
+namespace QuarnPuzzle.Screens.Gallery;
+
+/// <summary>A gallery strip item: the level's picture, sharp once the level is passed, blurred behind the lock before.</summary>
+public sealed class MainGalleryLevel : LevelViewModel
+{
+    public override void UpdateSize(Vector2 gridSize) => base.UpdateSize(gridSize);
+
+    public override async Task UpdateDynamicAsync()
+    {
+        var level = Model;
+        bool passed = level.IsPassed;
+        _locker?.SetActive(!passed);
+        if (_button != null) _button.Interactable = passed;
+        CheckMarker?.SetActive(false);
+        if (_frameImage != null) _frameImage.Color = passed ? _passedColor : Quarn.Engine.Rendering.Color.White;
+        var sprite = await level.GetSprite(CancellationToken.None);
+        // The item may show another level by now; that level's own refresh draws it.
+        if (Model != level) return;
+        ShowPicture(sprite);
+        SetBlur(!passed);
+    }
+}

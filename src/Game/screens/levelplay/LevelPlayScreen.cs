@@ -1,0 +1,180 @@
+using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
+using Quarn.Engine.Tasks;
+using Quarn.Engine.Templates;
+using Quarn.Engine.UI;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Localization;
+using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
+
+namespace QuarnPuzzle.Screens.LevelPlay;
+
+/// <summary>
+/// The level start overlay: three difficulties with their piece counts, the last choice remembered per level for the
+/// run, a continue face when a saved puzzle exists for the chosen difficulty, and one start per click.
+/// </summary>
+public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
+{
+    private readonly PuzzleLauncher _launcher = new();
+    [TemplateField] private Button? _hideButton;
+    [TemplateField] private Button? _mediumButton;
+    [TemplateField] private Button? _easyButton;
+    [TemplateField] private Button? _hardButton;
+    [TemplateField] private Button? _PlayButton;
+    [TemplateField] private SceneObject? _easy;
+    [TemplateField] private SceneObject? _medium;
+    [TemplateField] private SceneObject? _hard;
+    [TemplateField] private SceneObject? _continueButton;
+    [TemplateField] private SceneObject? _PlayObject;
+    [TemplateField] private Text? _easyText;
+    [TemplateField] private Text? _mediumText;
+    [TemplateField] private Text? _hardText;
+    [TemplateField] private Text? _easyTextSelected;
+    [TemplateField] private Text? _mediumTextSelected;
+    [TemplateField] private Text? _hardTextSelected;
+    /// <summary>The level's picture at the top of the card.</summary>
+    [TemplateField] private LevelPreview? _preview;
+    /// <summary>The level's category and number under the picture.</summary>
+    [TemplateField] private Text? _caption;
+    [Inject] private LevelService _levelService = null!;
+    [Inject] private LocalizationService _localization = null!;
+    private readonly Dictionary<string, Difficult> _lastSelected = new(StringComparer.Ordinal);
+    private Difficult _difficult;
+    private LevelModel? _level;
+    private bool _saved;
+    private bool _open;
+
+    public Difficult Difficult => _difficult;
+
+    public LevelModel? Level => _level;
+
+    /// <summary>The preparation started by the last accepted click, for tests.</summary>
+    public Task? Preparation { get; private set; }
+
+    public Button? PlayButton => _PlayButton;
+
+    /// <summary>Fills the overlay for a level and opens it.</summary>
+    public void Show(LevelModel levelModel)
+    {
+        _level = levelModel;
+        var def = levelModel.Def;
+        SetCount(_easyText, _easyTextSelected, def.SizeX * def.SizeY);
+        SetCount(_mediumText, _mediumTextSelected, def.SizeXM * def.SizeYM);
+        SetCount(_hardText, _hardTextSelected, def.SizeXH * def.SizeYH);
+        SelectDifficult(_lastSelected.TryGetValue(def.Id, out var last) ? last : Difficult.Easy);
+        _saved = _launcher.HasSave(levelModel, _difficult);
+        _preview?.Show(levelModel);
+        if (_caption != null) _caption.Value = Caption(levelModel);
+        Show();
+    }
+
+    /// <summary>Opens this screen as an overlay.</summary>
+    public override void Show() => ScreenManager.ShowOverlay<LevelPlayScreen>();
+
+    public void OnHide()
+    {
+        if (_level != null) _lastSelected[_level.Def.Id] = _difficult;
+    }
+
+    protected override void OnActivate()
+    {
+        _open = true;
+        if (_PlayButton != null) _PlayButton.Interactable = true;
+        if (_hideButton != null) _hideButton.Click += Hide;
+        if (_easyButton != null) _easyButton.Click += ToEasy;
+        if (_mediumButton != null) _mediumButton.Click += ToMedium;
+        if (_hardButton != null) _hardButton.Click += ToHard;
+        if (_PlayButton != null) _PlayButton.Click += PlayClick;
+    }
+
+    protected override void OnDeactivate()
+    {
+        _open = false;
+        if (_hideButton != null) _hideButton.Click -= Hide;
+        if (_easyButton != null) _easyButton.Click -= ToEasy;
+        if (_mediumButton != null) _mediumButton.Click -= ToMedium;
+        if (_hardButton != null) _hardButton.Click -= ToHard;
+        if (_PlayButton != null) _PlayButton.Click -= PlayClick;
+        // The screen system tells hidden screens; a scene switch deactivates it too, so the choice is kept here as well.
+        if (_level != null) _lastSelected[_level.Def.Id] = _difficult;
+    }
+
+    private void ToEasy() => SelectDifficult(Difficult.Easy);
+
+    private void ToMedium() => SelectDifficult(Difficult.Medium);
+
+    private void ToHard() => SelectDifficult(Difficult.Hard);
+
+    /// <summary>Highlights a difficulty and shows the continue face when a saved puzzle exists for it.</summary>
+    public void SelectDifficult(Difficult d)
+    {
+        _difficult = d;
+        _easy?.SetActive(d == Difficult.Easy);
+        _medium?.SetActive(d == Difficult.Medium);
+        _hard?.SetActive(d == Difficult.Hard);
+        bool saved = _level != null && _launcher.HasSave(_level, d);
+        _continueButton?.SetActive(saved);
+        _PlayObject?.SetActive(!saved);
+    }
+
+    private void PlayClick()
+    {
+        if (_level == null || _PlayButton is { Interactable: false }) return;
+        if (_saved || _launcher.TrySpendEnergy())
+        {
+            Preparation = PlayLevel(_level);
+            Preparation.Forget();
+        }
+        else
+        {
+            ShowNeedEnergy();
+        }
+    }
+
+    /// <summary>The energy overlay, in the variant that says energy is needed.</summary>
+    private void ShowNeedEnergy()
+    {
+    }
+
+    private async Task PlayLevel(LevelModel level)
+    {
+        if (_PlayButton != null) _PlayButton.Interactable = false;
+        try
+        {
+            await _launcher.Start(level, _difficult);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"<color=red>The puzzle of level {level.Def.Id} could not start: {e.Message}</color>");
+            throw;
+        }
+        EngineHost.Current.Analytics.LogEvent("PlayLevel", "Level", level.Def.Id);
+        Hide();
+    }
+
+    private void Hide()
+    {
+        if (_open || ScreenManager.TopScreens.Contains(this)) ScreenManager.HideOverlay<LevelPlayScreen>();
+    }
+
+    private string Caption(LevelModel level)
+    {
+        var category = _levelService.GetCategoryModel(level.Def.Category);
+        var name = _localization.GetLocalization("Category." + level.Def.Category) ?? level.Def.Category.ToString();
+        var number = string.Format(_localization.GetLocalization("PictureNumber") ?? "{0}", category.GetLevelIndex(level) + 1);
+        return name + " · " + number;
+    }
+
+    private static void SetCount(Text? text, Text? selected, int count)
+    {
+        var value = string.Format("x{0}", count);
+        if (text != null) text.Value = value;
+        if (selected != null) selected.Value = value;
+    }
+}

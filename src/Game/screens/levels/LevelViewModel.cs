@@ -1,0 +1,194 @@
+using System.Numerics;
+using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
+using Quarn.Engine.Rendering;
+using Quarn.Engine.Tasks;
+using Quarn.Engine.Templates;
+using Quarn.Engine.Tweening;
+using Quarn.Engine.UI;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.UI;
+using QuarnPuzzle.Core.View;
+using QuarnPuzzle.Model.Levels;
+
+namespace QuarnPuzzle.Screens.Levels;
+
+/// <summary>
+/// A level thumbnail: the picture centre-cropped to the cell, blurred while it loads, with the lock, the passed badge and
+/// the frame colour. A locked level loads no picture. A cell whose picture failed stays non-interactive and tries again
+/// when the connection banner goes away.
+/// </summary>
+public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdate
+{
+    public const string OffsetProperty = "_Offset";
+    public const string TillingProperty = "_Tilling";
+    public const string BlurProperty = "_blurSizeXY";
+    public const float Blur = 0.1f;
+
+    [TemplateField] protected Image? _image;
+    [TemplateField] protected Color _passedColor = Color.FromHex("FFC53D");
+    [TemplateField] protected Image? _frameImage;
+    [TemplateField] protected SceneObject? _locker;
+    [TemplateField] public SceneObject? CheckMarker;
+    [TemplateField] public SceneObject? Loader;
+    [TemplateField] protected Button? _button;
+    [TemplateField] protected float _cornerRadius = 22f;
+    /// <summary>The frame of a locked cell, kept faint so the lock reads as a plain card.</summary>
+    [TemplateField] protected Color _lockedFrameColor = Color.FromHex("FFFFFF2E");
+    [Inject] private NeedInternetConnectionNotifier? _connectionNotifier;
+    protected Vector2 _gridSize = new(1, 1);
+    private CancellationTokenSource? _getSpriteCancelator;
+    private Sprite? _shown;
+    private bool _failed;
+    private NeedInternetConnectionNotifier? _listening;
+    private TweenHandle _appear;
+
+    public event Action<LevelViewModel>? EventClick;
+
+    /// <summary>The cell size last given by <see cref="UpdateSize"/>.</summary>
+    public Vector2 GridSize => _gridSize;
+
+    /// <summary>Whether the last picture load failed (the cell then waits for the connection banner to clear).</summary>
+    public bool Failed => _failed;
+
+    public Image? Picture => _image;
+
+    public Button? Button => _button;
+
+    protected override void OnCreate()
+    {
+        // Crop and blur differ per cell, so each cell draws with its own copy of the picture material.
+        _image?.GetOwnMaterial();
+    }
+
+    protected override void OnActivate()
+    {
+        if (_button != null) _button.Click += OnButtonClick;
+        _listening = _connectionNotifier;
+        if (_listening != null) _listening.EventHidden += OnConnectionBannerHidden;
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (_button != null) _button.Click -= OnButtonClick;
+        if (_listening != null) _listening.EventHidden -= OnConnectionBannerHidden;
+        _listening = null;
+        CancelLoadSprite();
+        _appear.Kill();
+        Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Grows the cell into place after <paramref name="delay"/> seconds, so a new grid appears in a short wave.</summary>
+    public void Appear(float delay)
+    {
+        _appear.Kill();
+        var t = Transform;
+        t.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        _appear = Object.Host.Tweens.Value(0.9f, 1f, 0.25f, v => t.LocalScale = new Vector3(v, v, 1f), Object)
+            .SetDelay(delay).SetEase(Ease.OutQuad).SetUnscaled();
+    }
+
+    public override void UpdateStatic() { }
+
+    /// <summary>Stores the cell size the picture is cropped to.</summary>
+    public virtual void UpdateSize(Vector2 gridSize)
+    {
+        _gridSize = gridSize;
+        if (_shown != null) ApplyCrop(_shown);
+    }
+
+    /// <summary>Refreshes state and picture; the picture load runs on without being awaited.</summary>
+    public void UpdateDynamic() => UpdateDynamicAsync().Forget();
+
+    /// <summary>The refresh as a task, for the levels screen's tests and the gallery's variant.</summary>
+    public virtual async Task UpdateDynamicAsync()
+    {
+        CancelLoadSprite();
+        var level = Model;
+        bool locked = level.IsLock;
+        _failed = false;
+        Loader?.SetActive(!locked);
+        _image?.Object.SetActive(false);
+        _shown = null;
+        if (!locked)
+        {
+            _locker?.SetActive(false);
+            if (_button != null) _button.Interactable = false;
+            if (_frameImage != null) _frameImage.Color = Color.White;
+            CheckMarker?.SetActive(false);
+            SetBlur(true);
+            var source = new CancellationTokenSource();
+            _getSpriteCancelator = source;
+            try
+            {
+                var sprite = await level.GetSprite(source.Token);
+                if (!source.IsCancellationRequested) ShowPicture(sprite);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            catch (Exception e)
+            {
+                if (_getSpriteCancelator != source) return;
+                _failed = true;
+                Log.Error(string.Format("{0}<color=red>{1}</color>", e, level.Def.Image));
+                throw;
+            }
+            // A newer refresh took the cell over meanwhile (perhaps for another level); it draws the state.
+            if (_getSpriteCancelator != null && _getSpriteCancelator != source) return;
+        }
+        ApplyState(level);
+    }
+
+    /// <summary>Cancels the picture load in progress, if any.</summary>
+    public void CancelLoadSprite()
+    {
+        var source = _getSpriteCancelator;
+        if (source == null) return;
+        _getSpriteCancelator = null;
+        source.Cancel();
+        source.Dispose();
+    }
+
+    public void SetBlur(bool value) => _image?.GetOwnMaterial().SetFloat(BlurProperty, value ? Blur : 0f);
+
+    /// <summary>Tiling and offset that show the middle of a picture of aspect <paramref name="picture"/> in a cell of aspect <paramref name="cell"/>.</summary>
+    public static (Vector2 Tiling, Vector2 Offset) Crop(float cell, float picture) => ImageRatioKeeper.Crop(cell, picture);
+
+    protected void ApplyState(LevelModel level)
+    {
+        bool locked = level.IsLock, passed = level.IsPassed;
+        _locker?.SetActive(locked);
+        if (_button != null) _button.Interactable = !locked;
+        if (_frameImage != null) _frameImage.Color = passed ? _passedColor : locked ? _lockedFrameColor : Color.White;
+        CheckMarker?.SetActive(passed);
+        SetBlur(locked);
+    }
+
+    protected void ShowPicture(Sprite sprite)
+    {
+        if (_image == null) return;
+        _image.Sprite = sprite;
+        _shown = sprite;
+        ApplyCrop(sprite);
+        _image.Object.SetActive(true);
+        Loader?.SetActive(false);
+    }
+
+    private void ApplyCrop(Sprite sprite)
+    {
+        if (_image == null || _gridSize.Y <= 0 || sprite.Height <= 0) return;
+        var (tiling, offset) = Crop(_gridSize.X / _gridSize.Y, sprite.Width / sprite.Height);
+        var material = _image.GetOwnMaterial();
+        material.SetVector(TillingProperty, new Vector4(tiling.X, tiling.Y, 0, 0));
+        material.SetVector(OffsetProperty, new Vector4(offset.X, offset.Y, 0, 0));
+        PictureCorners.Apply(_image, _gridSize, _cornerRadius);
+    }
+
+    private void OnConnectionBannerHidden()
+    {
+        if (_failed && Model != null) UpdateDynamic();
+    }
+
+    private void OnButtonClick() => EventClick?.Invoke(this);
+}

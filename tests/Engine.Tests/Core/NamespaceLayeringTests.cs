@@ -1,0 +1,62 @@
+namespace Quarn.Engine.Tests.Core;
+
+/// <summary>
+/// The engine's folders depend one way: Core (scene tree, components, time) names none of its siblings, and no
+/// two folders name each other through any chain. The host in the root namespace joins them all and is exempt.
+/// </summary>
+public class NamespaceLayeringTests
+{
+    private static readonly NamespaceGraph Engine = new(typeof(EngineHost).Assembly, "Quarn.Engine");
+
+    [Fact]
+    public void Core_names_none_of_its_siblings()
+    {
+        var reached = Engine.From("Core").Where(e => e.Key != "").Select(e => $"{e.Key}: {e.Value}").ToList();
+        Assert.True(reached.Count == 0, "Core names its siblings:\n" + string.Join("\n", reached));
+    }
+
+    [Fact]
+    public void Engine_folders_form_no_cycle()
+    {
+        var cycle = Engine.FindCycle("");
+        Assert.True(cycle == null, cycle == null ? "" : "Folders name each other:\n" + Engine.Describe(cycle));
+    }
+
+    [Fact]
+    public void The_root_namespace_holds_only_the_host_that_joins_the_folders()
+    {
+        var rootTypes = typeof(EngineHost).Assembly.GetTypes()
+            .Where(t => t.Namespace == "Quarn.Engine" && t.DeclaringType == null && !t.Name.StartsWith('<'))
+            .Select(t => t.Name).Order();
+        Assert.Equal(new[] { "BuiltInLoaders", "EngineHost", "EngineOptions" }, rootTypes);
+    }
+
+    [Fact]
+    public void The_graph_sees_references_made_only_inside_method_bodies()
+    {
+        // The host reaches the template loader only inside a body (BuiltInLoaders.Register), and the interface
+        // reaches rendering through signatures: an analyser that misses either would pass every rule above.
+        Assert.Contains("Templates", Engine.From("").Keys);
+        Assert.Contains("Rendering", Engine.From("UI").Keys);
+        Assert.Contains("Core", Engine.From("Tasks").Keys);
+    }
+
+    public static TheoryData<string, string?> Graphs => new()
+    {
+        { "a>b b>c", null },
+        { "a>b b>a", "a b a" },
+        { "a>b b>c c>a", "a b c a" },
+        { "a>b b>c c>b", "b c b" },
+        { "a>r r>a", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Graphs))]
+    public void Cycles_are_found_through_any_chain_but_not_through_the_exempt_root(string edges, string? cycle)
+    {
+        var graph = edges.Split(' ').Select(e => e.Split('>'))
+            .GroupBy(e => e[0]).ToDictionary(g => g.Key, g => g.Select(e => e[1]));
+        var found = NamespaceGraph.FindCycle(graph, "r");
+        Assert.Equal(cycle, found == null ? null : string.Join(" ", found));
+    }
+}
