@@ -8,6 +8,7 @@ using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.Levels;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Tools.ScreenPreview;
@@ -20,7 +21,7 @@ namespace QuarnPuzzle.Tools.ScreenPreview;
 public static class Program
 {
     private const string Usage =
-        "ScreenPreview --screen MainMenu|Settings|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd [--size 1920x1080] [--language English] --out FILE.png";
+        "ScreenPreview --screen MainMenu|Levels|Settings|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd [--size 1920x1080] [--language English] --out FILE.png";
 
     public static int Main(string[] args)
     {
@@ -53,7 +54,13 @@ public static class Program
             StartScene.Build(host);
             host.Step(5);
             Open(host, screen);
-            host.Step(60);
+            // Pictures decode on workers in wall-clock time: let them arrive before the frame is drawn.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(2))
+            {
+                host.Step();
+                Thread.Sleep(5);
+            }
             using var renderer = new OffscreenRenderer(host.Log);
             renderer.RenderToPng(host.DrawList, host.Screen.Width, host.Screen.Height, output);
             Console.WriteLine($"screen-preview: {screen} {host.Screen.Width}x{host.Screen.Height} {language} -> {output}");
@@ -74,6 +81,7 @@ public static class Program
         switch (screen)
         {
             case "MainMenu": break;
+            case "Levels": screens.ShowAtTop<LevelsScreen>(); break;
             case "Settings": screens.ShowOverlay<SettingsScreen>(); break;
             case "NeedEnergy": screens.GetScreen<NeedEnergyScreen>().Show(true); break;
             case "FreeEnergy": screens.GetScreen<NeedEnergyScreen>().Show(false); break;

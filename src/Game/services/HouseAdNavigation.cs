@@ -2,6 +2,7 @@ using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.Levels;
 
 namespace QuarnPuzzle.Services;
 
@@ -13,6 +14,9 @@ internal static class HouseAdNavigation
         var scenes = AppKernel.Kernel?.Container.Resolve<SceneManager>();
         if (scenes == null) return;
         if (scenes.CurrentSceneBehaviour is not MainScene) scenes.ShowScene<MainScene>();
-        // The levels screen takes over from here once it exists: show it at top with this category selected.
+        var screens = scenes.CurrentSceneBehaviour!.ScreenManager;
+        var levels = screens.GetScreen<LevelsScreen>();
+        if (screens.CurrentScreen != levels) screens.ShowAtTop(levels);
+        levels.ShowCategory(category);
     }
 }
