@@ -44,6 +44,9 @@ internal sealed class GameProcess : IDisposable
         Assert.Fail($"No \"{eventName}\" within {timeout.TotalSeconds} s:\n{Output}");
     }
 
+    /// <summary>Waits for the game to end by itself; its exit code, or null when it is still running after <paramref name="timeout"/>.</summary>
+    public int? WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout) ? _process.ExitCode : null;
+
     public static string XDoTool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
