@@ -47,7 +47,7 @@ public sealed class HouseAdView : Component
         _closeButton?.Object.SetActive(false);
         _panel?.SetActive(true);
         _panel?.SetAsLastSibling();
-        Animate(0f, 1f, null);
+        Appear();
     }
 
     /// <summary>Closes the card once its close button is up; before that the player cannot skip it.</summary>
@@ -100,14 +100,13 @@ public sealed class HouseAdView : Component
         return ad;
     }
 
-    private void Animate(float from, float to, Action? done)
+    private void Appear()
     {
         _tween.Kill();
         var scrim = _scrim;
         var card = _card?.Transform;
-        Apply(scrim, card, from);
-        _tween = Object.Host.Tweens.Value(from, to, 0.3f, t => Apply(scrim, card, t), Object).SetEase(Ease.OutQuad).SetUnscaled();
-        if (done != null) _tween.OnComplete(done);
+        Apply(scrim, card, 0f);
+        _tween = Object.Host.Tweens.Value(0f, 1f, 0.3f, t => Apply(scrim, card, t), Object).SetEase(Ease.OutQuad).SetUnscaled();
     }
 
     private static void Apply(Graphic? scrim, Transform? card, float t)
