@@ -5,7 +5,8 @@ namespace Quarn.Tools.RenderCheck;
 /// <summary>Command line of the check tool.</summary>
 public sealed record Options(string Out, int Frames, string DataDir, bool Offscreen, bool PointerProbe, IReadOnlyList<string> AudioFiles)
 {
-    public const string Usage = "usage: RenderCheck --out FILE.png [--frames N] [--data-dir DIR] [--offscreen] [--pointer-probe] [--audio FILE]...";
+    public const string Usage = "usage: RenderCheck --out FILE.png [--frames N] [--data-dir DIR] [--offscreen] [--pointer-probe] [--audio FILE]...\n" +
+        "       RenderCheck --bare-window [WIDTHxHEIGHT] [--fps N] [--seconds S] [--msaa]   (a window that only clears, with its CPU use)";
 
     public static Options Parse(string[] args)
     {

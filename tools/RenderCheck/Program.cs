@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--bare-window") return BareWindowMode.Run(args[1..]);
         Options options;
         try { options = Options.Parse(args); }
         catch (Exception e) when (e is ArgumentException or FormatException)

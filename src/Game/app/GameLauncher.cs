@@ -76,8 +76,8 @@ public static class GameLauncher
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Quarn Puzzle could not start: {e.Message}");
-            host?.Log.Exception(e);
+            Console.Error.WriteLine($"Quarn Puzzle could not start: {StartFailure.Describe(e)}");
+            host?.Log.Exception(StartFailure.RealCause(e));
             return 1;
         }
         finally

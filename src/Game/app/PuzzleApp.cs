@@ -8,6 +8,7 @@ using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
 using QuarnPuzzle.Screens;
 using QuarnPuzzle.Services;
 
@@ -56,6 +57,7 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         LoadingScreen?.SetActive(false);
         _sceneManager!.ShowScene<MainScene>();
         analytics.LogEvent("AppLoaded");
+        PuzzleDebugStart.Run(EngineHost.Current);
     }
 
     /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>
@@ -68,7 +70,9 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         c.BindSingle<SoundService>();
         c.BindSingle<PuzzleItemService>();
         c.BindSingle<PuzzleStructGenerator>();
+        c.BindSingle<PuzzleService>();
         c.BindSingle<EnergyService>();
+        c.BindSingle<PuzzleSaveService>();
         c.Bind<NeedInternetConnectionNotifier>(_connectionNotifier
             ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifier)."));
         c.BindSingle<LevelService>();
@@ -84,6 +88,7 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
     {
         var c = Kernel!.Container;
         c.Initialize<RateService>();
+        c.Initialize<PuzzleSaveService>();
         c.Initialize<EnergyService>();
         c.Initialize<SoundService>();
         c.Initialize<PuzzleItemService>();

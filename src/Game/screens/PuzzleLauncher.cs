@@ -11,15 +11,15 @@ namespace QuarnPuzzle.Screens;
 /// </summary>
 public sealed class PuzzleLauncher
 {
-    [Inject] private EnergyService? _energyService;
+    [Inject] private EnergyService _energyService = null!;
 
     public PuzzleLauncher() => AppKernel.Kernel?.Container.ResolveAll(this);
 
     /// <summary>Whether an unfinished puzzle of the level at this difficulty is saved.</summary>
     public bool HasSave(LevelModel level, Difficult difficult) => false;
 
-    /// <summary>Spends a start's energy (stored with its moment); true when the play may start.</summary>
-    public bool TrySpendEnergy() => _energyService?.TrySpendEnergy() ?? true;
+    /// <summary>Spends the energy a start costs; false when there is not enough.</summary>
+    public bool TrySpendEnergy() => _energyService.TrySpendEnergy();
 
     /// <summary>Builds the puzzle, waits until it is ready (picture included) and shows the puzzle scene with it.</summary>
     public Task Start(LevelModel level, Difficult difficult, CancellationToken token = default) => Task.CompletedTask;

@@ -14,9 +14,6 @@ internal static class HouseAdNavigation
         var scenes = AppKernel.Kernel?.Container.Resolve<SceneManager>();
         if (scenes == null) return;
         if (scenes.CurrentSceneBehaviour is not MainScene) scenes.ShowScene<MainScene>();
-        var screens = scenes.CurrentSceneBehaviour!.ScreenManager;
-        var levels = screens.GetScreen<LevelsScreen>();
-        if (screens.CurrentScreen != levels) screens.ShowAtTop(levels);
-        levels.ShowCategory(category);
+        scenes.CurrentSceneBehaviour!.ScreenManager.GetScreen<LevelsScreen>().ShowCategory(category);
     }
 }

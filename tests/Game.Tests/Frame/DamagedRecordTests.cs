@@ -108,10 +108,10 @@ public class RecordWriteFailureTests
         using var h = new GameHost().CaptureProblems();
         var save = new PuzzleGameSaveService();
         save.SoundState.Flush();
-        save.PuzzleStates.Data.Add(new Play.PuzzleState
+        save.PuzzleStates.Data.Add(new global::QuarnPuzzle.Play.PuzzleState
         {
-            Id = new Play.PuzzleSaveKey { Difficult = global::QuarnPuzzle.Model.Puzzle.Difficult.Easy, Id = "p1" },
-            ItemStates = { new Play.PuzzleItemState { Position = new System.Numerics.Vector3(1, 2, 0) } },
+            Id = new global::QuarnPuzzle.Play.PuzzleSaveKey { Difficult = global::QuarnPuzzle.Model.Puzzle.Difficult.Easy, Id = "p1" },
+            ItemStates = { new global::QuarnPuzzle.Play.PuzzleItemState { Position = new System.Numerics.Vector3(1, 2, 0) } },
         });
         save.PuzzleStates.Flush();
         string sound = h.Store.GetString("SoundState")!, puzzles = h.Store.GetString("PuzzleStates")!;

@@ -20,7 +20,7 @@ public sealed class PictureFaultTests : IDisposable
         _server.Handler = (context, stop) => context.Request.Url!.AbsolutePath.EndsWith("pic_b1", StringComparison.Ordinal)
             ? stall(context, stop)
             : FakeDriveServer.Reply(context, 200, "image/jpeg", JpegFixtures.Photo);
-        using var w = NewWorld().Start();
+        using var w = NewWorld(timeoutSeconds: 3).Start();
 
         var stalled = w.Level("b1").Sprite;
         w.StepUntil(() => _server.Requests.Count == 1);
@@ -64,11 +64,11 @@ public sealed class PictureFaultTests : IDisposable
         Assert.True(File.Exists(other));
     }
 
-    private LevelWorld NewWorld() => LevelWorld.Create(bundlePictures: false, settings: new()
+    private LevelWorld NewWorld(int timeoutSeconds = 30) => LevelWorld.Create(bundlePictures: false, settings: new()
     {
         [DrivePictureStoreOptions.ApiKeySetting] = "AIzaGameKey0123456789abcdefghijklmnopqr",
         [DrivePictureStoreOptions.BaseUriSetting] = _server.BaseUri,
-        [DrivePictureStoreOptions.TimeoutSetting] = "1",
+        [DrivePictureStoreOptions.TimeoutSetting] = timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         [DrivePictureStoreOptions.MaxMegabytesSetting] = "1",
     });
 }

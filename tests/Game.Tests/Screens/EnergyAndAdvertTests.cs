@@ -7,10 +7,10 @@ namespace QuarnPuzzle.Tests.Screens;
 
 public class EnergyAndAdvertTests
 {
-    private static HouseAdView Card(MenuWorld w) => w.App.HouseAdView!;
+    private static HouseAdView Card(OverlayWorld w) => w.App.HouseAdView!;
 
     /// <summary>The picture is decoded on a worker in wall-clock time, so frames are spaced out while it loads.</summary>
-    private static void WaitUntilAnAdvertIsLoaded(MenuWorld w)
+    private static void WaitUntilAnAdvertIsLoaded(OverlayWorld w)
     {
         var ads = w.Get<AdService>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -25,10 +25,10 @@ public class EnergyAndAdvertTests
     [Fact]
     public void The_energy_overlay_opens_in_either_variant_shows_twenty_of_twenty_and_its_back_button_shows_no_advert()
     {
-        using var w = new MenuWorld(ads: true);
+        using var w = new OverlayWorld(ads: true);
         var energy = w.Screen<NeedEnergyScreen>();
-        var need = MenuWorld.Child(energy.Object, "Card/NeedEnergyLabel");
-        var free = MenuWorld.Child(energy.Object, "Card/FreeEnergyLabel");
+        var need = OverlayWorld.Child(energy.Object, "Card/NeedEnergyLabel");
+        var free = OverlayWorld.Child(energy.Object, "Card/FreeEnergyLabel");
 
         energy.Show(false);
         w.Step(2);
@@ -36,13 +36,13 @@ public class EnergyAndAdvertTests
         Assert.Equal((false, true), (need.ActiveSelf, free.ActiveSelf));
         Assert.Equal("AddEnergyClick", w.Events[^1]);
         Assert.Empty(w.Game.Analytics.Events[^1].Parameters);
-        var widget = MenuWorld.Child(energy.Object, "Card/EnergySlot/Energy");
-        Assert.Equal("20/20", MenuWorld.Child(widget, "Count").GetComponent<Text>()!.Value);
-        Assert.Equal(1f, MenuWorld.Child(widget, "Bar").GetComponent<Slider>()!.Value);
-        Assert.Equal("", MenuWorld.Child(widget, "Timer").GetComponent<Text>()!.Value);
+        var widget = OverlayWorld.Child(energy.Object, "Card/EnergySlot/Energy");
+        Assert.Equal("20/20", OverlayWorld.Child(widget, "Count").GetComponent<Text>()!.Value);
+        Assert.Equal(1f, OverlayWorld.Child(widget, "Bar").GetComponent<Slider>()!.Value);
+        Assert.Equal("", OverlayWorld.Child(widget, "Timer").GetComponent<Text>()!.Value);
 
         int before = w.Events.Count;
-        w.Click(MenuWorld.Child(energy.Object, "Card/CloseButton"));
+        w.Click(OverlayWorld.Child(energy.Object, "Card/CloseButton"));
         Assert.False(w.IsUp(energy));
         w.Wait(1);
         Assert.Equal(before, w.Events.Count);
@@ -57,12 +57,12 @@ public class EnergyAndAdvertTests
     [Fact]
     public void Watching_the_video_shows_one_house_advert_however_fast_the_clicks_and_closing_it_closes_the_overlay()
     {
-        using var w = new MenuWorld(ads: true);
+        using var w = new OverlayWorld(ads: true);
         WaitUntilAnAdvertIsLoaded(w);
         var energy = w.Screen<NeedEnergyScreen>();
         energy.Show(true);
         w.Step(20);
-        var watch = MenuWorld.Child(energy.Object, "Card/WatchButton");
+        var watch = OverlayWorld.Child(energy.Object, "Card/WatchButton");
         w.Click(watch);
         w.Click(watch);
         Assert.True(Card(w).IsShowing);
@@ -87,7 +87,7 @@ public class EnergyAndAdvertTests
     [Fact]
     public void Every_second_completed_puzzle_shows_a_house_advert_of_another_category_and_its_callback_runs_once()
     {
-        using var w = new MenuWorld(ads: true);
+        using var w = new OverlayWorld(ads: true);
         var ads = w.Get<AdService>();
         var levels = w.Get<LevelService>();
         WaitUntilAnAdvertIsLoaded(w);
@@ -107,7 +107,7 @@ public class EnergyAndAdvertTests
             var level = ((HouseInterstitial)ads.CurrentAd!).Level!;
             Assert.NotEqual(played.Def.Category, level.Def.Category);
             Assert.Same(levels.GetCategoryModel(level.Def.Category).Levels[0], level);
-            var category = MenuWorld.Child(Card(w).Object, "Panel/Card/Name").GetComponent<Text>()!.Value;
+            var category = OverlayWorld.Child(Card(w).Object, "Panel/Card/Name").GetComponent<Text>()!.Value;
             Assert.Equal(w.Get<QuarnPuzzle.Core.Localization.LocalizationService>().GetLocalization("Category." + level.Def.Category), category);
 
             w.Wait(Card(w).CloseDelay);
@@ -124,7 +124,7 @@ public class EnergyAndAdvertTests
     [Fact]
     public void A_click_on_the_advert_opens_its_category_in_the_main_scene_and_counts_as_leaving_for_it()
     {
-        using var w = new MenuWorld(ads: true);
+        using var w = new OverlayWorld(ads: true);
         var ads = w.Get<AdService>();
         var network = (HouseAdNetwork)ads.Network!;
         var chosen = new List<Category>();
@@ -147,7 +147,7 @@ public class EnergyAndAdvertTests
     [Fact]
     public void With_adverts_switched_off_in_the_settings_completions_and_the_energy_button_never_show_one()
     {
-        using var w = new MenuWorld(settings: new Dictionary<string, string?> { ["Ads:Enabled"] = "false" });
+        using var w = new OverlayWorld(settings: new Dictionary<string, string?> { ["Ads:Enabled"] = "false" });
         var ads = w.Get<AdService>();
         Assert.False(ads.Enabled);
         int ran = 0;
@@ -158,7 +158,7 @@ public class EnergyAndAdvertTests
         var energy = w.Screen<NeedEnergyScreen>();
         energy.Show(false);
         w.Step(20);
-        w.Click(MenuWorld.Child(energy.Object, "Card/WatchButton"));
+        w.Click(OverlayWorld.Child(energy.Object, "Card/WatchButton"));
         Assert.False(w.IsUp(energy));
         Assert.False(Card(w).IsShowing);
         Assert.DoesNotContain(w.Events, e => e.StartsWith("Ad", StringComparison.Ordinal) && e != "AddEnergyClick");

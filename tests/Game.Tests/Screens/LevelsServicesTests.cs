@@ -11,9 +11,9 @@ namespace QuarnPuzzle.Tests.Screens;
 
 public class LevelsServicesTests
 {
-    private static LevelsScreen OpenLevels(MenuWorld w)
+    private static LevelsScreen OpenLevels(OverlayWorld w)
     {
-        w.Click(MenuWorld.Child(w.Menu.Object, "Finish/PlaySlot/PlayButton"));
+        w.Click(OverlayWorld.Child(w.Menu.Object, "Finish/PlaySlot/PlayButton"));
         w.Step(10);
         var levels = w.Screen<LevelsScreen>();
         Assert.Same(levels, w.Screens.CurrentScreen);
@@ -23,26 +23,26 @@ public class LevelsServicesTests
     [Fact]
     public void The_levels_screen_opens_the_settings_and_the_free_energy_offer_from_its_buttons()
     {
-        using var w = new MenuWorld();
+        using var w = new OverlayWorld();
         var levels = OpenLevels(w);
-        w.Click(MenuWorld.Child(levels.Object, "TopBar/Settings"));
+        w.Click(OverlayWorld.Child(levels.Object, "TopBar/Settings"));
         Assert.True(w.IsUp(w.Screen<SettingsScreen>()));
         w.PressEscape();
         Assert.False(w.IsUp(w.Screen<SettingsScreen>()));
         Assert.Same(levels, w.Screens.CurrentScreen);
 
-        w.Click(MenuWorld.Child(levels.Object, "EnergyBar/WatchAd"));
+        w.Click(OverlayWorld.Child(levels.Object, "EnergyBar/WatchAd"));
         var energy = w.Screen<NeedEnergyScreen>();
         Assert.True(w.IsUp(energy));
-        Assert.True(MenuWorld.Child(energy.Object, "Card/FreeEnergyLabel").ActiveSelf);
+        Assert.True(OverlayWorld.Child(energy.Object, "Card/FreeEnergyLabel").ActiveSelf);
         Assert.Equal("AddEnergyClick", w.Events[^1]);
-        Assert.Equal("20/20", MenuWorld.Child(levels.Object, "EnergyBar/EnergySlot/Energy/Count").GetComponent<Text>()!.Value);
+        Assert.Equal("20/20", OverlayWorld.Child(levels.Object, "EnergyBar/EnergySlot/Energy/Count").GetComponent<Text>()!.Value);
     }
 
     [Fact]
     public void Showing_the_levels_screen_offers_the_rating_prompt_from_the_sixth_completion_of_the_run()
     {
-        using var w = new MenuWorld(settings: new Dictionary<string, string?> { [RateService.StoreUrlSetting] = "https://example.org/p" });
+        using var w = new OverlayWorld(settings: new Dictionary<string, string?> { [RateService.StoreUrlSetting] = "https://example.org/p" });
         var level = w.Get<LevelService>().CategoryModels[0].Levels[0];
         for (int i = 0; i < 5; i++) level.Complete();
         var levels = OpenLevels(w);
@@ -59,7 +59,7 @@ public class LevelsServicesTests
     public void Starting_a_level_stores_fifteen_energy_and_the_moment_of_the_start()
     {
         var store = new InMemoryKeyValueStore();
-        using var w = new MenuWorld(store);
+        using var w = new OverlayWorld(store);
         var clock = new ManualClock(new DateTime(2026, 5, 4, 9, 30, 0, DateTimeKind.Utc));
         w.Host.Clock = clock;
         var levels = OpenLevels(w);
@@ -77,7 +77,7 @@ public class LevelsServicesTests
     [Fact]
     public void A_click_on_a_house_advert_opens_the_levels_screen_on_the_advertised_category()
     {
-        using var w = new MenuWorld(ads: true);
+        using var w = new OverlayWorld(ads: true);
         var ads = w.Get<AdService>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (ads.CurrentAd is { IsLoaded: false } && clock.Elapsed < TimeSpan.FromSeconds(20))

@@ -1,102 +1,84 @@
 using System.Numerics;
 using Quarn.Engine.Core;
-using Quarn.Engine.Device;
-using Quarn.Engine.Input;
-using Quarn.Engine.Storage;
 using Quarn.Engine.UI;
-using QuarnPuzzle.App;
-using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.Levels;
+using QuarnPuzzle.Tests.Levels;
 
 namespace QuarnPuzzle.Tests.Screens;
 
-/// <summary>The real start over the game's content, on the main menu, driven by synthetic pointer and key input.</summary>
+/// <summary>
+/// The real start over two categories, Brenix with ten levels (b0..b9) and Corlan with four (c0..c3), every picture
+/// the 96 × 64 fixture photo; the player is driven through synthetic pointer input.
+/// </summary>
 internal sealed class MenuWorld : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    private MenuWorld(LevelWorld world) => W = world;
 
-    public MenuWorld(InMemoryKeyValueStore? store = null, IDictionary<string, string?>? settings = null, bool ads = false)
+    public LevelWorld W { get; }
+
+    public EngineHost Host => W.H.Host;
+
+    public static (string, string, int)[] TenAndFour =>
+        Enumerable.Range(0, 10).Select(i => ("b" + i, "Brenix", i)).Concat(Enumerable.Range(0, 4).Select(i => ("c" + i, "Corlan", i))).ToArray();
+
+    public static MenuWorld Start((string, string, int)[]? levels = null, IEnumerable<string>? noRecord = null)
     {
-        settings = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>());
-        if (ads) settings.TryAdd("Ads:Enabled", "true");
-        Game = new GameHost(realContent: true, store: store, settings: settings).CaptureProblems();
-        App = StartScene.Build(Host);
-        Step(3);
+        var world = LevelWorld.Create(levels ?? TenAndFour, noRecord: noRecord);
+        world.Start();
+        world.H.Host.Step(2, LevelWorld.Frame);
+        return new MenuWorld(world);
     }
 
-    public GameHost Game { get; }
+    public ScreenManager Screens => W.Container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
 
-    public EngineHost Host => Game.Host;
+    public LevelModel Level(string id) => W.Level(id);
 
-    public PuzzleApp App { get; }
-
-    public T Get<T>() => AppKernel.Kernel!.Container.Resolve<T>();
-
-    public ScreenManager Screens => Get<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
-
-    public MainMenuScreen Menu => Screens.GetScreen<MainMenuScreen>();
-
-    public T Screen<T>() where T : ScreenViewModel => Screens.GetScreen<T>();
-
-    public IReadOnlyList<string> UrlsOpened => ((RecordingUrlOpener)Host.UrlOpener).Opened;
-
-    public List<string> Events => Game.Analytics.Events.Select(e => e.Name).ToList();
-
-    public bool IsUp(ScreenViewModel screen) => Screens.TopScreens.Contains(screen) && screen.Object.ActiveInHierarchy;
-
-    public void Step(int frames = 1) => Host.Step(frames, Frame);
-
-    public void Wait(double seconds) => Step((int)Math.Ceiling(seconds / Frame));
-
-    /// <summary>The centre of a visible element, in screen pixels.</summary>
-    public static Vector2 Centre(SceneObject obj) => RectTransform.Of(obj)!.ScreenRect.Center;
-
-    public static SceneObject Child(SceneObject root, string path)
+    /// <summary>Opens the levels screen through the main menu's play button and waits until the first grid is bound.</summary>
+    public LevelsScreen OpenLevels()
     {
-        var obj = root;
-        foreach (var name in path.Split('/')) obj = obj.Find(name) ?? throw new InvalidOperationException($"No '{name}' in {path}.");
-        return obj;
+        var menu = (MainMenuScreen)Screens.CurrentScreen;
+        Click(menu.Object.Find("Finish")!.Find("PlaySlot")!.Find("PlayButton")!);
+        var levels = Assert.IsType<LevelsScreen>(Screens.CurrentScreen);
+        StepUntil(() => levels.Binding is { IsCompleted: true });
+        return levels;
     }
 
-    /// <summary>Moves the pointer there, presses and releases it, a frame each.</summary>
-    public void Click(Vector2 at)
+    /// <summary>Presses and releases the pointer over the centre of the object's rectangle, a frame for each.</summary>
+    public void Click(SceneObject target)
     {
-        Host.Input.PointerPosition = at;
-        Step();
+        Host.Step(1, LevelWorld.Frame);
+        var centre = RectTransform.Of(target)!.ScreenRect.Center;
+        Host.Input.PointerPosition = centre;
+        Host.Step(1, LevelWorld.Frame);
         Host.Input.PointerDown = true;
-        Step();
+        Host.Step(1, LevelWorld.Frame);
         Host.Input.PointerDown = false;
-        Step();
+        Host.Step(1, LevelWorld.Frame);
     }
 
-    public void Click(SceneObject obj) => Click(Centre(obj));
-
-    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over a few frames and releases there.</summary>
-    public void Drag(Vector2 from, Vector2 to)
+    /// <summary>Moves the pointer over the object without pressing (for the wheel).</summary>
+    public void PointAt(SceneObject target, Vector2 offset = default)
     {
-        Host.Input.PointerPosition = from;
-        Step();
-        Host.Input.PointerDown = true;
-        Step();
-        for (int i = 1; i <= 5; i++)
-        {
-            Host.Input.PointerPosition = Vector2.Lerp(from, to, i / 5f);
-            Step();
-        }
-        Host.Input.PointerDown = false;
-        Step();
+        Host.Input.PointerPosition = RectTransform.Of(target)!.ScreenRect.Center + offset;
+        Host.Step(1, LevelWorld.Frame);
     }
 
-    public void PressEscape()
+    public void Step(int frames = 1) => Host.Step(frames, LevelWorld.Frame);
+
+    public void StepUntil(Func<bool> done, int maxFrames = 3000) => W.StepUntil(done, maxFrames);
+
+    /// <summary>Waits until every cell of the grid has finished its picture.</summary>
+    public void WaitForPictures(LevelsScreen screen)
     {
-        Host.Input.PressKey(Key.Escape);
-        Step();
+        StepUntil(() => screen.Levels.All(v => v.Model.IsLock || v.Picture!.Object.ActiveSelf || v.Failed));
+        // The pictures fade in and come into focus over a few frames.
+        Step(5);
     }
 
-    public void Dispose()
-    {
-        AdvertLoads.Settle(Game);
-        Game.Dispose();
-    }
+    public List<string> Problems => W.H.Problems;
+
+    public void Dispose() => W.Dispose();
 }

@@ -13,22 +13,22 @@ public class SettingsAndQuitTests
     {
         var store = new InMemoryKeyValueStore();
         store.SetString("SoundState", """{"SoundValue":0.3,"MusicValue":0.6}""");
-        using var w = new MenuWorld(store);
+        using var w = new OverlayWorld(store);
         var settings = w.Screen<SettingsScreen>();
 
-        w.Click(MenuWorld.Child(w.Menu.Object, "TopBar/SettingsButton"));
+        w.Click(OverlayWorld.Child(w.Menu.Object, "TopBar/SettingsButton"));
         Assert.True(w.IsUp(settings));
-        var music = MenuWorld.Child(settings.Object, "Card/MusicRow/Slider");
-        var sound = MenuWorld.Child(settings.Object, "Card/SoundRow/Slider");
+        var music = OverlayWorld.Child(settings.Object, "Card/MusicRow/Slider");
+        var sound = OverlayWorld.Child(settings.Object, "Card/SoundRow/Slider");
         Assert.Equal((0.3f, 0.6f), (sound.GetComponent<Slider>()!.Value, music.GetComponent<Slider>()!.Value));
-        Assert.Equal("60%", MenuWorld.Child(settings.Object, "Card/MusicRow/Value").GetComponent<Text>()!.Value);
+        Assert.Equal("60%", OverlayWorld.Child(settings.Object, "Card/MusicRow/Value").GetComponent<Text>()!.Value);
 
         var track = RectTransform.Of(music)!.ScreenRect;
         store.WrittenKeys.Clear();
-        w.Drag(MenuWorld.Centre(music), new Vector2(track.X - 80, track.Center.Y));
+        w.Drag(OverlayWorld.Centre(music), new Vector2(track.X - 80, track.Center.Y));
         Assert.Equal((0.3f, 0f), Stored(store));
         Assert.Contains("SoundState", store.WrittenKeys);
-        Assert.Equal("0%", MenuWorld.Child(settings.Object, "Card/MusicRow/Value").GetComponent<Text>()!.Value);
+        Assert.Equal("0%", OverlayWorld.Child(settings.Object, "Card/MusicRow/Value").GetComponent<Text>()!.Value);
 
         w.Click(new Vector2(12, 12));
         Assert.False(w.IsUp(settings));
@@ -40,12 +40,12 @@ public class SettingsAndQuitTests
     [Fact]
     public void The_close_button_and_Escape_close_the_settings_and_one_Escape_never_also_asks_to_quit()
     {
-        using var w = new MenuWorld();
+        using var w = new OverlayWorld();
         var settings = w.Screen<SettingsScreen>();
         var quit = w.Screen<QuitScreen>();
         w.Screens.ShowOverlay<SettingsScreen>();
         w.Step();
-        w.Click(MenuWorld.Child(settings.Object, "Card/CloseButton"));
+        w.Click(OverlayWorld.Child(settings.Object, "Card/CloseButton"));
         Assert.False(w.IsUp(settings));
 
         // Settings was created before the quit question: one Escape closes the top one only, whatever their order.
@@ -64,7 +64,7 @@ public class SettingsAndQuitTests
     [Fact]
     public void Escape_on_the_main_menu_asks_before_quitting_and_a_second_Escape_keeps_playing()
     {
-        using var w = new MenuWorld();
+        using var w = new OverlayWorld();
         var quit = w.Screen<QuitScreen>();
         w.PressEscape();
         Assert.True(w.IsUp(quit));
@@ -74,20 +74,20 @@ public class SettingsAndQuitTests
         Assert.False(w.IsUp(quit));
 
         w.PressEscape();
-        w.Click(MenuWorld.Child(quit.Object, "Card/Buttons/StayButton"));
+        w.Click(OverlayWorld.Child(quit.Object, "Card/Buttons/StayButton"));
         Assert.False(w.IsUp(quit));
         Assert.False(w.Host.QuitRequested);
 
         w.PressEscape();
-        w.Click(MenuWorld.Child(quit.Object, "Card/Buttons/QuitButton"));
+        w.Click(OverlayWorld.Child(quit.Object, "Card/Buttons/QuitButton"));
         Assert.True(w.Host.QuitRequested);
     }
 
     [Fact]
     public void The_quit_button_of_the_main_menu_quits()
     {
-        using var w = new MenuWorld();
-        w.Click(MenuWorld.Child(w.Menu.Object, "TopBar/QuitButton"));
+        using var w = new OverlayWorld();
+        w.Click(OverlayWorld.Child(w.Menu.Object, "TopBar/QuitButton"));
         Assert.True(w.Host.QuitRequested);
     }
 

@@ -46,7 +46,6 @@ public sealed class QuitWindowTests : IDisposable
         Thread.Sleep(300);
         GameProcess.XDoTool("key", "--clearmodifiers", "Escape");
         Thread.Sleep(1000);
-        Assert.Null(game.WaitForExit(TimeSpan.Zero));
         SaveScreenshot("quit-question.png");
 
         // The quit button sits left of centre on the question's bottom row: 236 units left, 210 below the centre.

@@ -31,11 +31,18 @@ public sealed class NeedInternetConnectionNotifier : Component
     /// <summary>Requests waiting to try a failed download again; the banner stays up while there is any.</summary>
     public int WaitingRequests => _waiting;
 
+    /// <summary>Raised each time the banner is asked to show (a download failed); waiting screens stop waiting then.</summary>
+    public event Action? Shown;
+
     /// <summary>Raised on the main thread when the banner goes away after its last showing: the connection may be back.</summary>
     public event Action? EventHidden;
 
     /// <summary>Shows the banner for <see cref="ShowDuration"/> seconds, replacing a showing in progress. Main thread.</summary>
-    public void Show() => ShowAsync().Forget();
+    public void Show()
+    {
+        ShowAsync().Forget();
+        Shown?.Invoke();
+    }
 
     /// <summary>
     /// Keeps the banner up, past its duration, until <see cref="ReleaseRetrying"/>: a request whose download failed and that

@@ -104,7 +104,7 @@ public sealed class LevelModel
             }
             catch (Exception e) when (own)
             {
-                Log.Error($"<color=red>Picture of level {Def.Id} failed: {e.Message} Next try in {_retryDelay:0.#} s.</color>");
+                Log.Error($"<color=red>Picture of level {Def.Id} failed: {OutsideText.Clip(e.Message, 400)} Next try in {_retryDelay:0.#} s.</color>");
                 _nextAttemptAt = Now + _retryDelay;
                 _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
                 failed(_levelImageService.ConnectionNotifier);

@@ -1,6 +1,5 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.UI;
-using QuarnPuzzle.Model.Levels;
 
 namespace QuarnPuzzle.Screens.Levels;
 
@@ -18,17 +17,6 @@ public sealed partial class LevelsScreen
 
     /// <summary>The energy overlay in its free-energy variant.</summary>
     public void ShowWatchAdd() => ScreenManager.GetScreen<NeedEnergyScreen>().Show(false);
-
-    /// <summary>Selects the category and shows its levels; a click on a house advert lands here.</summary>
-    public void ShowCategory(Category category)
-    {
-        foreach (var view in _categories)
-        {
-            if (view.Model.Def.Category != category) continue;
-            if (view != _current) SelectCategory(view, false);
-            return;
-        }
-    }
 
     private void AddServiceButtons()
     {

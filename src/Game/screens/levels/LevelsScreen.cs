@@ -104,6 +104,8 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
         _current = categoryViewModel;
         _current.Select();
         if (firstTime) await Await.NextFrame();
+        // Another category was picked during that frame; its own binding stands.
+        if (_current != categoryViewModel) return;
         if (!firstTime && _levelScroll != null)
         {
             _levelScroll.StopMovement();
@@ -111,6 +113,18 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
         }
         Binding = _levels.BindAsync(categoryViewModel.Model.Levels, CellSize);
         Binding.Forget();
+    }
+
+    /// <summary>Shows the levels screen at the top with <paramref name="category"/> selected (a house advert's click leads here).</summary>
+    public void ShowCategory(Category category)
+    {
+        if (ScreenManager.CurrentScreen != this) ScreenManager.ShowAtTop(this);
+        foreach (var view in _categories)
+        {
+            if (view.Model.Def.Category != category) continue;
+            if (view != _current) SelectCategory(view, false);
+            return;
+        }
     }
 
     private void LayOutGrid()

@@ -1,0 +1,47 @@
+using Quarn.Engine.Core;
+using Quarn.Engine.Rendering;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Model.Levels;
+
+namespace QuarnPuzzle.Model.Puzzle;
+
+/// <summary>One puzzle about to be or being played: level, difficulty, layout and picture. Main thread only.</summary>
+public sealed class PuzzleModel
+{
+    [Inject] private PuzzleStructGenerator _structGenerator = null!;
+
+    /// <summary>A fresh random layout of the level's grid for that difficulty; the picture is loaded by <see cref="Await"/>.</summary>
+    public PuzzleModel(LevelModel levelModel, Difficult difficult)
+    {
+        Difficult = difficult;
+        AppKernel.Kernel!.Container.ResolveAll(this);
+        LevelModel = levelModel ?? throw new ArgumentNullException(nameof(levelModel));
+        Struct = _structGenerator.Generate(GridSize(levelModel.Def, difficult));
+    }
+
+    /// <summary>The level picture; null until <see cref="Await"/> has finished.</summary>
+    public Sprite? Sprite { get; set; }
+
+    public LevelModel LevelModel { get; }
+
+    /// <summary>The layout; replaced by the saved one when progress is restored.</summary>
+    public PuzzleStruct Struct { get; set; }
+
+    public Difficult Difficult { get; set; }
+
+    /// <summary>The level's grid (columns, rows) at a difficulty; other values fail.</summary>
+    public static Vector2Int GridSize(LevelDef def, Difficult difficult) => difficult switch
+    {
+        Difficult.Hard => def.SizeHard,
+        Difficult.Medium => def.SizeMedium,
+        Difficult.Easy => def.SizeEasy,
+        _ => throw new ArgumentOutOfRangeException(),
+    };
+
+    /// <summary>Loads the level picture into <see cref="Sprite"/>; fails with the loading error and leaves it unchanged.</summary>
+    public async Task Await()
+    {
+        var sprite = await LevelModel.GetSprite(CancellationToken.None);
+        Sprite = sprite;
+    }
+}

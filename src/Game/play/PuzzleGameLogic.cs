@@ -1,0 +1,24 @@
+using QuarnPuzzle.Model.Puzzle;
+
+namespace QuarnPuzzle.Play;
+
+/// <summary>Counts placed pieces and tells when the puzzle is complete.</summary>
+public sealed class PuzzleGameLogic
+{
+    private int _placedCount;
+    private PuzzleModel? _puzzleModel;
+
+    public int PlacedCount => _placedCount;
+
+    public int TotalCount => _puzzleModel?.Struct.ItemPresets.Count ?? 0;
+
+    public bool IsFinish => _puzzleModel != null && _placedCount >= _puzzleModel.Struct.ItemPresets.Count;
+
+    public void StartRound(PuzzleModel puzzleModel)
+    {
+        _puzzleModel = puzzleModel;
+        _placedCount = 0;
+    }
+
+    public void PlacePuzzle() => _placedCount++;
+}

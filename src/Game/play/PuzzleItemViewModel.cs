@@ -1,0 +1,126 @@
+using System.Numerics;
+using Quarn.Engine.Core;
+using Quarn.Engine.Rendering;
+using Quarn.Engine.Templates;
+using Quarn.Engine.UI;
+using QuarnPuzzle.Core.View;
+using QuarnPuzzle.Model.Puzzle;
+
+namespace QuarnPuzzle.Play;
+
+/// <summary>
+/// One puzzle piece: the shape's mesh turned into its orientation, with a material that cuts the piece's part out of
+/// the whole level picture. On the board it is drawn by the board camera and takes pointer drags; in the side panel
+/// it is drawn by the interface camera and takes none.
+/// </summary>
+public sealed class PuzzleItemViewModel : CollectionItemViewModel<PuzzleItemModel>, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public const string BoardLayer = "Default";
+    public const string InterfaceLayer = "UI";
+
+    /// <summary>Elevation for the renderer's shadow: flat in place, lifted when loose, higher while dragged.</summary>
+    public const string LiftProperty = "_Lift";
+    public const float LiftPlaced = 0f;
+    public const float LiftLoose = 1f;
+    public const float LiftDragged = 2f;
+
+    private const string _Texture = "_MainTex";
+    private const string _Rotation = "_Angle";
+    private const string _TexScale = "_TexScale";
+    private const string _Tiling = "_Tiling";
+    private const string _Offset = "_Offset";
+
+    [TemplateField] private Shader? _puzzleShader;
+    private MeshFilter _meshFilter = null!;
+    private MeshRenderer _meshRenderer = null!;
+    private MeshCollider _meshCollider = null!;
+    private bool _onPlace;
+
+    public event Action<PuzzleItemViewModel, PointerEventData>? EventOnDrag;
+    public event Action<PuzzleItemViewModel, PointerEventData>? EventOnBeginDrag;
+    public event Action<PuzzleItemViewModel, PointerEventData>? EventOnEndDrag;
+
+    /// <summary>The piece sits in its correct place; it then lies flat and can no longer be dragged.</summary>
+    public bool OnPlace
+    {
+        get => _onPlace;
+        set
+        {
+            _onPlace = value;
+            SetLift(value ? LiftPlaced : LiftLoose);
+        }
+    }
+
+    public bool InBuffer { get; private set; }
+
+    public bool IsDraggable => !OnPlace && !InBuffer;
+
+    public Material? Material => _meshRenderer.Material;
+
+    public bool IsEdge
+    {
+        get
+        {
+            var m = Model;
+            var p = m.PuzzleStructItem.Position;
+            return p.X == 0 || p.Y == 0 || p.X == (int)m.Size.X - 1 || p.Y == (int)m.Size.Y - 1;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        _meshFilter = Object.GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>();
+        _meshRenderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
+        _meshCollider = Object.GetComponent<MeshCollider>() ?? Object.AddComponent<MeshCollider>();
+    }
+
+    /// <summary>Draws the piece for its model: shape mesh, orientation and a new material cropping the picture.</summary>
+    public override void UpdateStatic()
+    {
+        var model = Model;
+        var type = model.PuzzleItemType
+                   ?? throw new InvalidOperationException($"No piece shape '{model.PuzzleStructItem.PuzzleKey}' in the catalogue.");
+        int r = type.Rotation;
+        _meshFilter.SharedMesh = type.Mesh;
+        Transform.Rotation = Transform.FromEuler(new Vector3(90f * r - 90f, -90f, 90f));
+        var texture = model.Sprite?.Texture;
+        var material = new Material(_puzzleShader);
+        material.SetTexture(_Texture, texture);
+        material.SetFloat(_Rotation, r * 90 * 0.017453292f);
+        material.SetFloat(_TexScale, 0.5f);
+        material.SetVector(_Tiling, new Vector4(1f / model.Size.X, 1f / model.Size.Y, 0, 0));
+        var cell = model.PuzzleStructItem.Position;
+        material.SetVector(_Offset, new Vector4(cell.X, cell.Y, 0, 0));
+        material.SetFloat(LiftProperty, LiftLoose);
+        _meshRenderer.Material = material;
+        _onPlace = false;
+        InBuffer = false;
+    }
+
+    /// <summary>Sets the elevation the renderer draws the shadow for.</summary>
+    public void SetLift(float lift) => _meshRenderer.Material?.SetFloat(LiftProperty, lift);
+
+    /// <summary>Panel mode: drawn by the interface camera, not hit by board rays.</summary>
+    public void ToScreen()
+    {
+        Object.Layer = InterfaceLayer;
+        InBuffer = true;
+        _meshCollider.Enabled = false;
+        SetLift(LiftLoose);
+    }
+
+    /// <summary>Board mode: drawn by the board camera at scale 1 and hit by board rays.</summary>
+    public void ToScene()
+    {
+        Object.Layer = BoardLayer;
+        InBuffer = false;
+        Transform.LocalScale = Vector3.One;
+        _meshCollider.Enabled = true;
+    }
+
+    public void OnBeginDrag(PointerEventData eventData) => EventOnBeginDrag?.Invoke(this, eventData);
+
+    public void OnDrag(PointerEventData eventData) => EventOnDrag?.Invoke(this, eventData);
+
+    public void OnEndDrag(PointerEventData eventData) => EventOnEndDrag?.Invoke(this, eventData);
+}

@@ -1,0 +1,52 @@
+using QuarnPuzzle.App;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Save;
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
+
+namespace QuarnPuzzle.Play;
+
+/// <summary>
+/// The saved unfinished puzzles under "PuzzleStates": at most one per level and difficulty, each change written at
+/// once. Main thread only.
+/// </summary>
+public sealed class PuzzleSaveService : IInitializable
+{
+    [Inject] private PuzzleGameSaveService _saveService = null!;
+    private ObjectSaveAdapter<List<PuzzleState>> _puzzleStates = null!;
+
+    public void Initialize() => _puzzleStates = _saveService.PuzzleStates;
+
+    /// <summary>The saved puzzle of that level and difficulty, or null.</summary>
+    public PuzzleState? Find(LevelModel model, Difficult difficult) => Find(Key(model.Def.Id, difficult));
+
+    public bool IsSaved(LevelModel model, Difficult difficult) => Find(model, difficult) != null;
+
+    /// <summary>Replaces any state of the same key with <paramref name="state"/>, put at the end, and writes the list.</summary>
+    public void Save(PuzzleState state)
+    {
+        _puzzleStates.Data.RemoveAll(s => s.Id == state.Id);
+        _puzzleStates.Data.Add(state);
+        _puzzleStates.Flush();
+    }
+
+    /// <summary>Forgets the saved state of the puzzle's level and difficulty and writes the list.</summary>
+    public void PuzzleComplete(PuzzleModel puzzleModel) => Discard(puzzleModel.LevelModel, puzzleModel.Difficult);
+
+    /// <summary>Forgets the saved state of that level and difficulty (if any) and writes the list.</summary>
+    public void Discard(LevelModel model, Difficult difficult)
+    {
+        var key = Key(model.Def.Id, difficult);
+        _puzzleStates.Data.RemoveAll(s => s.Id == key);
+        _puzzleStates.Flush();
+    }
+
+    public static PuzzleSaveKey Key(string id, Difficult difficult) => new() { Difficult = difficult, Id = id };
+
+    private PuzzleState? Find(PuzzleSaveKey key)
+    {
+        foreach (var state in _puzzleStates.Data)
+            if (state.Id == key) return state;
+        return null;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Quarn.Engine.Core;
+using Quarn.Engine.Tasks;
+using Quarn.Engine.UI;
+
+namespace QuarnPuzzle.Play;
+
+public sealed partial class PuzzleScene
+{
+    private void PuzzleItemOnEventOnBeginDrag(PuzzleItemViewModel view, PointerEventData eventData)
+    {
+        if (!view.IsDraggable) return;
+        Drag = true;
+        view.Object.SetAsLastSibling();
+        view.SetLift(PuzzleItemViewModel.LiftDragged);
+        UpdateRenderOrder();
+    }
+
+    private void PuzzleItemOnEventOnDrag(PuzzleItemViewModel view, PointerEventData eventData)
+    {
+        if (!view.IsDraggable) return;
+        view.Transform.LocalPosition = GetItemPosition(view, eventData);
+    }
+
+    private void PuzzleItemOnEventOnEndDrag(PuzzleItemViewModel view, PointerEventData eventData)
+    {
+        if (!view.IsDraggable) return;
+        var viewport = _cameraController!.Camera.ScreenToViewportPoint(new Vector3(eventData.Position, 0));
+        if (_puzzleScreen.TryAddToBuffer(view, new Vector2(viewport.X, viewport.Y)))
+        {
+            Drag = false;
+            SaveAfterMove();
+            return;
+        }
+        var target = GetItemPosition(view, eventData);
+        view.Transform.LocalPosition = target;
+        if (_puzzlePositionController.TryMagnetizationToPlace(view, target, out var snapped)) OnItemPlace(view, snapped);
+        else view.SetLift(PuzzleItemViewModel.LiftLoose);
+        MovableStateChange = true;
+        Drag = false;
+        MovableStateFalse();
+        SaveAfterMove();
+        if (GameLogic.IsFinish) OnPuzzleComplete();
+    }
+
+    // The drag event's position already includes this step's movement, which the delta adds once.
+    private Vector3 GetItemPosition(PuzzleItemViewModel view, PointerEventData eventData) =>
+        view.Transform.LocalPosition + _cameraController!.FromScreenToScene(eventData.Delta);
+
+    private void OnItemPlace(PuzzleItemViewModel view, Vector3 position)
+    {
+        GameLogic.PlacePuzzle();
+        view.OnPlace = true;
+        view.Object.SetAsLastSibling();
+        Object.Host.Tweens.MoveLocal(view.Object, position, _placeMoveDuration);
+        PlacedCountChanged?.Invoke();
+    }
+
+    /// <summary>A piece dragged out of the panel arrives on the board under the pointer.</summary>
+    public void ItemToScene(PuzzleItemViewModel itemModel, Vector2 viewportPoint)
+    {
+        itemModel.ToScene();
+        itemModel.Object.SetParent(PiecesRoot);
+        itemModel.Transform.LocalScale = Vector3.One;
+        itemModel.Object.SetAsLastSibling();
+        itemModel.SetLift(PuzzleItemViewModel.LiftDragged);
+        ItemPositionToScreen(itemModel, viewportPoint, false);
+        UpdateRenderOrder();
+    }
+
+    /// <summary>Moves a board piece under the viewport point; with <paramref name="magnetize"/> it is a drop, which may snap the piece and complete the puzzle.</summary>
+    public void ItemPositionToScreen(PuzzleItemViewModel itemModel, Vector2 viewportPoint, bool magnetize)
+    {
+        var w = _cameraController!.Camera.ViewportToWorldPoint(new Vector3(viewportPoint, 0));
+        var local = PiecesRoot.Transform.InverseTransformPoint(new Vector3(w.X, w.Y, 0));
+        local.Z = itemModel.Transform.LocalPosition.Z;
+        itemModel.Transform.LocalPosition = local;
+        if (magnetize)
+        {
+            if (_puzzlePositionController.TryMagnetizationToPlace(itemModel, local, out var snapped)) OnItemPlace(itemModel, snapped);
+            else itemModel.SetLift(PuzzleItemViewModel.LiftLoose);
+            SaveAfterMove();
+        }
+        if (GameLogic.IsFinish) OnPuzzleComplete();
+        itemModel.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Clears <see cref="MovableStateChange"/> on the next frame, after its per-frame updates and before the camera's step.</summary>
+    public void MovableStateFalse() => ClearMovableStateNextFrame().Forget();
+
+    private async Task ClearMovableStateNextFrame()
+    {
+        var time = Object.Host.Time;
+        long frame = time.FrameCount;
+        do await Await.NextFrame();
+        while (time.FrameCount == frame);
+        MovableStateChange = false;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quarn.Engine.Logging;
+using QuarnPuzzle.Model.Puzzle;
+
+namespace QuarnPuzzle.Play;
+
+public sealed partial class PuzzleScene
+{
+    /// <summary>Writes the current puzzle's layout and where every piece is; during the scatter every piece counts as in the panel.</summary>
+    public void Save()
+    {
+        var model = PuzzleModel ?? throw new InvalidOperationException("No puzzle is shown.");
+        var state = new PuzzleState
+        {
+            Id = PuzzleSaveService.Key(model.LevelModel.Def.Id, model.Difficult),
+            PuzzleStructItem = model.Struct,
+            ItemStates = new List<PuzzleItemState>(_puzzleItems.Count),
+        };
+        foreach (var view in _puzzleItems)
+        {
+            var item = new PuzzleItemState { Key = view.Model.PuzzleStructItem, Index = view.InBuffer ? 0 : view.Object.SiblingIndex };
+            if (view.InBuffer || PlayAnimation)
+            {
+                item.Condition = PuzzleItemStateCondition.Buffer;
+            }
+            else if (view.OnPlace)
+            {
+                item.Condition = PuzzleItemStateCondition.Placed;
+                item.Position = _puzzlePositionController.GetPuzzleItemPosition(view);
+            }
+            else
+            {
+                item.Condition = PuzzleItemStateCondition.OnScene;
+                item.Position = view.Transform.LocalPosition;
+            }
+            state.ItemStates.Add(item);
+        }
+        _puzzleSaveService.Save(state);
+    }
+
+    /// <summary>Saves an unfinished puzzle of the shown scene (leaving, pausing, quitting).</summary>
+    public void SaveIfUnfinished()
+    {
+        if (PuzzleModel != null && Object.ActiveInHierarchy && !GameLogic.IsFinish) Save();
+    }
+
+    // A crash or a killed process must not lose the moves made since the puzzle was opened.
+    private void SaveAfterMove()
+    {
+        if (!PlayAnimation) SaveIfUnfinished();
+    }
+
+    private void OnPauseChanged(bool paused) => SaveIfUnfinished();
+
+    private void OnQuitting() => SaveIfUnfinished();
+
+    /// <summary>The saved progress of the puzzle's level and difficulty if it still fits; one that does not is logged and discarded.</summary>
+    private PuzzleState? FindFittingSave(PuzzleModel model)
+    {
+        var saved = _puzzleSaveService.Find(model.LevelModel, model.Difficult);
+        if (saved == null) return null;
+        var problem = PuzzleStateCheck.Problem(saved, PuzzleModel.GridSize(model.LevelModel.Def, model.Difficult), _puzzleItemService.PuzzleItemTypes);
+        if (problem == null) return saved;
+        Log.Error($"<color=red>Saved puzzle of level {model.LevelModel.Def.Id} at {model.Difficult} does not fit ({problem}); it is discarded and the puzzle starts fresh.</color>");
+        _puzzleSaveService.Discard(model.LevelModel, model.Difficult);
+        return null;
+    }
+
+    private void Restore(PuzzleState saved, PuzzleModel puzzleModel)
+    {
+        var layout = puzzleModel.Struct;
+        var size = new Vector2(layout.Size.X, layout.Size.Y);
+        foreach (var state in saved.ItemStates)
+        {
+            var element = layout.ItemPresets.First(i => i == state.Key);
+            var view = _puzzleItems.Add(new PuzzleItemModel(element, size, puzzleModel.Sprite));
+            view.Transform.LocalPosition = state.Position;
+            view.Transform.LocalScale = Vector3.One;
+            view.Object.SiblingIndex = state.Index;
+            view.OnPlace = false;
+            switch (state.Condition)
+            {
+                case PuzzleItemStateCondition.Buffer:
+                    _puzzleScreen.AddPuzzleToBuffer(view, true);
+                    view.ToScreen();
+                    break;
+                case PuzzleItemStateCondition.OnScene:
+                    view.ToScene();
+                    break;
+                case PuzzleItemStateCondition.Placed:
+                    view.OnPlace = true;
+                    view.ToScene();
+                    GameLogic.PlacePuzzle();
+                    break;
+                default:
+                    throw new ArgumentOutOfRangeException(nameof(saved), state.Condition, "Unknown piece condition.");
+            }
+        }
+        UpdateRenderOrder();
+    }
+}

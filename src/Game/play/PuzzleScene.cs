@@ -1,0 +1,244 @@
+using System.Numerics;
+using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
+using Quarn.Engine.Rendering;
+using Quarn.Engine.Tasks;
+using Quarn.Engine.Templates;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Core.View;
+using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Services;
+
+namespace QuarnPuzzle.Play;
+
+/// <summary>
+/// The scene a puzzle is played in. It owns the board (the pieces root, the whole-picture preview and the bounds
+/// object), shows a puzzle either fresh and scattered into the side panel or restored from saved progress, handles
+/// dragging pieces on the board, keeps loose pieces' drawing order, and runs the completion sequence.
+/// </summary>
+public sealed partial class PuzzleScene : SceneViewModel, IInitializable
+{
+    [Inject] private PuzzleItemService _puzzleItemService = null!;
+    [Inject] private PuzzleSaveService _puzzleSaveService = null!;
+    [Inject] private AdService _adService = null!;
+    [TemplateField] private PuzzleCollection _puzzleItems = new();
+    [TemplateField] private PuzzleCameraController? _cameraController;
+    [TemplateField] private SceneObject? _puzzleBounds;
+    private readonly PuzzlePositionController _puzzlePositionController = new();
+    [TemplateField] private MeshRenderer? _preview;
+    [TemplateField] private float _showDelay = 0.5f;
+    [TemplateField] private float _randomPositionMoveDuration = 0.7f;
+    [TemplateField] private float _bufferMoveDuration = 0.7f;
+    [TemplateField] private float _placeMoveDuration = 0.4f;
+
+    /// <summary>Opacity of the whole picture when the ghost image is on.</summary>
+    [TemplateField] private float _ghostOpacity = 0.25f;
+
+    /// <summary>The faint frame drawn where the pieces go: an outline and its fill, sized to the board in code.</summary>
+    [TemplateField] private SceneObject? _frameOutline;
+    [TemplateField] private SceneObject? _frameFill;
+    [TemplateField] private float _frameWidth = 0.12f;
+    [TemplateField] private Color _frameOutlineColor = new(0.79f, 0.82f, 0.96f, 0.22f);
+    [TemplateField] private Color _frameFillColor = new(0.11f, 0.13f, 0.25f, 1f);
+
+    private PuzzleScreen _puzzleScreen = null!;
+    private CancellationTokenSource _round = new();
+
+    /// <summary>A piece is being dragged (on the board or out of the panel).</summary>
+    public bool Drag { get; set; }
+
+    /// <summary>The pointer is over the side panel; written every frame by the panel screen.</summary>
+    public bool OnScreen { get; set; }
+
+    /// <summary>The scatter or the completion animation is running.</summary>
+    public bool PlayAnimation { get; private set; }
+
+    /// <summary>A panel drag has just begun or a piece has just been dropped; cleared one frame after the drop.</summary>
+    public bool MovableStateChange { get; set; }
+
+    /// <summary>The board camera may pan and zoom.</summary>
+    public bool CanMove => !Drag && !PlayAnimation && !MovableStateChange && !OnScreen;
+
+    public PuzzleModel? PuzzleModel { get; private set; }
+
+    public PuzzleGameLogic GameLogic { get; private set; } = null!;
+
+    public PuzzleCameraController CameraController => _cameraController!;
+
+    public PuzzlePositionController PositionController => _puzzlePositionController;
+
+    public PuzzleCollection Items => _puzzleItems;
+
+    public SceneObject PiecesRoot => _puzzleItems.Root!;
+
+    public PuzzleScreen PuzzleScreen => _puzzleScreen;
+
+    /// <summary>Whether the whole picture shows faintly under the board.</summary>
+    public bool GhostVisible => _preview is { Enabled: true };
+
+    public float ShowDelay => _showDelay;
+
+    public float ScatterDuration => _showDelay + _randomPositionMoveDuration + _bufferMoveDuration + 0.1f;
+
+    /// <summary>Raised after a piece snaps into place, after a restore and when a puzzle is shown.</summary>
+    public event Action? PlacedCountChanged;
+
+    protected override void OnCreate()
+    {
+        DefaultScreenType = typeof(PuzzleScreen);
+        base.OnCreate();
+        GameLogic = new PuzzleGameLogic();
+        _puzzleItems.OnCreate = OnPuzzleItemCreate;
+        _puzzleItems.OnDestroy = OnPuzzleItemDestroy;
+        if (_preview != null)
+        {
+            SetQuad(_preview.Object, Mesh.Quad(2, 2), new Color(1, 1, 1, _ghostOpacity));
+            _preview.Enabled = false;
+        }
+        if (_frameOutline != null) SetQuad(_frameOutline, Mesh.Quad(), _frameOutlineColor);
+        if (_frameFill != null) SetQuad(_frameFill, Mesh.Quad(), _frameFillColor);
+        Object.Host.PauseChanged += OnPauseChanged;
+        Object.Host.Quitting += OnQuitting;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Object.Host.PauseChanged -= OnPauseChanged;
+        Object.Host.Quitting -= OnQuitting;
+    }
+
+    public void Initialize()
+    {
+        _puzzlePositionController.Init(_puzzleItemService.PuzzleCellWorldSize2);
+        _cameraController!.Init(this, _adService);
+    }
+
+    /// <summary>Shows the puzzle, restoring its saved progress when there is some; the model's picture must be loaded.</summary>
+    public void Show(PuzzleModel puzzleModel)
+    {
+        var sprite = puzzleModel.Sprite ?? throw new InvalidOperationException($"The picture of level {puzzleModel.LevelModel.Def.Id} is not loaded.");
+        if (_preview?.Material is { } previewMaterial) previewMaterial.MainTex = sprite.Texture;
+        var saved = FindFittingSave(puzzleModel);
+        if (saved != null) puzzleModel.Struct = saved.PuzzleStructItem!;
+        Drag = false;
+        PuzzleModel = puzzleModel;
+        PiecesRoot.SetActive(false);
+        _preview?.Object.SetActive(false);
+        Show();
+        _puzzleScreen = ScreenManager.GetScreen<PuzzleScreen>();
+        _puzzleScreen.SetNextButton(false);
+        _preview?.Object.SetActive(true);
+        PiecesRoot.SetActive(true);
+        _puzzlePositionController.PuzzleModel = puzzleModel;
+        _puzzlePositionController.PuzzleWorldSize = PuzzlePositionController.GetPuzzleWorldSize(puzzleModel, _puzzlePositionController.ItemSize);
+        SetupCamera();
+        _puzzleItems.Clear();
+        GameLogic.StartRound(puzzleModel);
+        UpdateBounds();
+        _round = new CancellationTokenSource();
+        if (saved != null)
+        {
+            Restore(saved, puzzleModel);
+        }
+        else
+        {
+            CreatePuzzleItems(puzzleModel);
+            ScatterPuzzle(_round.Token).Forget();
+        }
+        PlacedCountChanged?.Invoke();
+    }
+
+    private static void SetQuad(SceneObject obj, Mesh mesh, Color color)
+    {
+        var filter = obj.GetComponent<MeshFilter>() ?? obj.AddComponent<MeshFilter>();
+        filter.SharedMesh = mesh;
+        var renderer = obj.GetComponent<MeshRenderer>() ?? obj.AddComponent<MeshRenderer>();
+        renderer.Material = new Material((Shader?)null) { Color = color };
+    }
+
+    /// <summary>Shows or hides the whole picture faintly under the board.</summary>
+    public void SetGhost(bool visible)
+    {
+        if (_preview != null) _preview.Enabled = visible;
+    }
+
+    private void SetupCamera()
+    {
+        var cell = _puzzleItemService.PuzzleCellWorldSize3;
+        _cameraController!.SetViewportSize(_puzzlePositionController.PuzzleWorldSize, new Vector2(cell.X, cell.Y), _puzzleScreen.GetSidePanelViewportWidth());
+    }
+
+    private void UpdateBounds()
+    {
+        var size = _puzzlePositionController.PuzzleWorldSize;
+        if (_puzzleBounds != null) _puzzleBounds.Transform.LocalScale = new Vector3(size.X / 2, size.Y / 2, 1);
+        if (_frameOutline != null) _frameOutline.Transform.LocalScale = new Vector3(size.X + 2 * _frameWidth, size.Y + 2 * _frameWidth, 1);
+        if (_frameFill != null) _frameFill.Transform.LocalScale = new Vector3(size.X, size.Y, 1);
+    }
+
+    private void CreatePuzzleItems(PuzzleModel model)
+    {
+        var size = new Vector2(model.Struct.Size.X, model.Struct.Size.Y);
+        foreach (var item in model.Struct.ItemPresets)
+        {
+            var view = _puzzleItems.Add(new PuzzleItemModel(item, size, model.Sprite));
+            view.Transform.LocalPosition = _puzzlePositionController.GetPuzzleItemPosition(view);
+            view.OnPlace = false;
+            view.ToScene();
+        }
+        UpdateRenderOrder();
+    }
+
+    /// <summary>Loose pieces get depths −0.1, −0.2, … in sibling order; placed pieces lie at 0, behind them.</summary>
+    public void UpdateRenderOrder()
+    {
+        var children = PiecesRoot.Children;
+        int k = 1;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var view = children[i].GetComponent<PuzzleItemViewModel>();
+            if (view == null) break;
+            if (view.InBuffer) continue;
+            var p = view.Transform.LocalPosition;
+            if (view.OnPlace) p.Z = 0;
+            else p.Z = -0.1f * k++;
+            view.Transform.LocalPosition = p;
+        }
+    }
+
+    public override void OnHide()
+    {
+        base.OnHide();
+        CleanUp();
+    }
+
+    private void CleanUp()
+    {
+        _round.Cancel();
+        PlayAnimation = false;
+        Drag = false;
+        Object.Host.Tweens.KillAll();
+        _puzzleItems.Clear();
+        _puzzleScreen?.CleanUp();
+    }
+
+    private void OnPuzzleItemCreate(PuzzleItemViewModel view)
+    {
+        view.EventOnBeginDrag += PuzzleItemOnEventOnBeginDrag;
+        view.EventOnDrag += PuzzleItemOnEventOnDrag;
+        view.EventOnEndDrag += PuzzleItemOnEventOnEndDrag;
+    }
+
+    private void OnPuzzleItemDestroy(PuzzleItemViewModel view)
+    {
+        view.EventOnBeginDrag -= PuzzleItemOnEventOnBeginDrag;
+        view.EventOnDrag -= PuzzleItemOnEventOnDrag;
+        view.EventOnEndDrag -= PuzzleItemOnEventOnEndDrag;
+    }
+
+    /// <summary>The piece collection of the board; adds nothing to the generic collection view.</summary>
+    public sealed class PuzzleCollection : CollectionView<PuzzleItemModel, PuzzleItemViewModel>
+    {
+    }
+}

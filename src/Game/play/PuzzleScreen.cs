@@ -1,0 +1,159 @@
+using System.Numerics;
+using Quarn.Engine.Core;
+using Quarn.Engine.Templates;
+using Quarn.Engine.UI;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Localization;
+using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Core.UI;
+using QuarnPuzzle.Core.View;
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Screens;
+
+namespace QuarnPuzzle.Play;
+
+/// <summary>
+/// The puzzle scene's screen: the scrollable side panel holding the pieces not yet on the board, the back and
+/// next-level buttons, the placed counter, the ghost-image toggle and the edge filter. It tells the scene whether
+/// the pointer is over the panel, so that the board camera keeps still then.
+/// </summary>
+public sealed partial class PuzzleScreen : ScreenViewModel, IShowable
+{
+    [Inject] private SceneManager _sceneManager = null!;
+    [Inject] private UiService _uiService = null!;
+    [Inject] private LevelService _levelService = null!;
+    [Inject] private NeedInternetConnectionNotifier _connectionNotifier = null!;
+    [Inject] private LocalizationService _localization = null!;
+    [TemplateField] private Button? _backButton;
+    [TemplateField] private Button? _nextLevelButton;
+    [TemplateField] private RectTransform? _puzzlePanel;
+    [TemplateField] private ScrollView? _scrollRect;
+    [TemplateField] private VerticalLayoutGroup? _layoutGroup;
+    [TemplateField] private PuzzleCollection _puzzles = new();
+    [TemplateField] private float _spacingScreenSize = 0.1f;
+    [TemplateField] private SceneObject? _loadingObject;
+    [TemplateField] private Text? _counterText;
+    [TemplateField] private Button? _ghostButton;
+    [TemplateField] private Button? _filterButton;
+    [TemplateField] private Text? _filterLabel;
+    private bool _movedToScene;
+    private PuzzleScene? _puzzleScene;
+    private RectTransform _rectTransform = null!;
+    private DragState? _dragState;
+    private bool _spacingSet;
+    private int _shownPlaced = -1;
+    private int _shownTotal = -1;
+
+    /// <summary>What the current panel gesture does.</summary>
+    public enum DragState
+    {
+        Puzzle = 0,
+        Scroll = 1,
+    }
+
+    public PuzzleCollection Items => _puzzles;
+
+    public RectTransform Panel => _puzzlePanel!;
+
+    public ScrollView ScrollView => _scrollRect!;
+
+    public DragState? CurrentDragState => _dragState;
+
+    public SceneObject? LoadingObject => _loadingObject;
+
+    public Button? NextLevelButton => _nextLevelButton;
+
+    public Text? CounterText => _counterText;
+
+    protected override void OnCreate()
+    {
+        _rectTransform = RectTransform.Of(Object) ?? Object.AddComponent<RectTransform>();
+        _puzzles.OnCreate = CollectionItemCreate;
+        _puzzles.OnDestroy = CollectionItemDestroy;
+    }
+
+    protected override void OnActivate()
+    {
+        _loadingObject?.SetActive(false);
+        if (_backButton != null) _backButton.Click += GoBack;
+        if (_nextLevelButton != null) _nextLevelButton.Click += OnNextLevelClick;
+        if (_ghostButton != null) _ghostButton.Click += ToggleGhost;
+        if (_filterButton != null) _filterButton.Click += ToggleEdgeFilter;
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (_backButton != null) _backButton.Click -= GoBack;
+        if (_nextLevelButton != null) _nextLevelButton.Click -= OnNextLevelClick;
+        if (_ghostButton != null) _ghostButton.Click -= ToggleGhost;
+        if (_filterButton != null) _filterButton.Click -= ToggleEdgeFilter;
+    }
+
+    public void OnShow() => _puzzleScene = _sceneManager.Get<PuzzleScene>();
+
+    protected override void OnUpdate()
+    {
+        if (!_spacingSet && _layoutGroup != null)
+        {
+            _spacingSet = true;
+            _layoutGroup.Spacing = _uiService.MainCanvasRectTransform.Size.Y * _spacingScreenSize;
+        }
+        _puzzleScene ??= _sceneManager.TryGet<PuzzleScene>();
+        if (_puzzleScene == null) return;
+        var input = Object.Host.Input;
+        _puzzleScene.OnScreen = _puzzlePanel != null && _puzzlePanel.Object.ActiveInHierarchy && _puzzlePanel.ContainsScreenPoint(input.PointerPosition);
+        if (input.BackPressed) GoBack();
+        UpdateCounter();
+    }
+
+    // The text is rebuilt only when a number changed.
+    private void UpdateCounter()
+    {
+        var logic = _puzzleScene!.GameLogic;
+        if (_counterText == null || (logic.PlacedCount == _shownPlaced && logic.TotalCount == _shownTotal)) return;
+        _shownPlaced = logic.PlacedCount;
+        _shownTotal = logic.TotalCount;
+        _counterText.Value = string.Format("{0} / {1}", Math.Min(_shownPlaced, _shownTotal), _shownTotal);
+    }
+
+    /// <summary>The panel's width as a share of the screen's width.</summary>
+    public float GetSidePanelViewportWidth()
+    {
+        if (_puzzlePanel == null) return 0f;
+        float screen = _rectTransform.ScreenRect.Width;
+        return screen <= 0 ? 0f : Math.Clamp(_puzzlePanel.ScreenRect.Width / screen, 0f, 0.9f);
+    }
+
+    /// <summary>Play mode (panel up) or completed mode (next-level button up when there is a next level).</summary>
+    public void SetNextButton(bool visibility)
+    {
+        _puzzlePanel?.Object.SetActive(!visibility);
+        bool hasNext = _puzzleScene?.PuzzleModel is { } model && _levelService.NextLevel(model.LevelModel) != null;
+        _nextLevelButton?.Object.SetActive(visibility && hasNext);
+        if (_nextLevelButton != null) _nextLevelButton.Interactable = true;
+    }
+
+    public void CleanUp()
+    {
+        _puzzles.Clear();
+        _dragState = null;
+        _movedToScene = false;
+    }
+
+    public void GoBack()
+    {
+        if (_puzzleScene == null) return;
+        _puzzleScene.SaveIfUnfinished();
+        if (!_puzzleScene.PlayAnimation) _sceneManager.ShowScene<MainScene>();
+    }
+
+    private void ToggleGhost()
+    {
+        if (_puzzleScene != null) _puzzleScene.SetGhost(!_puzzleScene.GhostVisible);
+    }
+
+    /// <summary>The panel's item view per piece; adds nothing to the generic collection view.</summary>
+    public sealed class PuzzleCollection : CollectionView<PuzzleItemViewModel, UiPuzzleItemViewModel>
+    {
+    }
+}

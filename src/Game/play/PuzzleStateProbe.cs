@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Quarn.Engine.Core;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Scenes;
+
+namespace QuarnPuzzle.Play;
+
+/// <summary>
+/// Test-only: writes, whenever it changes, where the shown puzzle's pieces are on screen, so that an outside test
+/// can aim real pointer input. It only reads the scene. Coordinates are window pixels from the top left, as X
+/// input tools use them; rectangles are [x, y, width, height].
+/// </summary>
+public sealed class PuzzleStateProbe : Component
+{
+    private readonly StringBuilder _text = new();
+    private string _last = "";
+
+    public string Path { get; set; } = "";
+
+    protected override void OnLateUpdate()
+    {
+        var scene = AppKernel.Kernel?.Container.Resolve<SceneManager>().TryGet<PuzzleScene>();
+        if (scene == null || string.IsNullOrEmpty(Path)) return;
+        _text.Clear();
+        var screen = Object.Host.Screen;
+        _text.Append("{\"screen\":[").Append(screen.Width).Append(',').Append(screen.Height).Append("],");
+        _text.Append("\"active\":").Append(scene.Object.ActiveInHierarchy ? "true" : "false").Append(',');
+        _text.Append("\"playAnimation\":").Append(scene.PlayAnimation ? "true" : "false").Append(',');
+        _text.Append("\"placed\":").Append(scene.GameLogic.PlacedCount).Append(",\"total\":").Append(scene.GameLogic.TotalCount).Append(',');
+        _text.Append("\"pieces\":[");
+        if (scene.Object.ActiveInHierarchy && scene.PuzzleModel != null)
+        {
+            bool first = true;
+            foreach (var piece in scene.Items)
+            {
+                if (!first) _text.Append(',');
+                first = false;
+                AppendPiece(scene, piece);
+            }
+        }
+        _text.Append("]}");
+        var json = _text.ToString();
+        if (json == _last) return;
+        _last = json;
+        var temp = Path + ".tmp";
+        File.WriteAllText(temp, json);
+        File.Move(temp, Path, overwrite: true);
+    }
+
+    private void AppendPiece(PuzzleScene scene, PuzzleItemViewModel piece)
+    {
+        var cell = piece.Model.PuzzleStructItem.Position;
+        string state = piece.InBuffer ? "panel" : piece.OnPlace ? "placed" : "loose";
+        _text.Append("{\"cell\":[").Append(cell.X).Append(',').Append(cell.Y).Append("],\"state\":\"").Append(state).Append("\",");
+        bool visible = piece.Object.ActiveInHierarchy;
+        var item = piece.InBuffer ? piece.Object.Parent?.GetComponent<UiPuzzleItemViewModel>() : null;
+        // A panel piece counts as visible only when its whole slot lies inside the panel's scrolling window.
+        if (item != null)
+        {
+            var r = item.RectTransform.ScreenRect;
+            var view = scene.PuzzleScreen.ScrollView.RectTransform.ScreenRect;
+            visible &= r.X >= view.X && r.Y >= view.Y && r.XMax <= view.XMax && r.YMax <= view.YMax && r.Height > 1;
+        }
+        _text.Append("\"visible\":").Append(visible ? "true" : "false").Append(",\"rect\":");
+        if (item != null)
+        {
+            var r = item.RectTransform.ScreenRect;
+            AppendRect(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height));
+        }
+        else
+        {
+            AppendBoardRect(scene, piece.Transform.LocalPosition);
+        }
+        _text.Append(",\"target\":");
+        AppendBoardRect(scene, scene.PositionController.GetPuzzleItemPosition(piece));
+        _text.Append('}');
+    }
+
+    private void AppendBoardRect(PuzzleScene scene, Vector3 local)
+    {
+        var cam = scene.CameraController.Camera;
+        var half = scene.PositionController.ItemSize / 2;
+        var root = scene.PiecesRoot.Transform;
+        var a = cam.WorldToScreenPoint(root.TransformPoint(local - new Vector3(half, 0)));
+        var b = cam.WorldToScreenPoint(root.TransformPoint(local + new Vector3(half, 0)));
+        AppendRect(new Vector2(a.X, a.Y), new Vector2(b.X - a.X, b.Y - a.Y));
+    }
+
+    // Engine screen points have their origin at the bottom left; X wants the top left.
+    private void AppendRect(Vector2 bottomLeft, Vector2 size)
+    {
+        float top = Object.Host.Screen.Height - (bottomLeft.Y + size.Y);
+        _text.Append('[').Append(F(bottomLeft.X)).Append(',').Append(F(top)).Append(',').Append(F(size.X)).Append(',').Append(F(size.Y)).Append(']');
+    }
+
+    private static string F(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace QuarnPuzzle.Tests.Play;
+
+/// <summary>The board camera through the pointer and the wheel: framing, zoom limits, zoom around the pointer, panning and its gate.</summary>
+public class PuzzleCameraTests
+{
+    private static PuzzleWorld Settled()
+    {
+        var w = PuzzleWorld.Start();
+        w.Open();
+        w.FinishScatter();
+        return w;
+    }
+
+    [Fact]
+    public void The_fitted_view_holds_the_padded_board_left_of_the_panel()
+    {
+        using var w = Settled();
+        var cam = w.Scene.CameraController;
+        float panel = w.Screen.GetSidePanelViewportWidth();
+        Assert.InRange(panel, 0.05f, 0.2f);
+        float widened = (8 + 1.5f) / (1 - panel);
+        Assert.Equal(widened * panel * -0.5f, cam.ContentCenter.X, 4);
+        Assert.Equal(new Vector2(widened / 2, 7.5f / 2), cam.MaxSize);
+        Assert.Equal(7.5f / 2, cam.Camera.OrthographicSize, 4);
+        // The board's corners are on screen and left of the panel.
+        var panelLeft = w.Screen.Panel.ScreenRect.X;
+        foreach (var corner in new[] { new Vector3(-4, -3, 0), new Vector3(4, 3, 0) })
+        {
+            var s = w.BoardToScreen(corner);
+            Assert.InRange(s.X, 0, panelLeft);
+            Assert.InRange(s.Y, 0, w.Host.Screen.Height);
+        }
+    }
+
+    [Fact]
+    public void The_wheel_zooms_around_the_pointer_between_one_cell_and_the_whole_padded_board()
+    {
+        using var w = Settled();
+        var cam = w.Scene.CameraController;
+        var pointer = w.BoardToScreen(new Vector3(-1.3f, 0.8f, 0));
+        w.PointerTo(pointer);
+        w.Step();
+        w.Host.Input.AddWheel(4);
+        w.Step();
+        Assert.True(cam.Camera.OrthographicSize < 7.5f / 2 - 1f);
+        var under = w.Scene.PiecesRoot.Transform.InverseTransformPoint(cam.Camera.ScreenToWorldPoint(new Vector3(pointer, 0)));
+        Assert.Equal(-1.3f, under.X, 2);
+        Assert.Equal(0.8f, under.Y, 2);
+
+        for (int i = 0; i < 30; i++)
+        {
+            w.Host.Input.AddWheel(3);
+            w.Step();
+        }
+        Assert.Equal(cam.PuzzleSize.X, cam.Camera.OrthographicSize, 4);
+        for (int i = 0; i < 30; i++)
+        {
+            w.Host.Input.AddWheel(-3);
+            w.Step();
+        }
+        Assert.Equal(cam.MaxSize.Y, cam.Camera.OrthographicSize, 4);
+        // Fully zoomed out the board cannot be panned: the content is back at rest.
+        Assert.Equal(cam.ContentCenter, cam.Content.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Dragging_empty_board_pans_from_the_second_frame_and_ignores_slow_movements()
+    {
+        using var w = Settled();
+        var cam = w.Scene.CameraController;
+        w.PointerTo(w.BoardToScreen(Vector3.Zero));
+        w.Step();
+        w.Host.Input.AddWheel(4);
+        w.Step();
+        var content = cam.Content.Transform;
+        var rest = content.LocalPosition;
+        var start = w.EmptyBoardPoint;
+        w.PointerTo(start);
+        w.Host.Input.PointerDown = true;
+        w.Step();
+        w.PointerTo(start + new Vector2(4, 0));
+        w.Step();
+        w.PointerTo(start + new Vector2(8, 0));
+        w.Step();
+        Assert.Equal(rest, content.LocalPosition);
+        w.PointerTo(start + new Vector2(16, 0));
+        w.Step();
+        Assert.True(content.LocalPosition.X > rest.X);
+        float pixelsToUnits = cam.Size.X / w.Host.Screen.Width;
+        Assert.Equal(rest.X + 8 * pixelsToUnits, content.LocalPosition.X, 3);
+        w.Release();
+    }
+
+    [Fact]
+    public void The_camera_keeps_still_while_a_piece_is_dragged_over_the_panel_on_the_frame_of_a_drop_and_during_animations()
+    {
+        using var w = PuzzleWorld.Start();
+        w.Open();
+        var cam = w.Scene.CameraController;
+        float fitted = cam.Camera.OrthographicSize;
+
+        // During the scatter.
+        w.PointerTo(w.BoardToScreen(Vector3.Zero));
+        w.Step();
+        w.Host.Input.AddWheel(2);
+        w.Step();
+        Assert.Equal(fitted, cam.Camera.OrthographicSize);
+        w.FinishScatter();
+
+        // Over the panel the wheel scrolls the panel, not the board.
+        w.PointerTo(w.Screen.Panel.ScreenRect.Center);
+        w.Step();
+        w.Host.Input.AddWheel(-2);
+        w.Step();
+        Assert.Equal(fitted, cam.Camera.OrthographicSize);
+
+        // While a piece is dragged.
+        w.Drag(w.VisibleSlot().RectTransform.ScreenRect.Center, w.BoardToScreen(PuzzleWorld.OffBoard(0)), 10, release: false);
+        Assert.True(w.Scene.Drag);
+        w.Host.Input.AddWheel(2);
+        w.Step();
+        Assert.Equal(fitted, cam.Camera.OrthographicSize);
+        w.Release();
+
+        // On the frame of a board drop, even with no other flag set; the next frame may zoom.
+        var piece = w.Pieces.First(p => !p.InBuffer);
+        w.MoveOnBoard(piece, new Vector3(0, 0.5f, 0), release: false);
+        w.Host.Input.AddWheel(2);
+        w.Release();
+        Assert.Equal(fitted, cam.Camera.OrthographicSize);
+        Assert.False(w.Scene.Drag);
+        Assert.True(w.Scene.MovableStateChange);
+        w.Host.Input.AddWheel(2);
+        w.Step();
+        Assert.True(cam.Camera.OrthographicSize < fitted);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using System.Reflection;
+using QuarnPuzzle.Core.UI;
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
+using QuarnPuzzle.Services;
+
+namespace QuarnPuzzle.Tests.Play;
+
+/// <summary>Finishing a puzzle and moving on to the next level.</summary>
+public class PuzzleCompletionTests
+{
+    /// <summary>Pulls every panel piece onto its place.</summary>
+    internal static void PlaceAll(PuzzleWorld w)
+    {
+        for (int guard = 0; w.Screen.Items.Count > 0 && guard < 200; guard++)
+        {
+            var slot = w.VisibleSlot();
+            w.PullToBoard(slot, w.PlaceOf(slot.Model) + new Vector3(-0.4f, 0.3f, 0));
+            w.StepSeconds(0.1f);
+        }
+    }
+
+    private static int AdverTries(AdService ads) =>
+        (int)typeof(AdService).GetField("_tryShowCount", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(ads)!;
+
+    [Fact]
+    public void The_last_placement_runs_the_completion_in_order_and_the_next_button_waits_for_the_camera()
+    {
+        using var w = PuzzleWorld.Start();
+        var level = w.FirstLevel;
+        var ads = w.Container.Resolve<AdService>();
+        int triesBefore = AdverTries(ads);
+        w.Open();
+        w.FinishScatter();
+        // Zoomed in, so that the completion has a zoom-out to play.
+        w.PointerTo(w.BoardToScreen(Vector3.Zero));
+        w.Step();
+        w.Host.Input.AddWheel(3);
+        w.Step();
+
+        var seen = new List<string>();
+        level.EventLevelComplete += _ =>
+        {
+            if (AdverTries(ads) == triesBefore + 1) seen.Add("advert asked");
+            if (!w.Saves.IsSaved(level, Difficult.Easy)) seen.Add("progress discarded");
+            var done = w.H.Analytics.Events.LastOrDefault(e => e.Name == "LevelComplete");
+            if (done != null) seen.Add($"LevelComplete {string.Join(",", done.Parameters.Select(p => p.Key + "=" + p.Value))}");
+            if (w.Scene.ScreenManager.TopScreens.OfType<PuzzleCompleteScreen>().Any()) seen.Add("overlay");
+            if (!w.Scene.PlayAnimation) seen.Add("animation not yet");
+        };
+        PlaceAll(w);
+
+        Assert.True(w.Scene.GameLogic.IsFinish);
+        Assert.Equal(new[] { "advert asked", "progress discarded", $"LevelComplete Level={level.Def.Id},difficult=Easy", "overlay", "animation not yet" }, seen);
+        Assert.True(level.IsPassed);
+        Assert.True(w.Scene.PlayAnimation);
+        Assert.False(w.Screen.NextLevelButton!.Object.ActiveSelf);
+        Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
+
+        // Pausing and pressing back during the zoom-out neither save nor leave.
+        w.Host.SetPaused(true);
+        w.Screen.GoBack();
+        Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
+        Assert.True(w.Scene.Object.ActiveInHierarchy);
+
+        var cam = w.Scene.CameraController;
+        w.StepUntil(() => !w.Scene.PlayAnimation, 600);
+        Assert.Equal(cam.ContentCenter, cam.Content.Transform.LocalPosition);
+        Assert.True(w.Screen.NextLevelButton.Object.ActiveSelf);
+        Assert.False(w.Screen.Panel.Object.ActiveSelf);
+        w.StepSeconds(1.1f);
+        Assert.Equal(cam.MaxSize.Y, cam.Camera.OrthographicSize, 4);
+        Assert.True(w.Container.Resolve<LevelService>().NextLevel(level) is { IsLock: false });
+    }
+
+    [Fact]
+    public void The_next_level_button_starts_the_following_level_at_the_same_difficulty()
+    {
+        using var w = PuzzleWorld.Start();
+        var level = w.FirstLevel;
+        var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
+        w.Open(level, Difficult.Easy);
+        w.FinishScatter();
+        PlaceAll(w);
+        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+
+        w.Screen.NextLevelButton!.InvokeClick();
+        Assert.True(w.Screen.LoadingObject!.ActiveSelf);
+        w.StepUntil(() => w.Scene.PuzzleModel!.LevelModel == next, 600);
+        Assert.False(w.Screen.LoadingObject.ActiveSelf);
+        Assert.Equal(Difficult.Easy, w.Scene.PuzzleModel!.Difficult);
+        Assert.Equal(next.Def.SizeEasy.X * next.Def.SizeEasy.Y, w.Pieces.Count);
+        Assert.True(w.Screen.Panel.Object.ActiveSelf);
+        Assert.Equal("PlayLevel", w.H.Analytics.Events[^1].Name);
+        Assert.Equal(0, w.Scene.GameLogic.PlacedCount);
+    }
+
+    [Fact]
+    public void When_the_next_picture_cannot_load_the_indicator_goes_and_the_banner_shows_and_the_button_works_again()
+    {
+        using var w = PuzzleWorld.Start();
+        var level = w.FirstLevel;
+        var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
+        w.Open(level, Difficult.Easy);
+        w.FinishScatter();
+        PlaceAll(w);
+        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        // The next level's picture record goes missing: its load fails at once.
+        var balance = w.Container.Resolve<QuarnPuzzle.App.PuzzleBalance>();
+        balance.levelData!.RemoveAll(r => r.LevelId == next.Def.Id);
+
+        var banner = w.Container.Resolve<NeedInternetConnectionNotifier>();
+        w.Screen.NextLevelButton!.InvokeClick();
+        w.StepUntil(() => !w.Screen.LoadingNext, 300);
+        Assert.False(w.Screen.LoadingObject!.ActiveSelf);
+        Assert.True(banner.IsShowing);
+        Assert.True(w.Screen.NextLevelButton.Interactable);
+        Assert.Same(level, w.Scene.PuzzleModel!.LevelModel);
+        Assert.Contains(w.H.Problems, p => p.Contains(next.Def.Id));
+
+        // Pressing again tries again (and fails again the same way).
+        int failures = w.H.Problems.Count(p => p.Contains(next.Def.Id));
+        w.Screen.NextLevelButton.InvokeClick();
+        w.StepUntil(() => !w.Screen.LoadingNext, 300);
+        Assert.True(w.H.Problems.Count(p => p.Contains(next.Def.Id)) > failures);
+    }
+}

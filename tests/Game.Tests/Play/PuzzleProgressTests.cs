@@ -1,0 +1,198 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Quarn.Engine.Input;
+using Quarn.Engine.Storage;
+using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
+
+namespace QuarnPuzzle.Tests.Play;
+
+/// <summary>Saved progress: what is written and when, what comes back, and saved states that no longer fit.</summary>
+public class PuzzleProgressTests
+{
+    private static PuzzleState? Saved(PuzzleWorld w) => w.Saves.Find(w.FirstLevel, Difficult.Easy);
+
+    private static PuzzleItemStateCondition ConditionOf(PuzzleWorld w, PuzzleItemViewModel piece) =>
+        Saved(w)!.ItemStates.Single(s => s.Key == piece.Model.PuzzleStructItem).Condition;
+
+    /// <summary>Places the first <paramref name="count"/> visible panel pieces.</summary>
+    private static List<PuzzleItemViewModel> Place(PuzzleWorld w, int count)
+    {
+        var placed = new List<PuzzleItemViewModel>();
+        for (int i = 0; i < count; i++)
+        {
+            var slot = w.VisibleSlot();
+            placed.Add(w.PullToBoard(slot, w.PlaceOf(slot.Model) + new Vector3(0.3f, 0.2f, 0)));
+        }
+        w.StepSeconds(0.5f);
+        return placed;
+    }
+
+    [Fact]
+    public void A_puzzle_left_with_three_placed_two_loose_and_the_rest_in_the_panel_comes_back_the_same()
+    {
+        var store = new InMemoryKeyValueStore();
+        PuzzleStruct layout;
+        List<(PuzzleStructItem Key, Vector3 Position)> loose;
+        List<PuzzleStructItem> placed;
+        using (var w = PuzzleWorld.Start(store))
+        {
+            layout = w.Open().Struct;
+            w.FinishScatter();
+            placed = Place(w, 3).Select(p => p.Model.PuzzleStructItem).ToList();
+            var a = w.PullToBoard(w.VisibleSlot(), PuzzleWorld.OffBoard(-2));
+            var b = w.PullToBoard(w.VisibleSlot(), PuzzleWorld.OffBoard(2));
+            loose = new[] { a, b }.Select(p => (p.Model.PuzzleStructItem, p.Transform.LocalPosition)).ToList();
+            // Leaving by Escape saves.
+            w.Host.Input.PressKey(Key.Escape);
+            w.Step();
+            Assert.False(w.Scene.Object.ActiveInHierarchy);
+        }
+
+        using (var w = PuzzleWorld.Start(store))
+        {
+            Assert.True(w.Saves.IsSaved(w.FirstLevel, Difficult.Easy));
+            var model = w.Open();
+            Assert.False(w.Scene.PlayAnimation);
+            Assert.Equal(layout.ItemPresets, model.Struct.ItemPresets);
+            Assert.Equal(3, w.Scene.GameLogic.PlacedCount);
+            Assert.Equal(layout.ItemPresets.Count, w.Pieces.Count);
+            foreach (var piece in w.Pieces)
+            {
+                var key = piece.Model.PuzzleStructItem;
+                if (placed.Contains(key))
+                {
+                    Assert.True(piece.OnPlace);
+                    Assert.Equal(w.PlaceOf(piece), piece.Transform.LocalPosition);
+                }
+                else if (loose.Any(l => l.Key == key))
+                {
+                    var at = loose.Single(l => l.Key == key).Position;
+                    Assert.False(piece.OnPlace || piece.InBuffer);
+                    Assert.Equal(new Vector2(at.X, at.Y), new Vector2(piece.Transform.LocalPosition.X, piece.Transform.LocalPosition.Y));
+                }
+                else
+                {
+                    Assert.True(piece.InBuffer);
+                }
+            }
+            Assert.Equal(layout.ItemPresets.Count - 5, w.Screen.Items.Count);
+            w.Step();
+            Assert.Equal("3 / 12", w.Screen.CounterText!.Value);
+        }
+    }
+
+    [Fact]
+    public void Every_drop_on_the_board_and_every_placement_is_written_at_once()
+    {
+        using var w = PuzzleWorld.Start();
+        w.Open();
+        w.FinishScatter();
+        Assert.Null(Saved(w));
+        var loose = w.PullToBoard(w.VisibleSlot(), PuzzleWorld.OffBoard(0));
+        Assert.Equal(PuzzleItemStateCondition.OnScene, ConditionOf(w, loose));
+        var placed = Place(w, 1)[0];
+        Assert.Equal(PuzzleItemStateCondition.Placed, ConditionOf(w, placed));
+        w.MoveOnBoard(loose, new Vector3(0, 1, 0));
+        var stored = Saved(w)!.ItemStates.Single(s => s.Key == loose.Model.PuzzleStructItem);
+        Assert.Equal(loose.Transform.LocalPosition, stored.Position);
+        Assert.Contains("\"OnScene\"", w.H.Store.GetString("PuzzleStates")!);
+    }
+
+    [Fact]
+    public void Pausing_during_the_scatter_saves_every_piece_as_in_the_panel()
+    {
+        var store = new InMemoryKeyValueStore();
+        using (var w = PuzzleWorld.Start(store))
+        {
+            w.Open();
+            w.StepSeconds(1f);
+            Assert.True(w.Scene.PlayAnimation);
+            w.Host.SetPaused(true);
+            Assert.All(Saved(w)!.ItemStates, s => Assert.Equal(PuzzleItemStateCondition.Buffer, s.Condition));
+        }
+        using (var w = PuzzleWorld.Start(store))
+        {
+            w.Open();
+            Assert.False(w.Scene.PlayAnimation);
+            Assert.All(w.Pieces, p => Assert.True(p.InBuffer));
+        }
+    }
+
+    [Fact]
+    public void The_quit_notification_saves_the_unfinished_puzzle()
+    {
+        using var w = PuzzleWorld.Start();
+        w.Open();
+        w.FinishScatter();
+        var piece = w.PullToBoard(w.VisibleSlot(), PuzzleWorld.OffBoard(1));
+        w.Saves.Discard(w.FirstLevel, Difficult.Easy);
+        w.Host.Quit();
+        Assert.Equal(PuzzleItemStateCondition.OnScene, ConditionOf(w, piece));
+    }
+
+    public static TheoryData<string> BadStates => new()
+    {
+        "a piece key that matches no element of the layout",
+        "a condition outside 0..2",
+        "a layout whose size differs from the grid",
+        "a duplicate cell",
+        "a missing cell",
+        "a preset the catalogue lacks",
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStates))]
+    public void A_saved_state_that_no_longer_fits_is_logged_discarded_and_the_puzzle_starts_fresh(string fault)
+    {
+        var store = new InMemoryKeyValueStore();
+        using (var w = PuzzleWorld.Start(store))
+        {
+            w.Open();
+            w.FinishScatter();
+            w.Scene.Save();
+        }
+        var list = JsonNode.Parse(store.GetString("PuzzleStates")!)!.AsArray();
+        var state = list[0]!;
+        var layout = state["PuzzleStructItem"]!;
+        var cells = layout["ItemPresets"]!.AsArray();
+        var pieces = state["ItemStates"]!.AsArray();
+        switch (fault)
+        {
+            case "a piece key that matches no element of the layout":
+                pieces[0]!["Key"]!["Position"]!["x"] = 40;
+                break;
+            case "a condition outside 0..2":
+                pieces[1]!["Condition"] = 7;
+                break;
+            case "a layout whose size differs from the grid":
+                layout["Size"]!["x"] = 5;
+                break;
+            case "a duplicate cell":
+                cells[1] = cells[0]!.DeepClone();
+                pieces[1] = pieces[0]!.DeepClone();
+                break;
+            case "a missing cell":
+                cells.RemoveAt(cells.Count - 1);
+                break;
+            case "a preset the catalogue lacks":
+                cells[2]!["PuzzleKey"]!["Id"] = "zzzz";
+                pieces[2]!["Key"]!["PuzzleKey"]!["Id"] = "zzzz";
+                break;
+        }
+        store.SetString("PuzzleStates", list.ToJsonString());
+
+        using (var w = PuzzleWorld.Start(store))
+        {
+            var level = w.FirstLevel;
+            var model = w.Open();
+            Assert.Contains(w.H.Problems, p => p.Contains(level.Def.Id) && p.Contains("Easy") && p.Contains("discarded"));
+            Assert.Equal(new Quarn.Engine.Core.Vector2Int(4, 3), model.Struct.Size);
+            Assert.Equal(12, w.Pieces.Count);
+            Assert.True(w.Scene.PlayAnimation);
+            Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
+            w.FinishScatter();
+            Assert.All(w.Pieces, p => Assert.True(p.InBuffer));
+        }
+    }
+}
