@@ -39,6 +39,9 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Draw calls of the last presented frame.</summary>
     public int LastFrameDrawCalls => _renderer?.DrawCalls ?? 0;
 
+    /// <summary>Renderer figures of the last presented frame.</summary>
+    public RenderStats LastFrameStats => _renderer?.Stats ?? default;
+
     private EngineHost Host => _host ?? throw new InvalidOperationException("The window backend is not initialised.");
 
     private string PlacementPath => Path.Combine(Host.DataPath, WindowPlacementFile.FileName);

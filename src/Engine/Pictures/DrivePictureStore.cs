@@ -43,9 +43,12 @@ public sealed class DrivePictureStore : IPictureStore, IDisposable
         var request = Client.Files.List();
         request.Q = "'" + folderId + "' in parents";
         request.PageSize = PictureIds.ListPageSize;
+        // One deadline for headers and body, as for downloads.
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(token);
+        deadline.CancelAfter(_timeout);
         try
         {
-            var list = await request.ExecuteAsync(token).ConfigureAwait(false);
+            var list = await request.ExecuteAsync(deadline.Token).ConfigureAwait(false);
             return (list.Files ?? new List<Google.Apis.Drive.v3.Data.File>())
                 .Select(f => new PictureFile(f.Name ?? string.Empty, f.Id ?? string.Empty))
                 .ToList();

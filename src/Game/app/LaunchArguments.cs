@@ -86,6 +86,7 @@ public static class LaunchArguments
           Analytics:CollectorUrl  also post analytics events to this HTTP collector
           Sentry:Dsn            also send crash reports through Sentry
           Debug:SplashSeconds   keep the loading screen up this long at start
+          Debug:FrameStats      true logs frame rate, frame time and CPU use every 5 s
           Music:BundleHost, Music:BundleFileId  where the music bundle is downloaded from
 
         Where data lives:

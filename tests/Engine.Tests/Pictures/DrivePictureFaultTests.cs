@@ -111,6 +111,17 @@ public sealed class DrivePictureFaultTests : IDisposable
     }
 
     [Fact]
+    public async Task A_folder_listing_that_stalls_after_its_headers_times_out()
+    {
+        _server.Handler = _hostile.StallAfterHeaders();
+        using var store = NewStore(3);
+
+        var e = await Assert.ThrowsAsync<PictureStoreException>(() => store.ListFolderAsync("folderA").WaitAsync(TimeSpan.FromSeconds(60)));
+
+        Assert.Contains("timed out", e.Message);
+    }
+
+    [Fact]
     public void Settings_out_of_range_fall_back_to_the_defaults()
     {
         var settings = Config.EngineSettings.FromValues(new Dictionary<string, string?>

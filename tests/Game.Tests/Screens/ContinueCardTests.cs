@@ -49,7 +49,7 @@ public class ContinueCardTests
 
         m.Click(card.Object.Find("Card")!);
         m.StepUntil(() => card.Starting is { IsCompleted: true });
-        var play = Assert.Single(m.W.H.Analytics.Events, e => e.Name == "PlayLevel");
+        var play = Assert.Single(m.Events, e => e.Name == "PlayLevel");
         Assert.Equal(new[] { KeyValuePair.Create("Level", "b1") }, play.Parameters);
     }
 }

@@ -32,7 +32,7 @@ public class GalleryTests
         using var m = MenuWorld.Start();
         var gallery = OpenGallery(m, out var levels);
 
-        Assert.Single(m.W.H.Analytics.Events, e => e.Name == "ShowGallery");
+        Assert.Single(m.Events, e => e.Name == "ShowGallery");
         Assert.Equal(Enumerable.Range(0, 10).Select(i => "b" + i), gallery.Levels.Select(i => i.Model.Def.Id));
         Assert.All(gallery.Levels, i => Assert.True(i.Object.Find("Body")!.Find("Lock")!.ActiveSelf));
         Assert.All(gallery.Levels, i => Assert.Equal(gallery.ItemSize, Quarn.Engine.UI.RectTransform.Of(i.Object)!.Rect.Size));
@@ -51,11 +51,11 @@ public class GalleryTests
 
         m.Click(gallery.Levels[1].Button!.Object);
         Assert.Same(gallery, m.Screens.CurrentScreen);
-        Assert.DoesNotContain(m.W.H.Analytics.Events, e => e.Name == "WatchDetailed");
+        Assert.DoesNotContain(m.Events, e => e.Name == "WatchDetailed");
 
         m.Click(gallery.Levels[0].Button!.Object);
         var viewer = Assert.IsType<GalleryScreen>(m.Screens.CurrentScreen);
-        var watch = Assert.Single(m.W.H.Analytics.Events, e => e.Name == "WatchDetailed");
+        var watch = Assert.Single(m.Events, e => e.Name == "WatchDetailed");
         Assert.Equal(new[] { KeyValuePair.Create("Level", "b0") }, watch.Parameters);
         Assert.Same(m.Level("b0"), viewer.CurrentLevel);
         Assert.False(viewer.PrevButton!.Object.ActiveSelf);
@@ -130,7 +130,7 @@ public class GalleryTests
         Assert.True(viewer.NextButton.Object.ActiveSelf);
 
         m.Click(viewer.Picture!.Object);
-        var tap = Assert.Single(m.W.H.Analytics.Events, e => e.Name == "GirlTap");
+        var tap = Assert.Single(m.Events, e => e.Name == "GirlTap");
         Assert.Equal(new[] { KeyValuePair.Create("Level", "b0") }, tap.Parameters);
         var audio = (Quarn.Engine.Audio.HeadlessAudioBackend)m.Host.Audio;
         m.StepUntil(() => audio.Played.Any(v => v.Clip.Name.StartsWith("Audio/Voice/", StringComparison.Ordinal)));

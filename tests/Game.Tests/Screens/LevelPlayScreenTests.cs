@@ -46,4 +46,100 @@ public class LevelPlayScreenTests
         Assert.True(Side(play, "Play").Find("PlayFace")!.ActiveSelf);
         Assert.False(Side(play, "Play").Find("ContinueFace")!.ActiveSelf);
     }
+
+    [Fact]
+    public void Start_spends_energy_once_however_fast_the_clicks_and_reports_the_level()
+    {
+        using var m = MenuWorld.Start();
+        var levels = m.OpenLevels();
+        m.WaitForPictures(levels);
+        var energy = m.W.Save.EnergyState.Data;
+        energy.Count = 20;
+        energy.LastSpendTime = 0;
+        var play = Open(m, levels, 0);
+
+        var button = Side(play, "Play");
+        m.Host.Input.PointerPosition = Quarn.Engine.UI.RectTransform.Of(button)!.ScreenRect.Center;
+        m.Step();
+        Task? first = null;
+        for (int i = 0; i < 3; i++)
+        {
+            m.Host.Input.PointerDown = true;
+            m.Step();
+            m.Host.Input.PointerDown = false;
+            m.Step();
+            first ??= play.Preparation;
+        }
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+        Assert.NotNull(first);
+        Assert.Same(first, play.Preparation);
+
+        Assert.Equal(15, energy.Count);
+        Assert.InRange(new DateTime(energy.LastSpendTime, DateTimeKind.Utc), DateTime.UtcNow.AddMinutes(-5), DateTime.UtcNow.AddMinutes(5));
+        var started = Assert.Single(m.Events, e => e.Name == "PlayLevel");
+        Assert.Equal(new[] { KeyValuePair.Create("Level", "b0") }, started.Parameters);
+        Assert.DoesNotContain(play, m.Screens.TopScreens);
+    }
+
+    [Fact]
+    public void PlayLevel_is_sent_once_the_puzzle_scene_shows_and_back_returns_to_the_levels_screen()
+    {
+        var probe = new SceneAtEventAnalytics();
+        using var m = MenuWorld.Start(analytics: probe);
+        var levels = m.OpenLevels();
+        m.WaitForPictures(levels);
+        var play = Open(m, levels, 0);
+        m.Click(Side(play, "Play"));
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+
+        Assert.True(play.Preparation!.IsCompletedSuccessfully);
+        Assert.Equal(new[] { ("PlayLevel", (string?)"PuzzleScene") }, probe.Scenes.Where(s => s.Event == "PlayLevel"));
+        var scenes = m.W.Container.Resolve<QuarnPuzzle.Core.Scenes.SceneManager>();
+        var puzzle = Assert.IsType<QuarnPuzzle.Play.PuzzleScene>(scenes.CurrentSceneBehaviour);
+        Assert.Same(m.Level("b0"), puzzle.PuzzleModel!.LevelModel);
+        Assert.Equal(Difficult.Easy, puzzle.PuzzleModel.Difficult);
+
+        m.StepUntil(() => !puzzle.PlayAnimation);
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        m.Step();
+        Assert.IsType<QuarnPuzzle.Screens.MainScene>(scenes.CurrentSceneBehaviour);
+        Assert.Same(levels, m.Screens.CurrentScreen);
+        Assert.True(levels.Object.ActiveInHierarchy);
+        Assert.Single(m.Screens.TopScreens);
+    }
+
+    [Fact]
+    public void A_saved_puzzle_shows_the_continue_face_only_at_its_difficulty_and_continues_without_energy()
+    {
+        using var m = MenuWorld.Start();
+        var levels = m.OpenLevels();
+        m.WaitForPictures(levels);
+        var play = Open(m, levels, 0);
+        m.Click(Side(play, "Medium"));
+        m.Click(Side(play, "Play"));
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+        var puzzle = (QuarnPuzzle.Play.PuzzleScene)m.W.Container.Resolve<QuarnPuzzle.Core.Scenes.SceneManager>().CurrentSceneBehaviour!;
+        m.StepUntil(() => !puzzle.PlayAnimation);
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        m.Step(2);
+        var energy = m.W.Save.EnergyState.Data;
+        energy.Count = 20;
+
+        play = Open(m, levels, 0);
+        Assert.Equal(Difficult.Medium, play.Difficult);
+        var face = Side(play, "Play");
+        Assert.True(face.Find("ContinueFace")!.ActiveSelf);
+        Assert.False(face.Find("PlayFace")!.ActiveSelf);
+        foreach (var (name, saved) in new[] { ("Easy", false), ("Hard", false), ("Medium", true) })
+        {
+            m.Click(Side(play, name));
+            Assert.Equal(saved, face.Find("ContinueFace")!.ActiveSelf);
+            Assert.Equal(!saved, face.Find("PlayFace")!.ActiveSelf);
+        }
+
+        m.Click(face);
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+        Assert.Equal(20, energy.Count);
+        Assert.Equal(2, m.Events.Count(e => e.Name == "PlayLevel"));
+    }
 }

@@ -19,7 +19,7 @@ public class LevelsScreenTests
         using var m = MenuWorld.Start();
         var screen = m.OpenLevels();
 
-        Assert.Single(m.W.H.Analytics.Events, e => e.Name == "MainMenuPlayClick");
+        Assert.Single(m.Events, e => e.Name == "MainMenuPlayClick");
         Assert.Equal(2, screen.Categories.Count);
         Assert.Same(screen.Categories[0], screen.Current);
         Assert.True(screen.Categories[0].IsSelected);

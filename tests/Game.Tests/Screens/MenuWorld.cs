@@ -24,13 +24,17 @@ internal sealed class MenuWorld : IDisposable
     public static (string, string, int)[] TenAndFour =>
         Enumerable.Range(0, 10).Select(i => ("b" + i, "Brenix", i)).Concat(Enumerable.Range(0, 4).Select(i => ("c" + i, "Corlan", i))).ToArray();
 
-    public static MenuWorld Start((string, string, int)[]? levels = null, IEnumerable<string>? noRecord = null)
+    public static MenuWorld Start((string, string, int)[]? levels = null, IEnumerable<string>? noRecord = null, SceneAtEventAnalytics? analytics = null)
     {
-        var world = LevelWorld.Create(levels ?? TenAndFour, noRecord: noRecord);
+        var world = LevelWorld.Create(levels ?? TenAndFour, noRecord: noRecord, analytics: analytics);
         world.Start();
         world.H.Host.Step(2, LevelWorld.Frame);
         return new MenuWorld(world);
     }
+
+    /// <summary>The events sent so far (the probe's when the world was started with one).</summary>
+    public IReadOnlyList<Quarn.Engine.Services.AnalyticsEvent> Events =>
+        W.H.Host.Analytics is SceneAtEventAnalytics probe ? probe.Events : W.H.Analytics.Events;
 
     public ScreenManager Screens => W.Container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
 

@@ -151,7 +151,7 @@ public sealed partial class LevelImageService
             Texture2D texture;
             try
             {
-                texture = new Texture2D(decoded.Size.X, decoded.Size.Y, decoded.Data);
+                texture = Texture2D.FromPooledPixels(decoded.Size.X, decoded.Size.Y, decoded.Data);
                 texture.Apply();
             }
             finally
