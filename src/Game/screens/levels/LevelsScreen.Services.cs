@@ -1,5 +1,6 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.UI;
+using QuarnPuzzle.Model.Levels;
 
 namespace QuarnPuzzle.Screens.Levels;
 
@@ -17,6 +18,18 @@ public sealed partial class LevelsScreen
 
     /// <summary>The energy overlay in its free-energy variant.</summary>
     public void ShowWatchAdd() => ScreenManager.GetScreen<NeedEnergyScreen>().Show(false);
+
+    /// <summary>Shows the levels screen at the top with <paramref name="category"/> selected; a house advert's click leads here.</summary>
+    public void ShowCategory(Category category)
+    {
+        if (ScreenManager.CurrentScreen != this) ScreenManager.ShowAtTop(this);
+        foreach (var view in _categories)
+        {
+            if (view.Model.Def.Category != category) continue;
+            if (view != _current) SelectCategory(view, false);
+            return;
+        }
+    }
 
     private void AddServiceButtons()
     {
