@@ -96,4 +96,20 @@ public class LevelsServicesTests
         Assert.Equal(advertised, levels.Current!.Model.Def.Category);
         Assert.True(levels.Current.IsSelected);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Showing_a_category_from_elsewhere_or_over_another_one_opens_the_levels_screen_on_it(bool levelsAlreadyUp)
+    {
+        using var m = MenuWorld.Start();
+        var screen = m.Screens.GetScreen<LevelsScreen>();
+        if (levelsAlreadyUp) Assert.Equal(Category.Brenix, m.OpenLevels().Current!.Model.Def.Category);
+        screen.ShowCategory(Category.Corlan);
+        m.StepUntil(() => screen.Binding is { IsCompleted: true } && screen.Levels.Count == 4);
+
+        Assert.Same(screen, m.Screens.CurrentScreen);
+        Assert.Equal(Category.Corlan, screen.Current!.Model.Def.Category);
+        Assert.Equal(new[] { "c0", "c1", "c2", "c3" }, screen.Levels.Select(v => v.Model.Def.Id));
+    }
 }
