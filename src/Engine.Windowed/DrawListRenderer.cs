@@ -35,6 +35,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private int _shaderBinds, _textureBinds, _instances;
     private long _vertices;
     private float _depth;
+    private bool _batchTranslucent;
 
     /// <summary>Depth between consecutive batched meshes in clip space; 2^16 of them fit between the far and near plane.</summary>
     private const float DepthStep = 1f / 32768;
@@ -108,6 +109,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         bool translucent = data.Color.W * item.Color.A < 1f;
         if (!_batch.IsEmpty && (translucent || !_batch.Accepts(layout, shader, item.Clip))) FlushAll();
         if (_batch.IsEmpty) _batch.Begin(layout, shader, item.Clip);
+        _batchTranslucent = translucent;
         uint texture = _resolveTexture(data.MainTex);
         var modelToScreen = item.ModelToScreen;
         _batch.Add(item.Mesh, texture, data, item.Color, modelToScreen, modelToScreen * _ortho, _depth);
@@ -123,7 +125,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _quadState = null;
         if (_batch.IsEmpty) return;
         SetScissor(_batch.Clip);
-        _instanced.Draw(_batch, _ortho, DepthStep, _resolveTexture);
+        _instanced.Draw(_batch, _ortho, DepthStep, _resolveTexture, !_batchTranslucent);
+        _batchTranslucent = false;
         _batch.Clear();
     }
 
