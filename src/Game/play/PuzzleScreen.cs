@@ -17,7 +17,7 @@ namespace QuarnPuzzle.Play;
 /// next-level buttons, the placed counter, the ghost-image toggle and the edge filter. It tells the scene whether
 /// the pointer is over the panel, so that the board camera keeps still then.
 /// </summary>
-public sealed partial class PuzzleScreen : ScreenViewModel, IShowable
+public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitializable
 {
     [Inject] private SceneManager _sceneManager = null!;
     [Inject] private UiService _uiService = null!;
@@ -70,6 +70,18 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable
         _rectTransform = RectTransform.Of(Object) ?? Object.AddComponent<RectTransform>();
         _puzzles.OnCreate = CollectionItemCreate;
         _puzzles.OnDestroy = CollectionItemDestroy;
+    }
+
+    /// <summary>The shared call-to-action button becomes the next-level button: its caption and a step-forward glyph.</summary>
+    public void Initialize()
+    {
+        if (_nextLevelButton?.Label is { } label)
+        {
+            label.Value = _localization.GetLocalization("NextLevel") ?? label.Value;
+            label.FontSize = 38;
+        }
+        if (_nextLevelButton?.Object.Find("Icon")?.GetComponent<Text>() is { } icon) icon.Value = "\uf051";
+        UpdateFilterLabel();
     }
 
     protected override void OnActivate()

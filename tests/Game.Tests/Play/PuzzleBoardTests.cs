@@ -66,8 +66,18 @@ public class PuzzleBoardTests
         var board = w.BoardToScreen(Vector3.Zero);
         w.Drag(start, board, 10, release: false);
         Assert.False(piece.InBuffer);
-        Assert.Equal(w.Scene.PiecesRoot, piece.Object.Parent);
         Assert.Equal(PuzzleItemViewModel.LiftDragged, piece.Material!.GetFloat(PuzzleItemViewModel.LiftProperty));
+        // While dragged it is drawn after the panel, where the board camera shows its board position.
+        Assert.Same(w.Screen.DragLayer, piece.Object.Parent);
+        var items = w.Host.DrawList.Items;
+        int drawn = items.ToList().FindIndex(i => ReferenceEquals(i.Material, piece.Material));
+        int panelCard = items.ToList().FindIndex(i => i.Kind == Quarn.Engine.Rendering.DrawItemKind.Quad
+            && MathF.Abs(i.Rect.X - w.Screen.Panel.ScreenRect.X) < 30 && i.Rect.Height > w.Screen.Panel.ScreenRect.Height * 0.9f);
+        Assert.True(drawn > panelCard && panelCard >= 0, $"piece drawn at {drawn}, panel at {panelCard}");
+        var at = items[drawn].ModelToScreen.Translation;
+        var expected = w.BoardToScreen(piece.Transform.LocalPosition);
+        Assert.Equal(expected.X, at.X, 0);
+        Assert.Equal(expected.Y, at.Y, 0);
         float scrolled = content.AnchoredPosition.Y;
         for (int i = 1; i <= 6; i++)
         {
@@ -81,6 +91,7 @@ public class PuzzleBoardTests
         w.Release();
         Assert.True(piece.InBuffer);
         Assert.Same(slot, piece.Object.Parent!.GetComponent<UiPuzzleItemViewModel>());
+        Assert.Empty(w.Screen.DragLayer!.Children);
         w.StepSeconds(0.55f);
         Assert.Equal(slot.ItemSize, slot.RectTransform.Size.Y, 2);
     }
@@ -160,9 +171,11 @@ public class PuzzleBoardTests
 
         var first = loose[0];
         w.MoveOnBoard(first, new Vector3(0.3f, 0.3f, 0), release: false);
-        Assert.Same(first.Object, w.Scene.PiecesRoot.Children[^1]);
+        Assert.Same(w.Screen.DragLayer, first.Object.Parent);
         Assert.Equal(-0.1f * depths.Count, first.Transform.LocalPosition.Z, 4);
         w.Release();
+        Assert.Same(first.Object, w.Scene.PiecesRoot.Children[^1]);
+        Assert.Equal(-0.1f * depths.Count, first.Transform.LocalPosition.Z, 4);
     }
 
     [Fact]
