@@ -78,7 +78,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_nextLevelButton?.Label is { } label)
         {
             label.Value = _localization.GetLocalization("NextLevel") ?? label.Value;
-            label.FontSize = 38;
+            label.FontSize = 34;
         }
         if (_nextLevelButton?.Object.Find("Icon")?.GetComponent<Text>() is { } icon) icon.Value = "\uf051";
         UpdateFilterLabel();
