@@ -195,4 +195,31 @@ public class PuzzleBoardTests
         Assert.Same(w.Screen.Items[^1], piece.Object.Parent!.GetComponent<UiPuzzleItemViewModel>());
         Assert.Equal(w.Screen.Items.Count - 1, w.Screen.Items[^1].Object.SiblingIndex);
     }
+
+    [Fact]
+    public void The_ghost_button_shows_the_whole_picture_faintly_under_the_pieces_and_hides_it_again()
+    {
+        using var w = PuzzleWorld.Start();
+        var model = w.Open();
+        w.FinishScatter();
+        var button = w.Screen.Object.Find("TopBar")!.Find("GhostButton")!;
+        void Click()
+        {
+            w.PointerTo(Quarn.Engine.UI.RectTransform.Of(button)!.ScreenRect.Center);
+            w.Step();
+            w.Host.Input.PointerDown = true;
+            w.Step();
+            w.Host.Input.PointerDown = false;
+            w.Step();
+        }
+        bool Drawn() => w.Host.DrawList.Items.Any(i => i.Kind == Quarn.Engine.Rendering.DrawItemKind.Mesh && i.Material?.MainTex == model.Sprite!.Texture && i.Material.Shader == null);
+        Assert.False(Drawn());
+        Click();
+        Assert.True(w.Scene.GhostVisible);
+        Assert.True(Drawn());
+        var ghost = w.Host.DrawList.Items.First(i => i.Material?.MainTex == model.Sprite!.Texture && i.Material.Shader == null);
+        Assert.InRange(ghost.Material!.Color.A, 0.2f, 0.3f);
+        Click();
+        Assert.False(Drawn());
+    }
 }
