@@ -66,10 +66,13 @@ public class DecodeBench
         return width;
     }
 
+    /// <summary>Decode into a pooled buffer, made a texture, and the buffer given back as the GPU upload does.</summary>
     [Benchmark]
     public int Pipeline()
     {
         using var image = DecodeImage.Decode(_stream);
+        using var texture = Quarn.Engine.Rendering.Texture2D.FromPooledPixels(image.Size.X, image.Size.Y, image.Data);
+        texture.OnUploaded();
         return image.Size.X;
     }
 

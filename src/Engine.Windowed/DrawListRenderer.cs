@@ -9,9 +9,11 @@ using Texture2D = Quarn.Engine.Rendering.Texture2D;
 namespace Quarn.Engine.Windowed;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> into the bound framebuffer in painter's order: alpha blending, no depth test, no
-/// culling. Consecutive quads with the same texture, material and clip go out as one draw call. Main thread only,
-/// inside the window's GL context.
+/// Draws a <see cref="DrawList"/> into the bound framebuffer in painter's order: alpha blending, no culling.
+/// Consecutive quads with the same texture, material and clip go out as one draw call. Meshes whose shader is
+/// instanced gather into a batch (one call per mesh and texture; see <see cref="InstanceBatch"/>) for as long as
+/// they share the shader and clip; a quad that arrives meanwhile is drawn before the batch when it covers none of
+/// it, and ends the batch when it might. Main thread only, inside the window's GL context.
 /// </summary>
 internal sealed unsafe class DrawListRenderer : IDisposable
 {
@@ -20,6 +22,9 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private readonly GpuShader _defaultShader;
     private readonly QuadBatch _quads = new();
     private readonly MaterialBinder _binder = new();
+    private readonly ShadowAtlas _atlas = new();
+    private readonly InstanceBatch _batch;
+    private readonly InstancedDrawer _instanced;
     private readonly Func<Texture2D?, uint> _resolveTexture;
     private readonly uint _white;
     private QuadState? _quadState;
@@ -27,6 +32,12 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private bool _scissorOn;
     private Matrix4x4 _ortho;
     private float _scaleX = 1f, _scaleY = 1f;
+    private int _shaderBinds, _textureBinds, _instances;
+    private long _vertices;
+    private float _depth;
+
+    /// <summary>Depth between consecutive batched meshes in clip space; 2^16 of them fit between the far and near plane.</summary>
+    private const float DepthStep = 1f / 32768;
 
     public DrawListRenderer(EngineLog log)
     {
@@ -35,30 +46,85 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _resolveTexture = t => GpuTexture.Resolve(_context, t, _white, _log);
         _defaultShader = GpuShader.Compile(_context, DefaultShader.Name, DefaultShader.Vertex, DefaultShader.Fragment, log);
         if (_defaultShader.Failed) throw new InvalidOperationException("The default shader does not compile on this OpenGL driver.");
+        _batch = new InstanceBatch(_atlas);
+        _instanced = new InstancedDrawer(_context, log, _atlas);
     }
 
     /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Figures of the last <see cref="Render"/>.</summary>
+    public RenderStats Stats { get; private set; }
+
     /// <summary>Clears and draws <paramref name="list"/>, whose items are in a <paramref name="width"/> × <paramref name="height"/> pixel space, onto a framebuffer of the given size.</summary>
     public void Render(DrawList list, int width, int height, int framebufferWidth, int framebufferHeight)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _context.FreeReleased();
         DrawCalls = 0;
+        _shaderBinds = 0;
+        _textureBinds = 0;
+        _vertices = 0;
+        _instances = 0;
+        _depth = 1f - DepthStep;
+        _instanced.BeginFrame();
         if (width <= 0 || height <= 0 || framebufferWidth <= 0 || framebufferHeight <= 0) return;
         _ortho = PixelProjection.Ortho(width, height);
         _scaleX = (float)framebufferWidth / width;
         _scaleY = (float)framebufferHeight / height;
         PrepareState(list.Background, framebufferWidth, framebufferHeight);
 
-        foreach (var item in list.Items)
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
-            if (item.Kind == DrawItemKind.Quad) AddQuad(item);
-            else DrawMesh(item);
+            if (item.Kind == DrawItemKind.Quad)
+            {
+                if (_batch.Overlaps(item.Clip is { } c ? item.Rect.Intersect(c) : item.Rect)) FlushAll();
+                AddQuad(item);
+            }
+            else if (!TryBatch(item))
+            {
+                FlushAll();
+                DrawMesh(item);
+            }
         }
-        FlushQuads();
+        FlushAll();
         SetScissor(null);
+        DrawCalls += _instanced.DrawCalls;
+        Stats = new RenderStats(DrawCalls, _shaderBinds + _instanced.ShaderBinds, _textureBinds + _instanced.TextureBinds,
+            _vertices + _instanced.Vertices, _instances + _instanced.Instances, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    // An instanced mesh joins the batch; translucent ones go alone, since the depth test would hide what they show through.
+    private bool TryBatch(in DrawItem item)
+    {
+        var material = item.Material;
+        if (item.Mesh == null || material?.Shader == null) return false;
+        var shader = GpuShader.Resolve(_context, material.Shader, _defaultShader, _log);
+        if (shader.Instancing is not { } layout) return false;
+        var data = MaterialInstanceData.For(material, layout);
+        bool translucent = data.Color.W * item.Color.A < 1f;
+        if (!_batch.IsEmpty && (translucent || !_batch.Accepts(layout, shader, item.Clip))) FlushAll();
+        if (_batch.IsEmpty) _batch.Begin(layout, shader, item.Clip);
+        uint texture = _resolveTexture(data.MainTex);
+        var modelToScreen = item.ModelToScreen;
+        _batch.Add(item.Mesh, texture, data, item.Color, modelToScreen, modelToScreen * _ortho, _depth);
+        _depth = MathF.Max(-1f, _depth - DepthStep);
+        if (translucent) FlushAll();
+        return true;
+    }
+
+    // Pending quads came before the batch or cover none of it, so they go first.
+    private void FlushAll()
+    {
+        FlushQuads();
+        _quadState = null;
+        if (_batch.IsEmpty) return;
+        SetScissor(_batch.Clip);
+        _instanced.Draw(_batch, _ortho, DepthStep, _resolveTexture);
+        _batch.Clear();
     }
 
     private void PrepareState(Color background, int framebufferWidth, int framebufferHeight)
@@ -80,6 +146,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         Rlgl.SetVertexAttributeDefault((int)GpuMesh.NormalSlot, &back, (int)ShaderAttributeDataType.Vec3, 3);
         _scissorOn = true;
         SetScissor(null);
+        // Clearing depth needs depth writes on; only instanced batches test it.
+        Rlgl.EnableDepthMask();
         Rlgl.ClearColor(QuadGeometry.ToByte(background.R), QuadGeometry.ToByte(background.G), QuadGeometry.ToByte(background.B), QuadGeometry.ToByte(background.A));
         Rlgl.ClearScreenBuffers();
     }
@@ -106,6 +174,9 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         if (_quadState is not { } s || _quads.IsEmpty) return;
         SetScissor(s.Clip);
         _binder.Bind(s.Shader, s.Material, s.Texture, s.Color, _ortho, _resolveTexture);
+        _shaderBinds++;
+        _textureBinds++;
+        _vertices += _quads.Count * 4;
         _quads.Draw();
         _binder.Unbind();
         DrawCalls++;
@@ -113,8 +184,6 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     private void DrawMesh(in DrawItem item)
     {
-        FlushQuads();
-        _quadState = null;
         if (item.Mesh == null) return;
         var material = item.Material;
         var mesh = GpuMesh.Resolve(_context, item.Mesh, _log);
@@ -123,8 +192,12 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         var color = (material?.Color ?? Color.White) * item.Color;
         SetScissor(item.Clip);
         _binder.Bind(shader, material, texture, color, item.ModelToScreen * _ortho, _resolveTexture);
+        _shaderBinds++;
+        _textureBinds++;
+        _instances++;
         foreach (var part in mesh.Parts)
         {
+            _vertices += part.IndexCount;
             Rlgl.EnableVertexArray(part.Vao);
             Rlgl.DrawVertexArrayElements(0, part.IndexCount, null);
             DrawCalls++;
@@ -155,6 +228,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _instanced.Dispose();
         _quads.Dispose();
         _defaultShader.Dispose();
         _context.Close();

@@ -24,6 +24,9 @@ internal sealed unsafe class GpuShader : GpuObject
 
     public int MvpLocation { get; private set; } = -1;
 
+    /// <summary>The per-instance record when the program is drawn instanced (it declares "instanceTransform"), else null.</summary>
+    public InstanceLayout? Instancing { get; private set; }
+
     /// <summary>Whether the program reads the per-vertex colour; quads pass their tint through "_Color" when it does not.</summary>
     public bool HasVertexColor { get; private set; }
 
@@ -44,6 +47,26 @@ internal sealed unsafe class GpuShader : GpuObject
         shader.Program = program;
         shader.MvpLocation = shader.Location("mvp");
         shader.HasVertexColor = Attribute(program, "vertexColor") >= 0;
+        var layout = InstanceLayout.Parse(vertexSource);
+        if (layout != null)
+        {
+            foreach (var a in layout.Attributes) a.Location = Attribute(program, a.Name);
+            if (layout.Attributes[0].Location < 0)
+                log.Error($"Shader '{name}' declares an instance transform the linker dropped; drawing it one mesh at a time.");
+            else
+            {
+                shader.Instancing = layout;
+                // An instanced program samples its main texture on unit 0 and the mask atlas on unit 1; set once, a program keeps its uniforms.
+                Rlgl.EnableShader(program);
+                int unit = 0;
+                int loc = shader.Location(Rendering.Material.MainTexture);
+                if (loc >= 0) Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+                int maskUnit = 1;
+                int maskLoc = shader.Location(InstanceLayout.MaskTextureName);
+                if (maskLoc >= 0) Rlgl.SetUniform(maskLoc, &maskUnit, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.DisableShader();
+            }
+        }
         return shader;
     }
 

@@ -38,14 +38,21 @@ internal sealed unsafe class GpuTexture : GpuObject
 
     private void Upload(Texture2D texture, EngineLog log)
     {
+        Version = texture.Version;
+        if (!texture.HasPixels)
+        {
+            log.Warning($"Texture {texture.Width}x{texture.Height} gave its pixels back after its first upload; in this GL context it draws white.");
+            return;
+        }
         fixed (byte* p = texture.Pixels)
             Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        Version = texture.Version;
         if (Id == 0)
         {
             log.Warning($"Texture {texture.Width}x{texture.Height} could not be uploaded; it draws white.");
             return;
         }
+        // The driver has its own copy now; a pooled picture's buffer goes back for the next one.
+        texture.OnUploaded();
         Rlgl.TextureParameters(Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
         SetFilter(texture.Smooth);
@@ -53,9 +60,10 @@ internal sealed unsafe class GpuTexture : GpuObject
 
     private void Update(Texture2D texture)
     {
+        Version = texture.Version;
+        if (!texture.HasPixels) return;
         fixed (byte* p = texture.Pixels)
             Rlgl.UpdateTexture(Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
-        Version = texture.Version;
     }
 
     private void SetFilter(bool smooth)

@@ -43,6 +43,8 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     public bool IsEmpty => _count == 0;
 
+    public int Count => _count;
+
     public bool IsFull => _count == MaxQuads;
 
     public void Add(RectF rect, RectF uv, Color color)

@@ -20,8 +20,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     public void Initialize(EngineHost host)
     {
         _log = host.Log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A missing device is said once, below, instead of by every layer of the sound stack.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _deviceOpen = Raylib.IsAudioDeviceReady();
         if (!_deviceOpen) host.Log.Warning("No audio device could be opened; sounds and music are silent.");
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Quarn.Engine.Core;
 using Quarn.Engine.Input;
@@ -20,8 +19,10 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private readonly string _title;
     private readonly HashSet<Key> _pressed = new();
-    private readonly Stopwatch _clock = new();
+    private readonly FramePacer _pacer = new();
+    private FrameStats? _stats;
     private double _lastFrameStart;
+    private int _framesSinceRefreshCheck;
     private EngineHost? _host;
     private DrawListRenderer? _renderer;
     private WindowPlacement _windowed = new(0, 0, PreferredWidth, PreferredHeight, false);
@@ -38,6 +39,9 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Draw calls of the last presented frame.</summary>
     public int LastFrameDrawCalls => _renderer?.DrawCalls ?? 0;
 
+    /// <summary>Renderer figures of the last presented frame.</summary>
+    public RenderStats LastFrameStats => _renderer?.Stats ?? default;
+
     private EngineHost Host => _host ?? throw new InvalidOperationException("The window backend is not initialised.");
 
     private string PlacementPath => Path.Combine(Host.DataPath, WindowPlacementFile.FileName);
@@ -47,25 +51,35 @@ public sealed class RaylibBackend : IPlatformBackend
         if (_host != null) throw new InvalidOperationException("The window backend is already initialised.");
         _host = host;
         var saved = WindowPlacementFile.Load(PlacementPath, host.Log);
-        RaylibWindow.Open(saved?.Width ?? PreferredWidth, saved?.Height ?? PreferredHeight, _title,
-            ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Opened hidden at the preferred size: a saved size is used only once it is checked against the monitors,
+        // which raylib knows only with a window open, and the first frame shown is drawn at the final size.
+        var (renderer, msaa) = RaylibWindow.OpenHidden(PreferredWidth, PreferredHeight, _title, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        host.Log.Info(msaa ? $"Drawing with {renderer}, 4x multisampling." : $"Drawing with {renderer}, a software renderer: no multisampling.");
         // Escape is the game's back action, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         var placement = WindowPlacement.Choose(saved, Monitors(), Raylib.GetCurrentMonitor(), MinWidth, MinHeight, PreferredWidth, PreferredHeight);
+        if (saved != null && placement != saved)
+            host.Log.Info($"The saved window placement {saved} does not fit the monitors: using {placement}.");
         Raylib.SetWindowSize(placement.Width, placement.Height);
         Raylib.SetWindowPosition(placement.X, placement.Y);
         _windowed = placement with { FullScreen = false };
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (placement.FullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
             _fullScreen = true;
         }
+        SettleSize(placement);
         _renderer = new DrawListRenderer(host.Log);
         UpdateScreen();
+        GlfwMouseButtons.Install(host.Input, host.Log);
+        RaylibInput.UpdateMapping(host.Screen.Width, host.Screen.Height);
+        _pacer.UpdateRefreshRate();
+        if (host.Settings.GetBool("Debug:FrameStats")) _stats = new FrameStats(host.Log, _pacer.ActiveRate);
         Raylib.PollInputEvents();
-        _clock.Start();
+        _lastFrameStart = _pacer.Now;
     }
 
     public float BeginFrame()
@@ -73,16 +87,17 @@ public sealed class RaylibBackend : IPlatformBackend
         var host = Host;
         UpdateScreen();
         RaylibInput.Read(host.Input, host.Screen.Width, host.Screen.Height, _pressed);
-        if (_pressed.Contains(Key.F11)) ToggleFullScreen();
-        if (_pressed.Contains(Key.F12)) RequestScreenshot();
+        // Read before F11 acts: this frame's focus is what the poll said, not a flicker of the full-screen switch.
         bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
         if (away != _away)
         {
             _away = away;
             host.SetPaused(away);
         }
+        if (_pressed.Contains(Key.F11)) ToggleFullScreen();
+        if (_pressed.Contains(Key.F12)) RequestScreenshot();
         if (!_fullScreen && !Raylib.IsWindowMinimized()) _windowed = CurrentWindowRect();
-        double now = _clock.Elapsed.TotalSeconds;
+        double now = _pacer.Now;
         float seconds = (float)(now - _lastFrameStart);
         _lastFrameStart = now;
         return seconds;
@@ -102,6 +117,14 @@ public sealed class RaylibBackend : IPlatformBackend
         // Presenting and polling by hand rather than through EndDrawing: raylib's EndDrawing also answers F12 with a
         // screenshot of its own in the working directory (and Ctrl+F12 with a GIF recording).
         Raylib.SwapScreenBuffer();
+        _stats?.Frame(_lastFrameStart, _pacer.Now, host.DrawList, w * h, _renderer.DrawCalls);
+        if (++_framesSinceRefreshCheck >= _pacer.ActiveRate)
+        {
+            // The window may have moved to another monitor.
+            _framesSinceRefreshCheck = 0;
+            _pacer.UpdateRefreshRate();
+        }
+        _pacer.Wait(_away);
         Raylib.PollInputEvents();
     }
 
@@ -119,7 +142,23 @@ public sealed class RaylibBackend : IPlatformBackend
         WindowPlacementFile.Save(PlacementPath, placement, Host.Log);
         _renderer.Dispose();
         _renderer = null;
+        GlfwMouseButtons.Uninstall();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Lets the window system answer the resize, move and show before the first frame, so the first frame drawn has
+    /// the final size (a frame drawn at the old size shows as a dark band with the content shifted).
+    /// </summary>
+    private void SettleSize(WindowPlacement placement)
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            Raylib.PollInputEvents();
+            bool sized = _fullScreen || (Raylib.GetScreenWidth() == placement.Width && Raylib.GetScreenHeight() == placement.Height);
+            if (sized && Raylib.GetRenderWidth() > 0 && i >= 1) return;
+            Thread.Sleep(2);
+        }
     }
 
     private void ToggleFullScreen()

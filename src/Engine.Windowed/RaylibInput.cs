@@ -17,6 +17,15 @@ internal static class RaylibInput
         (KeyboardKey.Space, Key.Space),
     };
 
+    /// <summary>Framebuffer pixels per window unit, also given to the button callback for the presses of the next poll.</summary>
+    public static Vector2 UpdateMapping(int renderWidth, int renderHeight)
+    {
+        int screenWidth = Math.Max(1, Raylib.GetScreenWidth()), screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        var scale = new Vector2((float)renderWidth / screenWidth, (float)renderHeight / screenHeight);
+        GlfwMouseButtons.SetMapping(scale, renderHeight);
+        return scale;
+    }
+
     /// <summary>
     /// Reads this poll's state into <paramref name="input"/> and the keys pressed into <paramref name="pressed"/>; a key
     /// tapped faster than one frame still counts, since presses come from raylib's queue.
@@ -24,8 +33,7 @@ internal static class RaylibInput
     public static void Read(InputState input, int renderWidth, int renderHeight, HashSet<Key> pressed)
     {
         pressed.Clear();
-        int screenWidth = Math.Max(1, Raylib.GetScreenWidth()), screenHeight = Math.Max(1, Raylib.GetScreenHeight());
-        var scale = new Vector2((float)renderWidth / screenWidth, (float)renderHeight / screenHeight);
+        var scale = UpdateMapping(renderWidth, renderHeight);
         input.PointerPosition = PointerMapping.ToScreen(Raylib.GetMousePosition(), scale, renderHeight);
         input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.PointerPresent = Raylib.IsCursorOnScreen();

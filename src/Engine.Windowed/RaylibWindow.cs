@@ -6,6 +6,22 @@ namespace Quarn.Engine.Windowed;
 internal static class RaylibWindow
 {
     /// <summary>
+    /// Opens the window hidden, with 4× multisampling only where a GPU rasterizes: on a software renderer (llvmpipe
+    /// and the like) every sample is CPU time, several cores' worth at 60 frames a second, and the shaders' own edge
+    /// smoothing is what keeps edges soft there. The renderer is only known once a GL context exists, so a hardware
+    /// driver costs one more window creation. Returns the renderer's name and whether multisampling is on.
+    /// </summary>
+    public static (string Renderer, bool Multisampling) OpenHidden(int width, int height, string title, ConfigFlags flags)
+    {
+        Open(width, height, title, flags | ConfigFlags.HiddenWindow);
+        string renderer = GlRenderer.Name();
+        if (GlRenderer.IsSoftware(renderer)) return (renderer, false);
+        Raylib.CloseWindow();
+        Open(width, height, title, flags | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+        return (GlRenderer.Name(), true);
+    }
+
+    /// <summary>
     /// Multisampling is asked for as a hint: GLFW treats the sample count as a soft constraint and picks the closest
     /// framebuffer the driver has, so a machine without MSAA still gets a window.
     /// </summary>

@@ -8,7 +8,8 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
 {
     /// <summary>True when the whole client area lies on one monitor.</summary>
     public bool FitsOn(IReadOnlyList<MonitorArea> monitors) =>
-        monitors.Any(m => X >= m.X && Y >= m.Y && X + Width <= m.X + m.Width && Y + Height <= m.Y + m.Height);
+        Width > 0 && Height > 0 &&
+        monitors.Any(m => X >= m.X && Y >= m.Y && (long)X + Width <= (long)m.X + m.Width && (long)Y + Height <= (long)m.Y + m.Height);
 
     /// <summary>
     /// The saved placement when it is at least the minimum size and fits on a monitor (monitors change between runs);

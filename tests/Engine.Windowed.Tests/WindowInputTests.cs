@@ -28,6 +28,11 @@ public sealed class WindowInputTests : IDisposable
         XDoTool("mousedown", "1");
         app.WaitForLine(l => l.StartsWith($"pointer 300 {height - 200} down=True"), Wait, "the left button down");
         XDoTool("mouseup", "1");
+        app.WaitForLine(l => l.StartsWith($"pointer 300 {height - 200} down=False") && l.EndsWith("touch=none"), Wait, "the button up");
+        // Down and up in one xdotool call land within one poll: the click must still begin and end.
+        XDoTool("click", "1");
+        app.WaitForLine(l => l.EndsWith("touch=Began"), Wait, "the quick click's press");
+        app.WaitForLine(l => l.StartsWith($"pointer 300 {height - 200} ") && l.EndsWith("touch=Ended"), Wait, "the quick click's release");
         XDoTool("key", "Escape");
         app.WaitForLine(l => l.Contains("keys=Escape"), Wait, "Escape pressed");
         XDoTool("key", "F12");

@@ -14,6 +14,13 @@ public sealed class WindowPlacementTests
     [InlineData("straddles two monitors", true, -500, 200, 1000, 600, false, 0, 320, 180, 1280, 720, false)]
     [InlineData("below the minimum size", true, 100, 100, 800, 500, false, 0, 320, 180, 1280, 720, false)]
     [InlineData("full screen survives a bad rectangle", true, 5000, 5000, 1000, 600, true, 0, 320, 180, 1280, 720, true)]
+    [InlineData("negative size", true, 100, 100, -1000, -600, false, 0, 320, 180, 1280, 720, false)]
+    [InlineData("zero size", true, 100, 100, 0, 0, false, 0, 320, 180, 1280, 720, false)]
+    [InlineData("huge size", true, 0, 0, 100000, 80000, false, 0, 320, 180, 1280, 720, false)]
+    [InlineData("a size that overflows with its position", true, 100, 100, int.MaxValue, int.MaxValue, false, 0, 320, 180, 1280, 720, false)]
+    [InlineData("far off-screen position", true, int.MinValue, int.MinValue, 1000, 600, false, 0, 320, 180, 1280, 720, false)]
+    [InlineData("off-screen past the right and bottom", true, 1900, 1000, 1000, 600, false, 0, 320, 180, 1280, 720, false)]
+    [InlineData("full screen with a broken size", true, 0, 0, -5, 0, true, 0, 320, 180, 1280, 720, true)]
     [InlineData("first run, on the current monitor", false, 0, 0, 0, 0, false, 1, -1216, 252, 1152, 720, false)]
     public void Saved_placement_is_kept_only_when_it_fits_a_monitor(string why, bool hasSaved, int sx, int sy, int sw, int sh, bool sFull,
         int current, int x, int y, int w, int h, bool full)

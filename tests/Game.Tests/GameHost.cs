@@ -28,9 +28,14 @@ public sealed class GameHost : IDisposable
             Analytics = analytics,
             Settings = settings == null ? null : EngineSettings.FromValues(new Dictionary<string, string?>(settings) { ["DataDir"] = dataPath }),
         });
+        // Frames stand for real time here; a test freezes the clock to show what the machine's clock adds.
+        WallClock = new FrameClock(Host.Time);
+        Host.Time.WallClock = WallClock;
     }
 
     public EngineHost Host { get; }
+
+    public FrameClock WallClock { get; }
 
     public string ContentRoot { get; }
 

@@ -4,21 +4,25 @@ using Quarn.Engine.Rendering;
 namespace QuarnPuzzle.Tools.PieceMeshes;
 
 /// <summary>
-/// Turns a piece outline into a slab mesh: a flat face at y = 0 facing +y, a 45° bevel around it, and side walls
+/// Turns a piece outline into a slab mesh: a flat face at y = 0 facing +y, a rounded bevel around it (its normals
+/// turn from nearly upright at the face to steep at the outline, so the light runs off softly), and side walls
 /// down to y = −2, so the reference piece measures 2 along x, y and z. Triangles are emitted walls first, face
 /// last (back to front for a painter's renderer) and wind counterclockwise as the board shows the piece
 /// (local +x to the right, local +z up, the face towards the viewer).
 /// </summary>
 public static class PieceMeshBuilder
 {
-    public const float BevelWidth = 0.04f;
+    public const float BevelWidth = 0.07f;
     public const float BevelDepth = 0.04f;
     public const float Bottom = -2f;
 
     // Adjacent edge normals closer than this share one vertex normal; the cell corners are the only sharper turns.
     private const float SmoothCosine = 0.866f;
 
-    public static Mesh Build(string name, IReadOnlyList<Vector2> outline)
+    public static Mesh Build(string name, IReadOnlyList<Vector2> outline) => Build(name, outline, walls: true, lodError: 0);
+
+    /// <summary>A mesh for <paramref name="outline"/>, without walls just its flat face; <paramref name="lodError"/> marks a level of detail.</summary>
+    public static Mesh Build(string name, IReadOnlyList<Vector2> outline, bool walls, float lodError)
     {
         int n = outline.Count;
         var normals = new Vector2[n];
@@ -34,20 +38,28 @@ public static class PieceMeshBuilder
         }
 
         var b = new Builder();
-        AddBand(b, outline, outline, normals, -BevelDepth, Bottom, (nrm) => new Vector3(nrm.X, 0, nrm.Y));
+        if (!walls)
+        {
+            foreach (var q in outline) b.Vertex(q, 0, Vector3.UnitY);
+            foreach (var t in EarClipper.Triangulate(outline)) b.Indices.Add(t);
+            return new Mesh(b.Vertices.ToArray(), b.Indices.ToArray(), b.Normals.ToArray(), b.Uvs.ToArray(), name) { LodError = lodError };
+        }
+        if (walls) AddBand(b, outline, outline, normals, -BevelDepth, Bottom, (nrm) => new Vector3(nrm.X, 0, nrm.Y), null);
         AddBand(b, inner, outline, normals, 0, -BevelDepth,
-            (nrm) => Vector3.Normalize(new Vector3(nrm.X * BevelDepth, BevelWidth, nrm.Y * BevelDepth)));
+            (nrm) => Vector3.Normalize(new Vector3(nrm.X * 0.2f, 1, nrm.Y * 0.2f)),
+            (nrm) => Vector3.Normalize(new Vector3(nrm.X * 1.2f, 1, nrm.Y * 1.2f)));
         int faceStart = b.Vertices.Count;
         foreach (var q in inner) b.Vertex(q, 0, Vector3.UnitY);
         foreach (var t in EarClipper.Triangulate(inner)) b.Indices.Add(faceStart + t);
-        return new Mesh(b.Vertices.ToArray(), b.Indices.ToArray(), b.Normals.ToArray(), b.Uvs.ToArray(), name);
+        return new Mesh(b.Vertices.ToArray(), b.Indices.ToArray(), b.Normals.ToArray(), b.Uvs.ToArray(), name) { LodError = lodError };
     }
 
     // A ring of quads between an upper loop at height top and a lower loop at height bottom, one quad per outline
     // segment; vertices are shared across smooth turns and doubled at corners so each side keeps its own normal.
     private static void AddBand(Builder b, IReadOnlyList<Vector2> upper, IReadOnlyList<Vector2> lower, Vector2[] normals,
-        float top, float bottom, Func<Vector2, Vector3> normal3)
+        float top, float bottom, Func<Vector2, Vector3> upperNormal, Func<Vector2, Vector3>? lowerNormal)
     {
+        Func<Vector2, Vector3> lowerOf = lowerNormal ?? upperNormal;
         int n = upper.Count;
         var startOfSegment = new int[n];
         var endOfSegment = new int[n];
@@ -57,14 +69,15 @@ public static class PieceMeshBuilder
             var after = normals[i];
             if (Vector2.Dot(before, after) >= SmoothCosine)
             {
-                int v = b.Pair(upper[i], lower[i], top, bottom, normal3(Vector2.Normalize(before + after)));
+                var mid = Vector2.Normalize(before + after);
+                int v = b.Pair(upper[i], lower[i], top, bottom, upperNormal(mid), lowerOf(mid));
                 startOfSegment[i] = v;
                 endOfSegment[(i + n - 1) % n] = v;
             }
             else
             {
-                endOfSegment[(i + n - 1) % n] = b.Pair(upper[i], lower[i], top, bottom, normal3(before));
-                startOfSegment[i] = b.Pair(upper[i], lower[i], top, bottom, normal3(after));
+                endOfSegment[(i + n - 1) % n] = b.Pair(upper[i], lower[i], top, bottom, upperNormal(before), lowerOf(before));
+                startOfSegment[i] = b.Pair(upper[i], lower[i], top, bottom, upperNormal(after), lowerOf(after));
             }
         }
         for (int i = 0; i < n; i++)
@@ -98,10 +111,10 @@ public static class PieceMeshBuilder
             return Vertices.Count - 1;
         }
 
-        public int Pair(Vector2 upper, Vector2 lower, float top, float bottom, Vector3 normal)
+        public int Pair(Vector2 upper, Vector2 lower, float top, float bottom, Vector3 upperNormal, Vector3 lowerNormal)
         {
-            int v = Vertex(upper, top, normal);
-            Vertex(lower, bottom, normal);
+            int v = Vertex(upper, top, upperNormal);
+            Vertex(lower, bottom, lowerNormal);
             return v;
         }
 

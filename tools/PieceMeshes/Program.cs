@@ -16,15 +16,35 @@ public static class Program
         var presets = PresetCatalog.Build();
         foreach (var preset in presets)
         {
-            var mesh = PieceMeshBuilder.Build(preset.Id, PieceOutline.Build(preset.Edges));
-            var file = Path.Combine(meshDir, preset.Id + MeshLoader.Extension);
-            using (var stream = File.Create(file)) MeshLoader.Write(mesh, stream);
-            Console.WriteLine($"{preset.Id} rotation {preset.Rotation}: {mesh.Vertices.Length} vertices, " +
-                              $"{mesh.Indices.Length / 3} triangles, {new FileInfo(file).Length} bytes");
+            var outline = PieceOutline.Build(preset.Edges);
+            var mesh = PieceMeshBuilder.Build(preset.Id, outline);
+            Write(mesh, Path.Combine(meshDir, preset.Id + MeshLoader.Extension), $"{preset.Id} rotation {preset.Rotation}");
+            for (int level = 1; level <= CurveDetail.Lods.Count; level++)
+            {
+                var lod = BuildLod(preset, level);
+                Write(lod, Path.Combine(meshDir, MeshLoader.LodName(preset.Id, level) + MeshLoader.Extension),
+                    $"  level {level} (error {lod.LodError:0.0000})");
+            }
         }
         File.WriteAllText(Path.Combine(content, "Balance", "PuzzleItems.json"), PresetJson(presets));
         Console.WriteLine($"{presets.Count} presets written to {content}");
         return 0;
+    }
+
+    /// <summary>Level <paramref name="level"/> of detail of a preset's mesh, with its outline's distance from the full one.</summary>
+    public static Mesh BuildLod(Preset preset, int level)
+    {
+        var detail = CurveDetail.Lods[level - 1];
+        var coarse = PieceOutline.Build(preset.Edges, detail);
+        // Never 0, so the file is marked as a level of detail even for an outline without tabs.
+        float error = MathF.Max(PieceOutline.Deviation(PieceOutline.Build(preset.Edges), coarse), 1e-6f);
+        return PieceMeshBuilder.Build(MeshLoader.LodName(preset.Id, level), coarse, detail.Walls, error);
+    }
+
+    private static void Write(Mesh mesh, string file, string what)
+    {
+        using (var stream = File.Create(file)) MeshLoader.Write(mesh, stream);
+        Console.WriteLine($"{what}: {mesh.Vertices.Length} vertices, {mesh.Indices.Length / 3} triangles, {new FileInfo(file).Length} bytes");
     }
 
     private static string PresetJson(IReadOnlyList<Preset> presets)

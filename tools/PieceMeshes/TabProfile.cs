@@ -20,10 +20,13 @@ public static class TabProfile
     public static float Reach => HeadCentre + HeadRadius;
 
     /// <summary>The edge's points from (−1, 0) to (1, 0), both included.</summary>
-    public static IReadOnlyList<Vector2> Points(EdgeKind kind)
+    public static IReadOnlyList<Vector2> Points(EdgeKind kind) => Points(kind, FilletSegments, HalfHeadSegments);
+
+    /// <summary>The same curve sampled with <paramref name="filletSegments"/> and <paramref name="halfHeadSegments"/> segments.</summary>
+    public static IReadOnlyList<Vector2> Points(EdgeKind kind, int filletSegments, int halfHeadSegments)
     {
         if (kind == EdgeKind.None) return new[] { new Vector2(-1, 0), new Vector2(1, 0) };
-        var left = LeftHalf();
+        var left = LeftHalf(filletSegments, halfHeadSegments);
         var points = new List<Vector2>(left.Count * 2 - 1);
         points.AddRange(left);
         for (int i = left.Count - 2; i >= 0; i--) points.Add(new Vector2(-left[i].X, left[i].Y));
@@ -33,7 +36,7 @@ public static class TabProfile
     }
 
     // From the corner along the edge, up the left fillet and over the head to its top point (X = 0).
-    private static List<Vector2> LeftHalf()
+    private static List<Vector2> LeftHalf(int filletSegments, int halfHeadSegments)
     {
         double beta = JoinAngleDegrees * Math.PI / 180;
         double r = HeadRadius, c = HeadCentre;
@@ -41,15 +44,15 @@ public static class TabProfile
         double f = (c - r * Math.Sin(beta)) / (1 + Math.Sin(beta));
         double fx = -(r + f) * Math.Cos(beta);
         var points = new List<Vector2> { new(-1, 0) };
-        for (int i = 0; i <= FilletSegments; i++)
+        for (int i = 0; i <= filletSegments; i++)
         {
-            double a = -Math.PI / 2 + (Math.PI / 2 + beta) * i / FilletSegments;
+            double a = -Math.PI / 2 + (Math.PI / 2 + beta) * i / filletSegments;
             points.Add(new Vector2((float)(fx + f * Math.Cos(a)), (float)(f + f * Math.Sin(a))));
         }
-        for (int i = 1; i <= HalfHeadSegments; i++)
+        for (int i = 1; i <= halfHeadSegments; i++)
         {
-            double a = Math.PI + beta - (Math.PI / 2 + beta) * i / HalfHeadSegments;
-            var x = i == HalfHeadSegments ? 0f : (float)(r * Math.Cos(a));
+            double a = Math.PI + beta - (Math.PI / 2 + beta) * i / halfHeadSegments;
+            var x = i == halfHeadSegments ? 0f : (float)(r * Math.Cos(a));
             points.Add(new Vector2(x, (float)(c + r * Math.Sin(a))));
         }
         return points;

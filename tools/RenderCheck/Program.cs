@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--bare-window") return BareWindowMode.Run(args[1..]);
         Options options;
         try { options = Options.Parse(args); }
         catch (Exception e) when (e is ArgumentException or FormatException)
@@ -22,6 +23,13 @@ public static class Program
             return 2;
         }
         Directory.CreateDirectory(options.DataDir);
+        if (options.WindowSize is { } window)
+        {
+            // The window opens at its saved placement; writing one first gives the size asked for.
+            File.WriteAllText(Path.Combine(options.DataDir, "window.json"),
+                $"{{\"X\":0,\"Y\":0,\"Width\":{window.X},\"Height\":{window.Y},\"FullScreen\":false}}");
+        }
+        if (options.Board != null) return RunBoard(options);
         return options.Offscreen ? RunOffscreen(options) : RunWindowed(options);
     }
 
@@ -34,6 +42,30 @@ public static class Program
         var started = DateTime.UtcNow;
         renderer.RenderToPng(list, 960, 540, options.Out);
         Console.WriteLine($"render-check: offscreen 960x540 in {(DateTime.UtcNow - started).TotalMilliseconds:0} ms, draw-calls={renderer.LastDrawCalls}, picture={options.Out}");
+        return File.Exists(options.Out) ? 0 : 1;
+    }
+
+    private static int RunBoard(Options options)
+    {
+        var backend = new RaylibBackend(Title);
+        using var host = new EngineHost(new EngineOptions
+        {
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            DataPath = options.DataDir,
+            Backend = backend,
+            // The same cut every run, so pictures of two runs compare pixel by pixel.
+            Random = new Quarn.Engine.Device.SystemRandomSource(7),
+            EchoLogToConsole = true,
+        });
+        var scene = new BoardScene(host, options);
+        host.AddSystem(new SceneRenderer());
+        var timing = new BoardSystem(backend, options);
+        host.AddSystem(timing);
+        host.Run(timing.FramesToRun + 1);
+        foreach (var (name, at, uv) in scene.Probes)
+            Console.WriteLine(FormattableString.Invariant($"probe {name} {at.X:0} {at.Y:0}") +
+                              (uv is { } u ? FormattableString.Invariant($" {u.X:0.0000} {u.Y:0.0000}") : ""));
+        Console.WriteLine("render-check: " + timing.Summary(scene, host) + " screenshot=" + options.Out);
         return File.Exists(options.Out) ? 0 : 1;
     }
 

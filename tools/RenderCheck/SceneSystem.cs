@@ -32,7 +32,7 @@ public sealed class SceneSystem : IFrameSystem
         if (_options.PointerProbe)
         {
             if (frame == 3) Console.WriteLine(FormattableString.Invariant($"ready {host.Screen.Width}x{host.Screen.Height}"));
-            Console.WriteLine(FormattableString.Invariant($"pointer {input.PointerPosition.X:0} {input.PointerPosition.Y:0} down={input.PointerDown} keys={Keys(host)} screen={host.Screen.Width}x{host.Screen.Height} paused={host.IsPaused}"));
+            Console.WriteLine(FormattableString.Invariant($"pointer {input.PointerPosition.X:0} {input.PointerPosition.Y:0} down={input.PointerDown} keys={Keys(host)} screen={host.Screen.Width}x{host.Screen.Height} paused={host.IsPaused} touch={(input.TouchCount > 0 ? input.GetTouch(0).Phase.ToString() : "none")}"));
         }
         if (frame == _options.Frames) _backend.RequestScreenshot(_options.Out);
     }

@@ -64,14 +64,22 @@ public sealed class EngineSettings
         var normalized = Normalize(args);
         // The command line decides where the config and data folders are, so read it once on its own first.
         var firstPass = new ConfigurationBuilder().AddCommandLine(normalized, Switches).Build();
-        var dataDir = firstPass["DataDir"] ?? UserFolders.DataFolder(appName);
-        var configDir = firstPass["ConfigDir"] ?? (firstPass["DataDir"] != null ? dataDir : UserFolders.ConfigFolder(appName));
+        // Relative folders are the caller's working directory's, fixed now so nothing later can move them.
+        var dataDir = Path.GetFullPath(firstPass["DataDir"] ?? UserFolders.DataFolder(appName));
+        var configDir = firstPass["ConfigDir"] is { } config ? Path.GetFullPath(config)
+            : firstPass["DataDir"] != null ? dataDir : UserFolders.ConfigFolder(appName);
+        var contentRoot = firstPass["ContentRoot"] is { } content ? Path.GetFullPath(content) : null;
 
         var builder = new ConfigurationBuilder()
             .AddInMemoryCollection(new Dictionary<string, string?> { ["DataDir"] = dataDir, ["ConfigDir"] = configDir })
             .AddJsonFile(Path.Combine(configDir, "settings.json"), optional: true, reloadOnChange: false);
         if (readEnvironment) builder.AddEnvironmentVariables("QUARN_");
         builder.AddCommandLine(normalized, Switches);
+        var resolved = new Dictionary<string, string?>();
+        if (firstPass["DataDir"] != null) resolved["DataDir"] = dataDir;
+        if (firstPass["ConfigDir"] != null) resolved["ConfigDir"] = configDir;
+        if (contentRoot != null) resolved["ContentRoot"] = contentRoot;
+        builder.AddInMemoryCollection(resolved);
         return new EngineSettings(builder.Build());
     }
 

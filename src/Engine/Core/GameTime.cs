@@ -18,6 +18,15 @@ public sealed class GameTime
     /// <summary>Real seconds since the host started.</summary>
     public double RealTime { get; internal set; }
 
+    /// <summary>
+    /// The machine's monotonic clock. Waits that pace outside requests also wait on it, since frame durations are the
+    /// backend's word: a headless run at thousands of frames a second would otherwise shorten them to nothing.
+    /// </summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
+    /// <summary>Seconds on <see cref="WallClock"/> from an arbitrary origin.</summary>
+    public double WallSeconds => (double)WallClock.GetTimestamp() / WallClock.TimestampFrequency;
+
     /// <summary>Seconds of game time per physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 

@@ -55,6 +55,31 @@ public sealed class TurboJpegDecoder : IDisposable
         }
     }
 
+    /// <summary>
+    /// Decodes into a buffer rented from <see cref="System.Buffers.ArrayPool{T}.Shared"/>, at least width × height × 4
+    /// bytes long; the caller gives it back once the pixels are used (a texture does after its upload). Reusing
+    /// pooled memory spares each picture the first touches of megabytes of fresh pages and the collections they cause.
+    /// </summary>
+    public byte[] DecodePooled(ReadOnlySpan<byte> jpeg, out Vector2Int size)
+    {
+        lock (_gate)
+        {
+            size = ReadSizeLocked(jpeg);
+            int pitch = size.X * BytesPerPixel;
+            var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(pitch * size.Y);
+            try
+            {
+                DecodeLocked(jpeg, pixels, size, pitch);
+            }
+            catch
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+                throw;
+            }
+            return pixels;
+        }
+    }
+
     /// <summary>Decodes into <paramref name="destination"/>, which must hold the picture's width × height × 4 bytes.</summary>
     public Vector2Int DecodeInto(ReadOnlySpan<byte> jpeg, Span<byte> destination)
     {

@@ -5,12 +5,22 @@ namespace Quarn.Engine.Input;
 /// <summary>
 /// Pointer, wheel and keys. The windowed backend (or a test) writes the raw state before a frame;
 /// <see cref="BeginFrame"/> turns it into this frame's touches. The left mouse button is touch 0.
+/// Button presses and releases may also be queued as they happen (<see cref="AddPointerButton"/>): each frame then
+/// takes one of them, so a press and its release between two frames still make a touch that begins in one frame
+/// and ends in the next, and a touch begins where the button went down rather than where the pointer is by the
+/// time the frame starts.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>More transitions than this between frames are a stuck queue, not a user: the oldest go.</summary>
+    private const int MaxQueuedButtons = 32;
+
     private readonly HashSet<Key> _pendingKeys = new();
     private readonly HashSet<Key> _pressedThisFrame = new();
     private readonly List<Touch> _touches = new(1);
+    private readonly PointerButton[] _queue = new PointerButton[MaxQueuedButtons];
+    private int _queueStart;
+    private int _queueCount;
     private float _pendingWheel;
     private bool _wasDown;
     private Vector2 _lastPosition;
@@ -39,6 +49,21 @@ public sealed class InputState
     /// <summary>Raw: a key went down; seen as pressed during the next frame.</summary>
     public void PressKey(Key key) => _pendingKeys.Add(key);
 
+    /// <summary>
+    /// Raw: the primary button went down or up at <paramref name="position"/> (screen pixels, origin bottom left), in
+    /// the order it happened. <see cref="PointerDown"/> should still tell the state at the end of the poll.
+    /// </summary>
+    public void AddPointerButton(bool down, Vector2 position)
+    {
+        if (_queueCount == MaxQueuedButtons)
+        {
+            _queueStart = (_queueStart + 1) % MaxQueuedButtons;
+            _queueCount--;
+        }
+        _queue[(_queueStart + _queueCount) % MaxQueuedButtons] = new PointerButton(down, position);
+        _queueCount++;
+    }
+
     public bool WasPressed(Key key) => _pressedThisFrame.Contains(key);
 
     /// <summary>Escape is the back action.</summary>
@@ -54,6 +79,15 @@ public sealed class InputState
         _pendingWheel = 0;
 
         _touches.Clear();
+        if (TakeQueuedButton(out var button))
+        {
+            _touches.Add(button.Down
+                ? new Touch(0, button.Position, Vector2.Zero, TouchPhase.Began)
+                : new Touch(0, button.Position, button.Position - _lastPosition, TouchPhase.Ended));
+            _wasDown = button.Down;
+            _lastPosition = button.Position;
+            return;
+        }
         var pos = PointerPosition;
         if (PointerDown && !_wasDown)
             _touches.Add(new Touch(0, pos, Vector2.Zero, TouchPhase.Began));
@@ -67,4 +101,20 @@ public sealed class InputState
         _wasDown = PointerDown;
         _lastPosition = pos;
     }
+
+    /// <summary>The next queued transition that changes the button's state; repeats (a press while down) are dropped.</summary>
+    private bool TakeQueuedButton(out PointerButton button)
+    {
+        while (_queueCount > 0)
+        {
+            button = _queue[_queueStart];
+            _queueStart = (_queueStart + 1) % MaxQueuedButtons;
+            _queueCount--;
+            if (button.Down != _wasDown) return true;
+        }
+        button = default;
+        return false;
+    }
+
+    private readonly record struct PointerButton(bool Down, Vector2 Position);
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Quarn.Engine.Logging;
 
@@ -10,7 +11,7 @@ public sealed class EngineLog
 {
     private readonly object _gate = new();
     private LogMessageHandler? _threaded;
-    private TextWriter? _file;
+    private AppendOnlyFile? _file;
 
     /// <summary>Raised for every message on the logging thread, concurrently from several threads if they log at once.</summary>
     public event LogMessageHandler MessageLoggedThreaded
@@ -22,19 +23,44 @@ public sealed class EngineLog
     /// <summary>Also echo messages to standard error (the game does; tests keep it quiet).</summary>
     public bool EchoToConsole { get; set; }
 
+    /// <summary>The echo shows colour markup as ANSI colours when true, and strips it when false; the file keeps it as logged.</summary>
+    public bool ConsoleColours { get; set; } = ConsoleMarkup.StandardErrorTakesColour();
+
+    /// <summary>Where the echo goes; standard error when null.</summary>
+    public TextWriter? ConsoleWriter { get; set; }
+
     /// <summary>Least kind echoed and written to the file: information messages are kept too when true.</summary>
     public bool KeepInfo { get; set; } = true;
 
-    /// <summary>Appends every message to a file (the game's log in its data folder).</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Writes every message to a file (the game's log in its data folder), replacing what an earlier run left there. A
+    /// file that can't be opened, or a write that fails (a full disk), is warned about once and the game goes on without
+    /// those lines. Gives whether the file is open.
+    /// </summary>
+    public bool OpenFile(string path) => OpenFile(path, null);
+
+    /// <param name="open">Opens the file; tests pass one that fails on demand.</param>
+    internal bool OpenFile(string path, Func<string, Stream>? open)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        AppendOnlyFile file;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            file = new AppendOnlyFile(Path.GetDirectoryName(full)!, Path.GetFileName(full), "The game log cannot be written to",
+                m => Write(m, string.Empty, LogKind.Warning), AppendOnlyFile.DefaultMaxBytes,
+                open ?? (p => new FileStream(p, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"The game log cannot be written to {path}: {e.Message}; the game goes on without it.");
+            return false;
+        }
         lock (_gate)
         {
             _file?.Dispose();
-            _file = TextWriter.Synchronized(writer);
+            _file = file;
         }
+        return true;
     }
 
     public void CloseFile()
@@ -61,7 +87,7 @@ public sealed class EngineLog
     {
         stackTrace ??= kind == LogKind.Log ? string.Empty : new StackTrace(2, false).ToString();
         LogMessageHandler? handlers;
-        TextWriter? file;
+        AppendOnlyFile? file;
         lock (_gate)
         {
             handlers = _threaded;
@@ -70,8 +96,8 @@ public sealed class EngineLog
         if (kind != LogKind.Log || KeepInfo)
         {
             string line = $"{DateTime.UtcNow:HH:mm:ss.fff} [{kind}] {message}";
-            file?.WriteLine(line);
-            if (EchoToConsole) Console.Error.WriteLine(line);
+            file?.Append(Encoding.UTF8.GetBytes(line + "\n"));
+            if (EchoToConsole) (ConsoleWriter ?? Console.Error).WriteLine(ConsoleMarkup.Render(line, ConsoleColours));
         }
         if (handlers == null) return;
         foreach (LogMessageHandler h in handlers.GetInvocationList())

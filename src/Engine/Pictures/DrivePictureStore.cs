@@ -21,6 +21,7 @@ public sealed class DrivePictureStore : IPictureStore, IDisposable
             BaseUri = options.BaseUri,
             // The game paces its own retries; the client's built-in back-off would hide failures for minutes.
             DefaultExponentialBackOffPolicy = ExponentialBackOffPolicy.None,
+            HttpClientFactory = new BoundedResponses(),
         });
         Client.HttpClient.Timeout = options.Timeout;
         _timeout = options.Timeout;
@@ -42,9 +43,12 @@ public sealed class DrivePictureStore : IPictureStore, IDisposable
         var request = Client.Files.List();
         request.Q = "'" + folderId + "' in parents";
         request.PageSize = PictureIds.ListPageSize;
+        // One deadline for headers and body, as for downloads.
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(token);
+        deadline.CancelAfter(_timeout);
         try
         {
-            var list = await request.ExecuteAsync(token).ConfigureAwait(false);
+            var list = await request.ExecuteAsync(deadline.Token).ConfigureAwait(false);
             return (list.Files ?? new List<Google.Apis.Drive.v3.Data.File>())
                 .Select(f => new PictureFile(f.Name ?? string.Empty, f.Id ?? string.Empty))
                 .ToList();
@@ -63,7 +67,7 @@ public sealed class DrivePictureStore : IPictureStore, IDisposable
         {
             // Only headers may be looked at here: a length over the limit fails the download before its body is read.
             downloader.ResponseStreamInterceptorProvider = response =>
-                response.Content.Headers.ContentLength is { } length && length > MaxPictureBytes
+                response.IsSuccessStatusCode && response.Content.Headers.ContentLength is { } length && length > MaxPictureBytes
                     ? throw new DownloadTooLargeException(MaxPictureBytes, length)
                     : null;
         }
@@ -93,6 +97,9 @@ public sealed class DrivePictureStore : IPictureStore, IDisposable
     /// <summary>A failure with a message of our own: the client's messages may quote request addresses, which carry the key.</summary>
     private static PictureStoreException Failure(string what, Exception? e)
     {
+        // A size bound passed while the client buffered a body reaches here wrapped in the client's own exception.
+        for (var inner = e?.InnerException; inner != null; inner = inner.InnerException)
+            if (inner is DownloadTooLargeException) e = inner;
         string reason = e switch
         {
             null => "the download did not complete",

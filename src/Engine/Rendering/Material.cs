@@ -29,6 +29,12 @@ public sealed class Material
         _vectors = new(source._vectors);
     }
 
+    /// <summary>Bumped by every property change, so a renderer can keep what it derived from the values until then.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>What the windowed backend derived from the properties (for example packed per-instance data).</summary>
+    public object? BackendData { get; set; }
+
     /// <summary>Null means the backend's default shader (textured, tinted by "_Color").</summary>
     public Shader? Shader { get; set; }
 
@@ -48,15 +54,27 @@ public sealed class Material
         set => SetTexture(MainTexture, value);
     }
 
-    public void SetTexture(string name, Texture2D? texture) => _textures[name] = texture;
+    public void SetTexture(string name, Texture2D? texture)
+    {
+        _textures[name] = texture;
+        Version++;
+    }
 
     public Texture2D? GetTexture(string name) => _textures.GetValueOrDefault(name);
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _floats[name] = value;
+        Version++;
+    }
 
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
 
-    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public void SetVector(string name, Vector4 value)
+    {
+        _vectors[name] = value;
+        Version++;
+    }
 
     public Vector4 GetVector(string name) => _vectors.GetValueOrDefault(name);
 

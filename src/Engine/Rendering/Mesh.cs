@@ -31,6 +31,15 @@ public sealed class Mesh
     /// <summary>Local bounding box of the vertices.</summary>
     public Bounds Bounds { get; }
 
+    /// <summary>
+    /// Coarser versions drawn when the mesh is small on screen, coarsest last; each has the same surface mapping
+    /// and its own <see cref="LodError"/>. Empty for a mesh without levels of detail.
+    /// </summary>
+    public IReadOnlyList<Mesh> Lods { get; set; } = Array.Empty<Mesh>();
+
+    /// <summary>How far this level's outline strays from the full mesh's, in mesh units (0 for the full mesh).</summary>
+    public float LodError { get; init; }
+
     /// <summary>GPU-side data owned by the windowed backend.</summary>
     public object? BackendData { get; set; }
 

@@ -7,9 +7,9 @@ namespace Quarn.Engine.Rendering;
 
 /// <summary>
 /// Reads and writes the engine's mesh files (extension ".qmesh"), all little-endian:
-/// "QMSH", uint16 version (1), uint16 flags (1 = normals, 2 = uvs, 4 = 32-bit indices), int32 vertex count V,
-/// int32 index count I, V × 3 float32 positions, [V × 3 float32 normals], [V × 2 float32 uvs], I indices
-/// (uint16 unless flag 4), three per triangle.
+/// "QMSH", uint16 version (1), uint16 flags (1 = normals, 2 = uvs, 4 = 32-bit indices, 8 = level of detail), int32
+/// vertex count V, int32 index count I, [float32 level-of-detail error], V × 3 float32 positions, [V × 3 float32 normals], [V × 2 float32 uvs], I indices
+/// (uint16 unless flag 4), three per triangle. Levels of detail of "NAME" sit beside it as "NAME.lod1", "NAME.lod2", …
 /// </summary>
 public static class MeshLoader
 {
@@ -20,14 +20,30 @@ public static class MeshLoader
     private const ushort HasNormals = 1;
     private const ushort HasUvs = 2;
     private const ushort WideIndices = 4;
+    private const ushort IsLod = 8;
+    private const int MaxLods = 4;
     private static ReadOnlySpan<byte> Magic => "QMSH"u8;
 
     /// <summary>Content loader: the mesh at a resource path, null when there is no such file.</summary>
     public static Mesh? Load(ContentResources resources, string path)
     {
         var file = resources.FindFile(path, Extension);
-        return file == null ? null : Read(File.ReadAllBytes(file), path);
+        if (file == null) return null;
+        var mesh = Read(File.ReadAllBytes(file), path);
+        var lods = new List<Mesh>();
+        for (int level = 1; level <= MaxLods; level++)
+        {
+            var lodPath = LodName(path, level);
+            var lodFile = resources.FindFile(lodPath, Extension);
+            if (lodFile == null) break;
+            lods.Add(Read(File.ReadAllBytes(lodFile), lodPath));
+        }
+        if (lods.Count > 0) mesh.Lods = lods;
+        return mesh;
     }
+
+    /// <summary>The resource name of level <paramref name="level"/> (1 = first coarser level) of the mesh <paramref name="name"/>.</summary>
+    public static string LodName(string name, int level) => name + ".lod" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Parses a mesh file; a malformed one is a packaging fault and fails with the name in the message.</summary>
     public static Mesh Read(ReadOnlySpan<byte> data, string name)
@@ -39,19 +55,21 @@ public static class MeshLoader
         var flags = BinaryPrimitives.ReadUInt16LittleEndian(data[6..]);
         int vertexCount = BinaryPrimitives.ReadInt32LittleEndian(data[8..]);
         int indexCount = BinaryPrimitives.ReadInt32LittleEndian(data[12..]);
-        bool normals = (flags & HasNormals) != 0, uvs = (flags & HasUvs) != 0, wide = (flags & WideIndices) != 0;
-        long expected = HeaderSize + (long)vertexCount * (12 + (normals ? 12 : 0) + (uvs ? 8 : 0)) + (long)indexCount * (wide ? 4 : 2);
+        bool normals = (flags & HasNormals) != 0, uvs = (flags & HasUvs) != 0, wide = (flags & WideIndices) != 0, lod = (flags & IsLod) != 0;
+        int header = HeaderSize + (lod ? 4 : 0);
+        long expected = header + (long)vertexCount * (12 + (normals ? 12 : 0) + (uvs ? 8 : 0)) + (long)indexCount * (wide ? 4 : 2);
         if (vertexCount < 0 || indexCount < 0 || expected != data.Length)
             throw Bad(name, $"size {data.Length} does not match {vertexCount} vertices and {indexCount} indices");
 
-        var reader = new SpanReader(data[HeaderSize..]);
+        float lodError = lod ? BinaryPrimitives.ReadSingleLittleEndian(data[HeaderSize..]) : 0f;
+        var reader = new SpanReader(data[header..]);
         var positions = reader.Vectors3(vertexCount);
         var normalData = normals ? reader.Vectors3(vertexCount) : null;
         var uvData = uvs ? reader.Vectors2(vertexCount) : null;
         var indices = reader.Indices(indexCount, wide);
         try
         {
-            return new Mesh(positions, indices, normalData, uvData, name);
+            return new Mesh(positions, indices, normalData, uvData, name) { LodError = lodError };
         }
         catch (ArgumentException e)
         {
@@ -63,13 +81,15 @@ public static class MeshLoader
     public static void Write(Mesh mesh, Stream stream)
     {
         bool wide = mesh.Vertices.Length > ushort.MaxValue + 1;
-        ushort flags = (ushort)((mesh.Normals != null ? HasNormals : 0) | (mesh.Uvs != null ? HasUvs : 0) | (wide ? WideIndices : 0));
+        bool lod = mesh.LodError > 0;
+        ushort flags = (ushort)((mesh.Normals != null ? HasNormals : 0) | (mesh.Uvs != null ? HasUvs : 0) | (wide ? WideIndices : 0) | (lod ? IsLod : 0));
         using var w = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true);
         w.Write(Magic);
         w.Write(Version);
         w.Write(flags);
         w.Write(mesh.Vertices.Length);
         w.Write(mesh.Indices.Length);
+        if (lod) w.Write(mesh.LodError);
         foreach (var v in mesh.Vertices) WriteVector(w, v);
         if (mesh.Normals != null)
             foreach (var n in mesh.Normals) WriteVector(w, n);

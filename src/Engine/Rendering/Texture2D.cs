@@ -3,6 +3,8 @@ namespace Quarn.Engine.Rendering;
 /// <summary>A picture in RGBA bytes, rows bottom-up, without mipmaps; uploaded to the GPU on first draw.</summary>
 public sealed class Texture2D : IDisposable
 {
+    private bool _pooled;
+
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is not positive.");
@@ -21,12 +23,48 @@ public sealed class Texture2D : IDisposable
         Pixels = rgba;
     }
 
+    /// <summary>
+    /// A texture whose pixels (the first width × height × 4 bytes of <paramref name="pooled"/>) were rented from
+    /// <see cref="System.Buffers.ArrayPool{T}.Shared"/>: it gives them back once the GPU has its copy, or when it is
+    /// disposed, so a picture keeps no pixel buffer for its whole life. Its pixels can't change after that.
+    /// </summary>
+    public static Texture2D FromPooledPixels(int width, int height, byte[] pooled)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is not positive.");
+        if (pooled.Length < checked(width * height * 4)) throw new ArgumentException($"Expected at least {width * height * 4} bytes, got {pooled.Length}.", nameof(pooled));
+        return new Texture2D(width, height, pooled, pooledPixels: true);
+    }
+
+    private Texture2D(int width, int height, byte[] pixels, bool pooledPixels)
+    {
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        _pooled = pooledPixels;
+    }
+
     public int Width { get; }
 
     public int Height { get; }
 
-    /// <summary>RGBA, 4 bytes a pixel, the first row is the bottom of the picture.</summary>
+    /// <summary>
+    /// RGBA, 4 bytes a pixel, the first row is the bottom of the picture; the first width × height × 4 bytes count
+    /// (a pooled buffer may be longer). Empty once a pooled texture gave its pixels back.
+    /// </summary>
     public byte[] Pixels { get; private set; }
+
+    /// <summary>False once a pooled texture gave its pixels back: the GPU copy is all there is.</summary>
+    public bool HasPixels => Pixels.Length > 0;
+
+    /// <summary>The backend has copied the pixels to the GPU: a pooled texture gives its buffer back now.</summary>
+    public void OnUploaded()
+    {
+        if (!_pooled) return;
+        _pooled = false;
+        var pixels = Pixels;
+        Pixels = Array.Empty<byte>();
+        System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+    }
 
     /// <summary>Bilinear filtering when true (the default), nearest otherwise.</summary>
     public bool Smooth { get; set; } = true;
@@ -43,6 +81,7 @@ public sealed class Texture2D : IDisposable
     public void LoadRawData(byte[] rgba)
     {
         if (rgba.Length < Width * Height * 4) throw new ArgumentException($"Expected {Width * Height * 4} bytes, got {rgba.Length}.", nameof(rgba));
+        OnUploaded();
         Pixels = rgba.Length == Width * Height * 4 ? rgba : rgba[..(Width * Height * 4)];
     }
 
@@ -56,5 +95,6 @@ public sealed class Texture2D : IDisposable
         IsDisposed = true;
         (BackendData as IDisposable)?.Dispose();
         BackendData = null;
+        OnUploaded();
     }
 }

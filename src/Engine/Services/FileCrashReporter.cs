@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quarn.Engine.Device;
+using Quarn.Engine.Logging;
 
 namespace Quarn.Engine.Services;
 
@@ -12,17 +13,30 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
 {
     public const string DefaultFileName = "crash-reports.log";
 
+    private const int MaxMessageLength = 2000;
+    private const int MaxTraceLength = 16000;
+
     private readonly AppendOnlyFile _file;
     private readonly IClock _clock;
 
     /// <param name="warn">Receives the one warning about a failing file; the engine log by default.</param>
     public FileCrashReporter(string folder, string fileName = DefaultFileName, IClock? clock = null, Action<string>? warn = null)
+        : this(folder, fileName, clock, warn, AppendOnlyFile.DefaultMaxBytes, null)
     {
-        _file = new AppendOnlyFile(folder, fileName, "Crash reports cannot be written to", warn);
+    }
+
+    /// <param name="maxBytes">Size at which the file becomes the one old file and a new one starts.</param>
+    /// <param name="open">Opens the file; tests pass one that fails on demand.</param>
+    internal FileCrashReporter(string folder, string fileName, IClock? clock, Action<string>? warn, long maxBytes, Func<string, Stream>? open)
+    {
+        _file = new AppendOnlyFile(folder, fileName, "Crash reports cannot be written to", warn, maxBytes, open);
         _clock = clock ?? new SystemClock();
     }
 
     public string FilePath => _file.Path;
+
+    /// <summary>The previous file, kept once the current one reached its size bound.</summary>
+    public string OldFilePath => _file.OldPath;
 
     public void RecordException(Exception exception) => _file.Append(Encoding.UTF8.GetBytes(Format(_clock.UtcNow, exception)));
 
@@ -37,10 +51,12 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
         {
             if (e != exception) text.Append("Caused by: ");
             text.Append(e.GetType().FullName).Append('\n');
-            text.Append("Message: ").Append(e.Message).Append('\n');
+            // Messages may quote outside text: one line, cut short, so a report can neither forge another nor fill the disk.
+            text.Append("Message: ").Append(Logging.OutsideText.Clip(e.Message, MaxMessageLength)).Append('\n');
             text.Append("Stack trace:\n");
-            string? trace = e.StackTrace;
-            text.Append(string.IsNullOrEmpty(trace) ? "   (none)" : trace.TrimEnd()).Append('\n');
+            string? trace = e.StackTrace?.TrimEnd();
+            if (trace?.Length > MaxTraceLength) trace = trace[..MaxTraceLength] + "\n   (cut)";
+            text.Append(string.IsNullOrEmpty(trace) ? "   (none)" : trace).Append('\n');
         }
         return text.Append('\n').ToString();
     }

@@ -1,4 +1,5 @@
 using Quarn.Engine.Device;
+using Quarn.Engine.Logging;
 
 namespace Quarn.Engine.Services;
 
@@ -15,12 +16,22 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 
     /// <param name="warn">Receives the one warning about a failing file; the engine log by default.</param>
     public JsonLinesAnalytics(string folder, string fileName = DefaultFileName, IClock? clock = null, Action<string>? warn = null)
+        : this(folder, fileName, clock, warn, AppendOnlyFile.DefaultMaxBytes, null)
     {
-        _file = new AppendOnlyFile(folder, fileName, "Analytics events are dropped: they cannot be written to", warn);
+    }
+
+    /// <param name="maxBytes">Size at which the file becomes the one old file and a new one starts.</param>
+    /// <param name="open">Opens the file; tests pass one that fails on demand.</param>
+    internal JsonLinesAnalytics(string folder, string fileName, IClock? clock, Action<string>? warn, long maxBytes, Func<string, Stream>? open)
+    {
+        _file = new AppendOnlyFile(folder, fileName, "Analytics events are dropped: they cannot be written to", warn, maxBytes, open);
         _clock = clock ?? new SystemClock();
     }
 
     public string FilePath => _file.Path;
+
+    /// <summary>The previous file, kept once the current one reached its size bound.</summary>
+    public string OldFilePath => _file.OldPath;
 
     public void LogEvent(string name) => Append(name, AnalyticsEventFormat.NoParameters);
 

@@ -8,6 +8,9 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     /// <summary>Every write in order, for tests that check what was written when.</summary>
     public List<string> WrittenKeys { get; } = new();
 
+    /// <summary>When set, every write throws it and changes nothing, as a full disk would.</summary>
+    public Exception? FailWrites { get; set; }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public string? GetString(string key) => _values.TryGetValue(key, out var v) ? v as string : null;
@@ -16,12 +19,14 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
 
     public void SetString(string key, string value)
     {
+        if (FailWrites != null) throw FailWrites;
         _values[key] = value;
         WrittenKeys.Add(key);
     }
 
     public void SetInt(string key, long value)
     {
+        if (FailWrites != null) throw FailWrites;
         _values[key] = value;
         WrittenKeys.Add(key);
     }

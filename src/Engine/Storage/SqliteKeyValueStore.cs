@@ -10,9 +10,12 @@ namespace Quarn.Engine.Storage;
 /// The file stays under an exclusive lock while open, so no other process can change it behind the in-memory copy;
 /// a second instance fails to open with <see cref="KeyValueStoreOpenException"/> instead of diverging.
 /// </remarks>
-public sealed class SqliteKeyValueStore : IKeyValueStore
+public sealed partial class SqliteKeyValueStore : IKeyValueStore
 {
     public const string DefaultFileName = "store.db";
+
+    /// <summary>The file's application id, "QRNP": marks a store as this game's.</summary>
+    public const int ApplicationId = 0x51524E50;
 
     private static readonly TimeSpan DefaultLockWait = TimeSpan.FromSeconds(5);
 
@@ -145,12 +148,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             var verdict = check.ExecuteScalar() as string;
             if (verdict != "ok") throw new KeyValueStoreOpenException(FilePath, $"the database is damaged ({FirstProblem(verdict)})");
         }
+        CheckOwnership();
         // WAL with FULL sync: one fsync per commit, and a kill at any point leaves either the old or the new value.
         Execute("PRAGMA journal_mode = WAL");
         Execute("PRAGMA synchronous = FULL");
         // Without it macOS's fsync does not reach the disk.
         Execute("PRAGMA fullfsync = ON");
         Execute("CREATE TABLE IF NOT EXISTS kv (key TEXT NOT NULL PRIMARY KEY, value) WITHOUT ROWID");
+        Execute($"PRAGMA application_id = {ApplicationId}");
     }
 
     private void Load()

@@ -9,6 +9,9 @@ public enum WaitKind
     NextPhysicsStep,
     GameDelay,
     RealDelay,
+
+    /// <summary>Real time measured both by frames and by the machine's wall clock.</summary>
+    WallDelay,
 }
 
 /// <summary>An await that resumes on the main thread at the host's next matching resume point.</summary>
@@ -52,6 +55,7 @@ public readonly struct FrameAwaitable
                 case WaitKind.NextFrame: s.OnNextFrame(continuation); break;
                 case WaitKind.NextPhysicsStep: s.OnNextPhysicsStep(continuation); break;
                 case WaitKind.GameDelay: s.OnDelay(_owner._seconds, false, continuation); break;
+                case WaitKind.WallDelay: s.OnWallDelay(_owner._seconds, continuation); break;
                 default: s.OnDelay(_owner._seconds, true, continuation); break;
             }
         }

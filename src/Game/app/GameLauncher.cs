@@ -23,6 +23,15 @@ public static class GameLauncher
 
     public static int Run(string[] args)
     {
+        switch (LaunchArguments.Check(args, out var argumentError))
+        {
+            case LaunchArguments.Verdict.Help:
+                Console.Out.WriteLine(LaunchArguments.Usage);
+                return 0;
+            case LaunchArguments.Verdict.Invalid:
+                Console.Error.WriteLine($"Quarn Puzzle: {argumentError}");
+                return LaunchArguments.UsageError;
+        }
         EngineSettings settings;
         try
         {
@@ -35,6 +44,7 @@ public static class GameLauncher
         }
         OutsideServices? services = null;
         EngineHost? host = null;
+        using var signals = new QuitSignals();
         try
         {
             services = OutsideServices.Create(settings, settings.DataDir, m => Console.Error.WriteLine(m));
@@ -51,6 +61,9 @@ public static class GameLauncher
                 EchoLogToConsole = true,
             });
             host.Log.OpenFile(Path.Combine(settings.DataDir, "game.log"));
+            signals.Attach(host);
+            var quitting = host;
+            host.Quitting += () => quitting.Log.Info("Quarn Puzzle is closing.");
             if (!host.IsHeadless) ShowSplash(host, settings);
             StartScene.Build(host);
             host.Run(settings.Frames);
@@ -63,8 +76,8 @@ public static class GameLauncher
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Quarn Puzzle could not start: {e.Message}");
-            host?.Log.Exception(e);
+            Console.Error.WriteLine($"Quarn Puzzle could not start: {StartFailure.Describe(e)}");
+            host?.Log.Exception(StartFailure.RealCause(e));
             return 1;
         }
         finally

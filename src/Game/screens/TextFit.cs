@@ -39,8 +39,39 @@ public sealed class TextFit : Component
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         float preferred = text.PreferredWidth;
         if (preferred <= width || width <= 0) return;
-        float size = MathF.Max(MinSize, MathF.Floor(_authored * width / preferred));
-        text.FontSize = size;
-        if (text.PreferredWidth > width) text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        float oneLine = MathF.Floor(_authored * width / preferred);
+        if (oneLine >= MinSize)
+        {
+            text.FontSize = oneLine;
+            return;
+        }
+        // Too long for one line at the smallest size: wrap, at the largest size whose lines fit the box's height,
+        // going below the smallest size only when even that would spill out.
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        float height = text.RectTransform.Rect.Height;
+        for (float size = _authored; size >= MathF.Min(MinSize, 20f); size--)
+        {
+            text.FontSize = size;
+            if (size <= 20f || (text.PreferredHeight <= height + 0.5f && FitsWidth(text, width))) return;
+        }
+    }
+
+    private static bool FitsWidth(Text text, float width)
+    {
+        // A single word longer than the line still overflows when wrapped.
+        foreach (var word in text.Value.Split(' '))
+            if (word.Length > 0 && MeasureWord(text, word) > width) return false;
+        return true;
+    }
+
+    private static float MeasureWord(Text text, string word)
+    {
+        var probe = text.Value;
+        text.Value = word;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        float w = text.PreferredWidth;
+        text.Value = probe;
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        return w;
     }
 }

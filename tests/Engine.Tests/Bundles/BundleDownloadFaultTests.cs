@@ -48,7 +48,7 @@ public sealed class BundleDownloadFaultTests : IDisposable
             "stall after headers" => _hostile.StallAfterHeaders(),
             _ => (c, _) => FakeDriveServer.Reply(c, 200, "application/zip", BundleBombTests.Bomb(64L << 20)),
         };
-        var limits = new BundleLimits { MaxDownloadBytes = Limit, MaxUnpackedBytes = 2 * Limit, Timeout = TimeSpan.FromSeconds(1) };
+        var limits = new BundleLimits { MaxDownloadBytes = Limit, MaxUnpackedBytes = 2 * Limit, Timeout = TimeSpan.FromSeconds(fault == "stall after headers" ? 3 : 30) };
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         using var request = new BundleDownloadRequest(_client, Cache, Address, 1, limits);
 

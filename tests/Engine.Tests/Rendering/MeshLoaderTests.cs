@@ -36,6 +36,29 @@ public sealed class MeshLoaderTests : IDisposable
     }
 
     [Fact]
+    public void LevelsOfDetailBesideTheMeshLoadWithItCoarsestLastAndTheChoiceFollowsTheScreenSize()
+    {
+        var full = new Mesh(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.One }, new[] { 0, 1, 2, 1, 3, 2 });
+        Save("Meshes/Puzzle/piece", full);
+        Save("Meshes/Puzzle/piece.lod1", new Mesh(full.Vertices[..3], new[] { 0, 1, 2 }) { LodError = 0.01f });
+        Save("Meshes/Puzzle/piece.lod2", new Mesh(full.Vertices[..3], new[] { 0, 2, 1 }) { LodError = 0.05f });
+        // A gap in the numbering ends the list.
+        Save("Meshes/Puzzle/piece.lod4", new Mesh(full.Vertices[..3], new[] { 0, 1, 2 }) { LodError = 0.5f });
+
+        using var host = NewHost();
+        var mesh = host.Resources.Load<Mesh>("Meshes/Puzzle/piece")!;
+
+        Assert.Equal(0f, mesh.LodError);
+        Assert.Equal(new[] { ("Meshes/Puzzle/piece.lod1", 0.01f), ("Meshes/Puzzle/piece.lod2", 0.05f) }, mesh.Lods.Select(l => (l.Name, l.LodError)));
+        // The coarsest level whose error stays within a quarter pixel: 0.05 × 5 = 0.25, 0.01 × 25 = 0.25.
+        Assert.Same(mesh.Lods[1], MeshLod.Choose(mesh, 5f));
+        Assert.Same(mesh.Lods[0], MeshLod.Choose(mesh, 5.1f));
+        Assert.Same(mesh.Lods[0], MeshLod.Choose(mesh, 25f));
+        Assert.Same(mesh, MeshLod.Choose(mesh, 25.1f));
+        Assert.Same(mesh, MeshLod.Choose(mesh, float.NaN));
+    }
+
+    [Fact]
     public void MissingMeshIsNull()
     {
         using var host = NewHost();

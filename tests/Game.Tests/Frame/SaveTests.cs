@@ -103,7 +103,7 @@ public class SaveTests
         using var h = new GameHost();
         var save = new PuzzleGameSaveService { Language = Language.Japanese };
         Assert.Equal(8, h.Store.GetInt("Language"));
-        h.Store.SetInt("Language", 42);
-        Assert.Equal((Language)42, save.Language);
+        h.Store.SetInt("Language", 10);
+        Assert.Equal(Language.Turkish, save.Language);
     }
 }

@@ -22,7 +22,8 @@ public class LevelPictureTests
         Assert.Equal(144f, sprite.PixelsPerUnit);
         Assert.True(sprite.Texture.Version > 0);
         using var decoder = new Quarn.Engine.Imaging.TurboJpegDecoder();
-        Assert.Equal(decoder.Decode(JpegFixtures.Photo, out _), sprite.Texture.Pixels);
+        var expected = decoder.Decode(JpegFixtures.Photo, out _);
+        Assert.True(expected.AsSpan().SequenceEqual(sprite.Texture.Pixels.AsSpan(0, expected.Length)));
         w.StepUntil(() => File.Exists(w.CachePath("pic_b1")));
         Assert.Equal(JpegFixtures.Photo, File.ReadAllBytes(w.CachePath("pic_b1")));
         Assert.Equal(new[] { "pic_b1" }, Directory.GetFiles(w.DataPath, "pic_b1*").Select(Path.GetFileName));

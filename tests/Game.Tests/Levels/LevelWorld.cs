@@ -47,9 +47,10 @@ internal sealed class LevelWorld : IDisposable
         Quarn.Engine.Storage.InMemoryKeyValueStore? store = null,
         IEnumerable<string>? noRecord = null,
         Dictionary<string, string>? fileIds = null,
-        bool bundlePictures = true)
+        bool bundlePictures = true,
+        Quarn.Engine.Services.IAnalytics? analytics = null)
     {
-        var h = new GameHost(store: store, settings: settings).CaptureProblems();
+        var h = new GameHost(store: store, settings: settings, analytics: analytics).CaptureProblems();
         var world = new LevelWorld(h);
         world.WriteBalance(levels ?? DefaultLevels, noRecord?.ToHashSet() ?? new HashSet<string>(), fileIds ?? new Dictionary<string, string>(), bundlePictures);
         return world;

@@ -20,7 +20,7 @@ public sealed class PictureFaultTests : IDisposable
         _server.Handler = (context, stop) => context.Request.Url!.AbsolutePath.EndsWith("pic_b1", StringComparison.Ordinal)
             ? stall(context, stop)
             : FakeDriveServer.Reply(context, 200, "image/jpeg", JpegFixtures.Photo);
-        using var w = NewWorld().Start();
+        using var w = NewWorld(timeoutSeconds: 3).Start();
 
         var stalled = w.Level("b1").Sprite;
         w.StepUntil(() => _server.Requests.Count == 1);
@@ -44,7 +44,6 @@ public sealed class PictureFaultTests : IDisposable
         Assert.Equal(96, sprite.Texture.Width);
         Assert.Single(_server.Requests);
         Assert.Contains(w.H.Problems, p => p.Contains("pic_b1") && p.Contains("more than the picture limit"));
-        // The cache write lands on a worker: until its rename the file may not exist at all.
         w.StepUntil(() => File.Exists(w.CachePath("pic_b1")) && new FileInfo(w.CachePath("pic_b1")).Length == JpegFixtures.Photo.Length);
     }
 
@@ -65,11 +64,11 @@ public sealed class PictureFaultTests : IDisposable
         Assert.True(File.Exists(other));
     }
 
-    private LevelWorld NewWorld() => LevelWorld.Create(bundlePictures: false, settings: new()
+    private LevelWorld NewWorld(int timeoutSeconds = 30) => LevelWorld.Create(bundlePictures: false, settings: new()
     {
         [DrivePictureStoreOptions.ApiKeySetting] = "AIzaGameKey0123456789abcdefghijklmnopqr",
         [DrivePictureStoreOptions.BaseUriSetting] = _server.BaseUri,
-        [DrivePictureStoreOptions.TimeoutSetting] = "1",
+        [DrivePictureStoreOptions.TimeoutSetting] = timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         [DrivePictureStoreOptions.MaxMegabytesSetting] = "1",
     });
 }

@@ -129,4 +129,30 @@ public class BundleTests
         w.Host.Step(700, 0.05f);
         Assert.Equal(new[] { "a", "0", "a" }, w.PlayedOf(player.Music.OfType<Quarn.Engine.Audio.AudioClip>()).Select(c => c.Name).Take(3));
     }
+
+    [Fact]
+    public void Only_the_three_tracks_are_unpacked_and_partial_downloads_of_an_earlier_run_are_removed_at_start()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quarn-bundle-leftover-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var leftover = Path.Combine(data, "bundles", "download-" + Guid.NewGuid().ToString("N") + ".part");
+            Directory.CreateDirectory(Path.GetDirectoryName(leftover)!);
+            File.WriteAllText(leftover, "half a bundle");
+            var extra = BundleServer.Zip(("0.wav", BundleServer.Track(0.5)), ("1.wav", BundleServer.Track(0.5)), ("2.wav", BundleServer.Track(0.5)),
+                ("3.wav", BundleServer.Track(0.5)), ("readme", "hello"u8.ToArray()));
+            using var server = new BundleServer(BundleServer.Serve(extra));
+            using var w = new SoundWorld(server.Settings, dataPath: data);
+
+            w.PumpUntil(() => w.Player.Music.Count == 7);
+
+            Assert.False(File.Exists(leftover));
+            var bundle = Assert.Single(Directory.GetDirectories(Path.Combine(data, "bundles")));
+            Assert.Equal(new[] { "0.wav", "1.wav", "2.wav" }, Directory.GetFiles(bundle).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
 }

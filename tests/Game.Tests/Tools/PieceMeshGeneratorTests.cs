@@ -4,7 +4,7 @@ using QuarnPuzzle.Tools.PieceMeshes;
 
 namespace QuarnPuzzle.Tests.Tools;
 
-/// <summary>The committed piece content is what the generator makes now (catches a tool change that was not re-run).</summary>
+/// <summary>The committed piece content, levels of detail included, is what the generator makes now (catches a tool change that was not re-run).</summary>
 public sealed class PieceMeshGeneratorTests
 {
     [Fact]
@@ -18,15 +18,28 @@ public sealed class PieceMeshGeneratorTests
             shipped.Select(d => (d.Id, d.Mesh, d.Up.ToString(), d.Left.ToString(), d.Down.ToString(), d.Right.ToString(), d.Rotation)));
         foreach (var preset in generated)
         {
-            var expected = PieceMeshBuilder.Build(preset.Id, PieceOutline.Build(preset.Edges));
-            var actual = f.Items.PuzzleItemTypes.First(t => t.Def.Id == preset.Id).Mesh!;
-            Assert.Equal(expected.Vertices.Length, actual.Vertices.Length);
-            Assert.Equal(expected.Indices.Length, actual.Indices.Length);
-            for (int i = 0; i < expected.Vertices.Length; i++)
+            var full = f.Items.PuzzleItemTypes.First(t => t.Def.Id == preset.Id).Mesh!;
+            Assert.Equal(CurveDetail.Lods.Count, full.Lods.Count);
+            AssertSame(preset, PieceMeshBuilder.Build(preset.Id, PieceOutline.Build(preset.Edges)), full);
+            for (int level = 1; level <= CurveDetail.Lods.Count; level++)
             {
-                Assert.True((expected.Vertices[i] - actual.Vertices[i]).Length() < 1e-5f, $"{preset.Id}: vertex {i} moved");
-                Assert.True((expected.Normals![i] - actual.Normals![i]).Length() < 1e-5f, $"{preset.Id}: normal {i} turned");
+                var lod = full.Lods[level - 1];
+                AssertSame(preset, Program.BuildLod(preset, level), lod);
+                Assert.Equal(Program.BuildLod(preset, level).LodError, lod.LodError);
+                // Coarser levels stray further, never less than the level before.
+                if (level > 1) Assert.True(lod.LodError >= full.Lods[level - 2].LodError, $"{preset.Id}: level {level} is finer than {level - 1}");
             }
+        }
+    }
+
+    private static void AssertSame(Preset preset, Quarn.Engine.Rendering.Mesh expected, Quarn.Engine.Rendering.Mesh actual)
+    {
+        Assert.Equal(expected.Vertices.Length, actual.Vertices.Length);
+        Assert.Equal(expected.Indices.Length, actual.Indices.Length);
+        for (int i = 0; i < expected.Vertices.Length; i++)
+        {
+            Assert.True((expected.Vertices[i] - actual.Vertices[i]).Length() < 1e-5f, $"{preset.Id}: vertex {i} moved");
+            Assert.True((expected.Normals![i] - actual.Normals![i]).Length() < 1e-5f, $"{preset.Id}: normal {i} turned");
         }
     }
 }

@@ -26,6 +26,8 @@ internal sealed class GameProcess : IDisposable
 
     public string DataDir { get; }
 
+    public bool HasExited => _process.HasExited;
+
     public string Output { get { lock (_output) return _output.ToString(); } }
 
     public static GameProcess Start(string dataDir, params string[] args) => new(dataDir, args);
@@ -42,6 +44,22 @@ internal sealed class GameProcess : IDisposable
             Thread.Sleep(100);
         }
         Assert.Fail($"No \"{eventName}\" within {timeout.TotalSeconds} s:\n{Output}");
+    }
+
+    /// <summary>Sends a signal (TERM, INT) to the game.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", new[] { "-" + name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>Waits for the exit and returns its status; fails with the output after <paramref name="timeout"/>.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        Assert.True(_process.WaitForExit(timeout), $"The game did not exit within {timeout.TotalSeconds} s:\n{Output}");
+        _process.WaitForExit();
+        return _process.ExitCode;
     }
 
     public static string XDoTool(params string[] args)

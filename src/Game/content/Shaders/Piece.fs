@@ -1,22 +1,31 @@
 #version 330
 
 in vec2 fragTexCoord;
-in vec3 fragBoardNormal;
+in vec2 fragMaskCoord;
+flat in float fragLift;
+flat in vec4 fragColor;
 
 uniform sampler2D _MainTex;
-uniform vec4 _Color;
+uniform sampler2D _MaskTex;
 
 out vec4 finalColor;
 
-// Light from the upper left, in front of the board; the flat face keeps the picture's own colours and only
-// the bevel is lit or shaded, which is what makes each piece read as a piece.
-const vec3 LightDirection = vec3(-0.4511, 0.5514, 0.7018);
-const float BevelContrast = 0.9;
+// A soft bevel lit from the upper left. The mask is the piece's silhouette blurred: 1 well inside, falling to one
+// half at the cut, so near the cut it rises towards the middle and its slope on screen says which way the edge
+// faces. Edges facing the light brighten, edges facing away darken; the flat middle keeps the picture's colours.
+// A placed piece (lift 0) lies flat in the picture with no bevel, so neighbours join without a seam.
+const vec2 Light = vec2(-0.7071, 0.7071);
+const float Strength = 0.42;
 
 void main()
 {
-    vec3 n = normalize(fragBoardNormal);
-    float shade = clamp(1.0 + BevelContrast * (dot(n, LightDirection) - LightDirection.z), 0.55, 1.4);
     vec4 texel = texture(_MainTex, fragTexCoord);
-    finalColor = vec4(texel.rgb * shade, texel.a) * _Color;
+    float h = texture(_MaskTex, fragMaskCoord).r;
+    vec2 slope = vec2(dFdx(h), dFdy(h));
+    float facing = dot(-slope / (length(slope) + 1e-5), Light);
+    float rim = smoothstep(0.97, 0.55, h) * clamp(fragLift, 0.0, 1.0);
+    float light = facing * rim * Strength;
+    // Lit edges lean towards white and shaded ones towards black, so the bevel shows on dark and light pictures alike.
+    vec3 lit = light > 0.0 ? mix(texel.rgb, vec3(1.0), light) : texel.rgb * (1.0 + light);
+    finalColor = vec4(lit, texel.a) * fragColor;
 }

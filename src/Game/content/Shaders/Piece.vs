@@ -2,19 +2,24 @@
 
 // Jigsaw piece: samples the level picture at the point the piece covers in its own cell, whatever its turn.
 // The outline lies in the mesh's x-z plane, 2 units per cell, centred on the cell; the face looks along +y.
+// Drawn instanced: every "_Name" input below is the piece material's property of that name, one record a piece;
+// "_MaskRect" is the renderer's: where the mesh's soft silhouette lies in the mask atlas.
 
 in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-in vec3 vertexNormal;
 
-uniform mat4 mvp;
-uniform float _Angle;
-uniform float _TexScale;
-uniform vec4 _Tiling;
-uniform vec4 _Offset;
+in mat4 instanceTransform;
+in float _Angle;
+in float _TexScale;
+in vec2 _Tiling;
+in vec2 _Offset;
+in float _Lift;
+in vec4 _Color;
+in vec4 _MaskRect;
 
 out vec2 fragTexCoord;
-out vec3 fragBoardNormal;
+out vec2 fragMaskCoord;
+flat out float fragLift;
+flat out vec4 fragColor;
 
 void main()
 {
@@ -23,11 +28,10 @@ void main()
     // Turning the mesh-local point back by the piece's quarter turns gives its place in the picture's cell.
     vec2 p = vertexPosition.xz;
     vec2 inCell = vec2(p.x * c - p.y * s, p.x * s + p.y * c);
-    fragTexCoord = (_Offset.xy + 0.5 + _TexScale * inCell) * _Tiling.xy;
+    fragTexCoord = (_Offset + 0.5 + _TexScale * inCell) * _Tiling;
+    fragMaskCoord = _MaskRect.xy + p * _MaskRect.zw;
+    fragLift = _Lift;
+    fragColor = _Color;
 
-    // The same turn carries the normal into board axes: x right, y up, z towards the viewer (the face's +y).
-    vec2 n = vertexNormal.xz;
-    fragBoardNormal = vec3(n.x * c - n.y * s, n.x * s + n.y * c, vertexNormal.y);
-
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = instanceTransform * vec4(vertexPosition, 1.0);
 }

@@ -29,8 +29,22 @@ public sealed class DiContainer
         return Bind<T>(obj);
     }
 
-    /// <summary>Creates one <typeparamref name="T"/>, injects it and registers it.</summary>
-    public BindInfo BindSingle<T>() where T : class, new() => Bind<T>(new T());
+    /// <summary>Creates one <typeparamref name="T"/>, injects it and registers it; a failing constructor's own exception comes out.</summary>
+    public BindInfo BindSingle<T>() where T : class, new()
+    {
+        T obj;
+        try
+        {
+            obj = new T();
+        }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+        {
+            // new T() runs the constructor through reflection, which hides the cause behind a wrapper.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
+        return Bind<T>(obj);
+    }
 
     /// <summary>Creates a scene object named after <typeparamref name="T"/> holding a new <typeparamref name="T"/>, injects and registers the component.</summary>
     public BindInfo BindComponentSingle<T>() where T : Component, new()

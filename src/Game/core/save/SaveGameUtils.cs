@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json;
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
@@ -8,25 +9,57 @@ namespace QuarnPuzzle.Core.Save;
 public static class SaveGameUtils
 {
     /// <summary>
-    /// The record under <paramref name="key"/>, or null when the key is absent, empty or "null". A text that is not a
-    /// valid record is treated like an absent key (with an error naming the key), so a damaged save never stops the start.
+    /// The record under <paramref name="key"/>, or null when the key is absent, empty or "null". Stored data never stops
+    /// the start: a text that is not JSON is treated like an absent key, a list keeps its good elements and drops the
+    /// bad ones, a record keeps its good fields; each loss is logged as an error naming the key.
     /// </summary>
-    public static T? GetFromPrefs<T>(string key) where T : class
+    public static T? GetFromPrefs<T>(string key) where T : class => GetFromPrefs<T>(key, out _);
+
+    /// <param name="damaged">True when something stored under the key was dropped.</param>
+    public static T? GetFromPrefs<T>(string key, out bool damaged) where T : class
     {
+        damaged = false;
         var text = EngineHost.Current.Store.GetString(key) ?? string.Empty;
         if (text.Length == 0) return null;
+        JsonElement root;
         try
         {
-            return JsonSerializer.Deserialize<T>(text, SaveJson.Options);
+            using var document = JsonDocument.Parse(text);
+            root = document.RootElement.Clone();
         }
         catch (JsonException e)
         {
-            Log.Error($"<color=red>Saved record \"{key}\" can't be read and is ignored: {e.Message}</color>");
+            damaged = true;
+            Damaged(key, $"can't be read and is ignored: {e.Message}");
             return null;
         }
+        if (root.ValueKind == JsonValueKind.Null) return null;
+        var reader = new SavedRecordReader(key);
+        var record = (T?)reader.Read(typeof(T), root);
+        damaged = reader.Damaged;
+        return record;
     }
 
-    /// <summary>Serializes <paramref name="obj"/> compactly and stores it under <paramref name="key"/>.</summary>
-    public static void SetPrefs(string key, object? obj) =>
-        EngineHost.Current.Store.SetString(key, JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), SaveJson.Options));
+    /// <summary>
+    /// Serializes <paramref name="obj"/> compactly and stores it under <paramref name="key"/>. A record holding a number
+    /// that is not finite is not written (the store keeps the last good copy), and a store that refuses the write leaves
+    /// its copy as it was; both are logged as errors naming the key, never thrown. Gives whether the record was stored.
+    /// </summary>
+    public static bool SetPrefs(string key, object? obj)
+    {
+        string text;
+        try
+        {
+            text = JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), SaveJson.Options);
+        }
+        catch (ArgumentException e)
+        {
+            // The JSON writer refuses NaN and infinity.
+            Log.Error($"<color=red>Saved record \"{key}\" is not written: it holds a value that is not a finite number ({e.Message}). The stored copy keeps its last good value.</color>");
+            return false;
+        }
+        return StoreWrite.Try(key, () => EngineHost.Current.Store.SetString(key, text));
+    }
+
+    internal static void Damaged(string key, string why) => Log.Error($"<color=red>Saved record \"{key}\" {why}</color>");
 }

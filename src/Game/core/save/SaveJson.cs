@@ -18,7 +18,8 @@ public static class SaveJson
             IncludeFields = true,
             WriteIndented = false,
             PropertyNamingPolicy = null,
-            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            // "NaN" and "Infinity" are neither written nor read: a record holding one is damaged.
+            NumberHandling = JsonNumberHandling.Strict,
         };
         options.Converters.Add(new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: true));
         options.Converters.Add(new Vector2IntJsonConverter());

@@ -5,12 +5,16 @@ using Quarn.Engine.Templates;
 
 namespace QuarnPuzzle.Core.UI;
 
-/// <summary>The banner that asks for an internet connection: shown after a failed download, hidden again a while after the last one.</summary>
+/// <summary>
+/// The banner that asks for an internet connection: shown after a failed download, hidden again a while after the last
+/// one, but never while a request still waits to try again (it is held with <see cref="HoldWhileRetrying"/>).
+/// </summary>
 public sealed class NeedInternetConnectionNotifier : Component
 {
     [TemplateField] private float _showDuration = 3f;
     [TemplateField] private SceneObject? _banner;
     private CancellationTokenSource? _tokenSource;
+    private int _waiting;
 
     /// <summary>Seconds of game time the banner stays up after the last <see cref="Show"/>.</summary>
     public float ShowDuration
@@ -24,6 +28,9 @@ public sealed class NeedInternetConnectionNotifier : Component
 
     public bool IsShowing => _banner is { ActiveSelf: true };
 
+    /// <summary>Requests waiting to try a failed download again; the banner stays up while there is any.</summary>
+    public int WaitingRequests => _waiting;
+
     /// <summary>Raised each time the banner is asked to show (a download failed); waiting screens stop waiting then.</summary>
     public event Action? Shown;
 
@@ -35,6 +42,20 @@ public sealed class NeedInternetConnectionNotifier : Component
     {
         ShowAsync().Forget();
         Shown?.Invoke();
+    }
+
+    /// <summary>
+    /// Keeps the banner up, past its duration, until <see cref="ReleaseRetrying"/>: a request whose download failed and that
+    /// waits to try again, so a long pause between tries never tells the player the connection is back. Main thread.
+    /// </summary>
+    public void HoldWhileRetrying() => _waiting++;
+
+    /// <summary>Ends one hold (the request succeeded, gave up or was cancelled); the last one hides a banner whose time is up.</summary>
+    public void ReleaseRetrying()
+    {
+        if (_waiting == 0) return;
+        _waiting--;
+        if (_waiting == 0 && _tokenSource == null && IsShowing) Hide();
     }
 
     protected override void OnCreate()
@@ -73,6 +94,11 @@ public sealed class NeedInternetConnectionNotifier : Component
         if (_tokenSource != source) return;
         _tokenSource = null;
         source.Dispose();
+        if (_waiting == 0) Hide();
+    }
+
+    private void Hide()
+    {
         Banner.SetActive(false);
         EventHidden?.Invoke();
     }

@@ -15,7 +15,10 @@ public sealed class DecodeImage : IDisposable
         _tjDecompressor = decoder;
     }
 
-    /// <summary>Width × height × 4 bytes: red, green, blue and an opaque fourth byte per pixel.</summary>
+    /// <summary>
+    /// Red, green, blue and an opaque fourth byte per pixel in the first width × height × 4 bytes of a buffer rented
+    /// from the shared array pool: hand it to <c>Texture2D.FromPooledPixels</c>, which gives it back.
+    /// </summary>
     public byte[] Data { get; }
 
     /// <summary>(width, height) in pixels.</summary>
@@ -28,7 +31,7 @@ public sealed class DecodeImage : IDisposable
         try
         {
             var bytes = jpeg.TryGetBuffer(out var segment) ? segment.AsSpan(0, (int)jpeg.Length) : jpeg.ToArray();
-            var data = decoder.Decode(bytes, out var size);
+            var data = decoder.DecodePooled(bytes, out var size);
             return new DecodeImage(data, size, decoder);
         }
         catch

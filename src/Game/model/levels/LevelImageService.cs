@@ -37,7 +37,7 @@ public sealed partial class LevelImageService
     private PictureCache Cache => _cache ??= OpenCache();
 
     /// <summary>The connection banner, held up by levels waiting to try their picture again.</summary>
-    internal NeedInternetConnectionNotifier ConnectionNotifier => _connectionNotifier;
+    internal NeedInternetConnectionNotifier? ConnectionNotifier => _connectionNotifier;
 
     /// <summary>The level's picture; a level without a usable picture record fails at once with <see cref="PictureRecordException"/>.</summary>
     public async Task<Sprite> Get(LevelModel level, CancellationToken token)
@@ -151,7 +151,7 @@ public sealed partial class LevelImageService
             Texture2D texture;
             try
             {
-                texture = new Texture2D(decoded.Size.X, decoded.Size.Y, decoded.Data);
+                texture = Texture2D.FromPooledPixels(decoded.Size.X, decoded.Size.Y, decoded.Data);
                 texture.Apply();
             }
             finally

@@ -1,3 +1,4 @@
+using QuarnPuzzle.Core.UI;
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
 using Quarn.Engine.Rendering;
@@ -50,6 +51,26 @@ public sealed class LevelModel
     /// </summary>
     public async Task<Sprite> GetSprite(CancellationToken token)
     {
+        // From this request's first failed load until it ends, the connection banner stays up.
+        NeedInternetConnectionNotifier? held = null;
+        try
+        {
+            return await LoadWithRetries(token, notifier => held ??= Hold(notifier));
+        }
+        finally
+        {
+            held?.ReleaseRetrying();
+        }
+    }
+
+    private static NeedInternetConnectionNotifier? Hold(NeedInternetConnectionNotifier? notifier)
+    {
+        notifier?.HoldWhileRetrying();
+        return notifier;
+    }
+
+    private async Task<Sprite> LoadWithRetries(CancellationToken token, Action<NeedInternetConnectionNotifier?> failed)
+    {
         while (true)
         {
             var load = _sprite;
@@ -59,7 +80,7 @@ public sealed class LevelModel
                 double wait = _nextAttemptAt - Now;
                 if (wait > 0)
                 {
-                    await Await.RealDelay(wait, token);
+                    await Await.WallDelay(wait, token);
                     continue;
                 }
                 load = _levelImageService.Get(this, token);
@@ -68,7 +89,9 @@ public sealed class LevelModel
             }
             try
             {
-                var sprite = await load;
+                // Polled, not awaited: the load is shared, and a task awaited by several callers resumes all but the
+                // first on the thread pool.
+                var sprite = await Await.Poll(load);
                 if (own) token.ThrowIfCancellationRequested();
                 _retryDelay = FirstRetryDelay;
                 return sprite;
@@ -83,13 +106,15 @@ public sealed class LevelModel
             }
             catch (Exception e) when (own)
             {
-                Log.Error($"<color=red>Picture of level {Def.Id} failed: {e.Message} Next try in {_retryDelay:0.#} s.</color>");
+                Log.Error($"<color=red>Picture of level {Def.Id} failed: {OutsideText.Clip(e.Message, 400)} Next try in {_retryDelay:0.#} s.</color>");
                 _nextAttemptAt = Now + _retryDelay;
                 _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
+                failed(_levelImageService.ConnectionNotifier);
             }
             catch (Exception)
             {
                 // Another request's load failed or was cancelled; this request starts or joins the next one.
+                if (load.IsFaulted) failed(_levelImageService.ConnectionNotifier);
             }
         }
     }

@@ -8,6 +8,8 @@ public sealed class MainGalleryLevel : LevelViewModel
 {
     public override void UpdateSize(Vector2 gridSize) => base.UpdateSize(gridSize);
 
+    protected override bool KeepsBlur => !Model.IsPassed;
+
     public override async Task UpdateDynamicAsync()
     {
         var level = Model;
@@ -19,7 +21,7 @@ public sealed class MainGalleryLevel : LevelViewModel
         var sprite = await level.GetSprite(CancellationToken.None);
         // The item may show another level by now; that level's own refresh draws it.
         if (Model != level) return;
-        ShowPicture(sprite);
         SetBlur(!passed);
+        ShowPicture(sprite);
     }
 }

@@ -42,6 +42,9 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
     private bool _failed;
     private NeedInternetConnectionNotifier? _listening;
     private TweenHandle _appear;
+    private TweenHandle _reveal;
+    /// <summary>Seconds a newly loaded picture takes to fade in and come into focus.</summary>
+    [TemplateField] protected float _revealDuration = 0.3f;
 
     public event Action<LevelViewModel>? EventClick;
 
@@ -64,17 +67,17 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
     protected override void OnActivate()
     {
         if (_button != null) _button.Click += OnButtonClick;
-        _listening = _connectionNotifier;
-        if (_listening != null) _listening.EventHidden += OnConnectionBannerHidden;
+        if (_failed) ListenForConnection();
     }
 
     protected override void OnDeactivate()
     {
         if (_button != null) _button.Click -= OnButtonClick;
-        if (_listening != null) _listening.EventHidden -= OnConnectionBannerHidden;
-        _listening = null;
+        StopListeningForConnection();
         CancelLoadSprite();
         _appear.Kill();
+        _reveal.Kill();
+        if (_image != null) _image.Color = _image.Color.WithAlpha(1f);
         Transform.LocalScale = Vector3.One;
     }
 
@@ -131,6 +134,7 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
             {
                 if (_getSpriteCancelator != source) return;
                 _failed = true;
+                ListenForConnection();
                 Log.Error(string.Format("{0}<color=red>{1}</color>", e, level.Def.Image));
                 throw;
             }
@@ -173,7 +177,25 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
         ApplyCrop(sprite);
         _image.Object.SetActive(true);
         Loader?.SetActive(false);
+        Reveal();
     }
+
+    // The picture fades in from the blurred loading look to sharp; a locked cell (the gallery's) keeps its blur.
+    private void Reveal()
+    {
+        _reveal.Kill();
+        var image = _image!;
+        var material = image.GetOwnMaterial();
+        image.Color = image.Color.WithAlpha(0f);
+        _reveal = Object.Host.Tweens.Value(0f, 1f, _revealDuration, t =>
+        {
+            image.Color = image.Color.WithAlpha(t);
+            if (!KeepsBlur) material.SetFloat(BlurProperty, Blur * (1f - t));
+        }, Object).SetUnscaled();
+    }
+
+    /// <summary>Whether the shown picture stays blurred (the gallery's pictures of levels not yet passed).</summary>
+    protected virtual bool KeepsBlur => false;
 
     private void ApplyCrop(Sprite sprite)
     {
@@ -185,8 +207,23 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
         PictureCorners.Apply(_image, _gridSize, _cornerRadius);
     }
 
+    // Views are injected after their object is activated, so the banner is looked at when a load fails.
+    private void ListenForConnection()
+    {
+        if (_listening != null || _connectionNotifier == null || !IsActiveAndEnabled) return;
+        _listening = _connectionNotifier;
+        _listening.EventHidden += OnConnectionBannerHidden;
+    }
+
+    private void StopListeningForConnection()
+    {
+        if (_listening != null) _listening.EventHidden -= OnConnectionBannerHidden;
+        _listening = null;
+    }
+
     private void OnConnectionBannerHidden()
     {
+        StopListeningForConnection();
         if (_failed && Model != null) UpdateDynamic();
     }
 

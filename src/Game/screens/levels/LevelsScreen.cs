@@ -104,6 +104,8 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
         _current = categoryViewModel;
         _current.Select();
         if (firstTime) await Await.NextFrame();
+        // Another category was picked during that frame; its own binding stands.
+        if (_current != categoryViewModel) return;
         if (!firstTime && _levelScroll != null)
         {
             _levelScroll.StopMovement();

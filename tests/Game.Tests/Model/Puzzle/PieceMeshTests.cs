@@ -9,7 +9,7 @@ namespace QuarnPuzzle.Tests.Model.Puzzle;
 public sealed class PieceMeshTests : IDisposable
 {
     private readonly PuzzleCatalogFixture _f = PuzzleCatalogFixture.Shipped(new RecordingRandom(seed: 3));
-    private readonly Dictionary<PuzzleItemType, Vector2[]> _outlines = new();
+    private readonly Dictionary<(PuzzleItemType, int), Vector2[]> _outlines = new();
 
     public void Dispose() => _f.Dispose();
 
@@ -22,15 +22,19 @@ public sealed class PieceMeshTests : IDisposable
     }
 
     [Fact]
-    public void PieceShaderDeclaresTheUniformsTheMaterialSets()
+    public void PieceShaderTakesThePropertiesTheMaterialSets()
     {
         var shader = _f.Host.Resources.Load<Shader>("Shaders/Piece");
         Assert.NotNull(shader);
-        var source = shader.VertexSource + shader.FragmentSource;
-        foreach (var name in new[] { "mvp", "_MainTex", "_Angle", "_TexScale", "_Tiling", "_Offset", "_Color" })
-            Assert.Matches(@"uniform \w+ " + name + ";", source);
-        foreach (var attribute in new[] { "vertexPosition", "vertexNormal" })
-            Assert.Contains("in vec3 " + attribute + ";", shader.VertexSource);
+        // Drawn instanced: the picture is a uniform, every per-piece property an instance input of its own name.
+        Assert.Matches(@"uniform sampler2D _MainTex;", shader.FragmentSource);
+        Assert.Matches(@"(?m)^in mat4 instanceTransform;", shader.VertexSource);
+        foreach (var name in new[] { "_Angle", "_TexScale", "_Tiling", "_Offset", "_Lift", "_Color" })
+            Assert.Matches(@"(?m)^in \w+ " + name + ";", shader.VertexSource);
+        Assert.Contains("in vec3 vertexPosition;", shader.VertexSource);
+        // The bevel is lit from the silhouette mask the renderer supplies, the same at every level of detail.
+        Assert.Matches(@"(?m)^in vec4 _MaskRect;", shader.VertexSource);
+        Assert.Matches(@"uniform sampler2D _MaskTex;", shader.FragmentSource);
     }
 
     [Fact]
@@ -98,11 +102,15 @@ public sealed class PieceMeshTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Orientation2D.Right, PuzzleConnector.Out)]
-    [InlineData(Orientation2D.Right, PuzzleConnector.In)]
-    [InlineData(Orientation2D.Up, PuzzleConnector.Out)]
-    [InlineData(Orientation2D.Up, PuzzleConnector.In)]
-    public void NeighboursMeetWithoutGapOrOverlap(Orientation2D side, PuzzleConnector shape)
+    [InlineData(Orientation2D.Right, PuzzleConnector.Out, 0)]
+    [InlineData(Orientation2D.Right, PuzzleConnector.In, 0)]
+    [InlineData(Orientation2D.Up, PuzzleConnector.Out, 0)]
+    [InlineData(Orientation2D.Up, PuzzleConnector.In, 0)]
+    [InlineData(Orientation2D.Right, PuzzleConnector.Out, 1)]
+    [InlineData(Orientation2D.Up, PuzzleConnector.In, 2)]
+    [InlineData(Orientation2D.Right, PuzzleConnector.In, 3)]
+    [InlineData(Orientation2D.Up, PuzzleConnector.Out, 3)]
+    public void NeighboursMeetWithoutGapOrOverlap(Orientation2D side, PuzzleConnector shape, int level)
     {
         var d = Orientation2DUtils.Shift(side).ToVector2();
         var along = new Vector2(-d.Y, d.X);
@@ -116,8 +124,8 @@ public sealed class PieceMeshTests : IDisposable
         foreach (var a in first)
         foreach (var b in second)
         {
-            var pa = Placed(a, Vector2.Zero);
-            var pb = Placed(b, 2 * d);
+            var pa = Placed(a, Vector2.Zero, level);
+            var pb = Placed(b, 2 * d, level);
             foreach (var p in pa.Where(InWindow)) Assert.True(PieceGeometry.Distance(pb, p) < 1e-4f, $"{a.Key} / {b.Key}: gap at {p}");
             foreach (var p in pb.Where(InWindow)) Assert.True(PieceGeometry.Distance(pa, p) < 1e-4f, $"{a.Key} / {b.Key}: gap at {p}");
             for (float t = -0.57f; t <= 0.6f; t += 0.093f)
@@ -157,11 +165,14 @@ public sealed class PieceMeshTests : IDisposable
 
     private IEnumerable<PuzzleItemType> Presets() => _f.Items.PuzzleItemTypes.Where(t => t.Rotation == 0);
 
-    /// <summary>The piece's cut as the board shows it: turned by its rotation, its cell centre at <paramref name="centre"/>.</summary>
-    private Vector2[] Placed(PuzzleItemType type, Vector2 centre)
+    /// <summary>The piece's cut as the board shows it at a level of detail (0 the full mesh): turned by its rotation, its cell centre at <paramref name="centre"/>.</summary>
+    private Vector2[] Placed(PuzzleItemType type, Vector2 centre, int level = 0)
     {
-        if (!_outlines.TryGetValue(type, out var outline))
-            _outlines[type] = outline = PieceGeometry.Place(PieceGeometry.Outline(type.Mesh!), type.Rotation, Vector2.Zero);
+        if (!_outlines.TryGetValue((type, level), out var outline))
+        {
+            var mesh = level == 0 ? type.Mesh! : type.Mesh!.Lods[level - 1];
+            _outlines[(type, level)] = outline = PieceGeometry.Place(PieceGeometry.Outline(mesh), type.Rotation, Vector2.Zero);
+        }
         return centre == Vector2.Zero ? outline : outline.Select(p => p + centre).ToArray();
     }
 }

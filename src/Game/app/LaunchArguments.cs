@@ -1,0 +1,113 @@
+using System.Globalization;
+using Quarn.Engine.Config;
+
+namespace QuarnPuzzle.App;
+
+/// <summary>
+/// Checks the command line before anything else runs, so a typo ends the start with one clear line and leaves every
+/// folder untouched, and prints the usage for --help.
+/// </summary>
+public static class LaunchArguments
+{
+    /// <summary>Exit status of a start refused for its command line.</summary>
+    public const int UsageError = 2;
+
+    private static readonly string[] PathOptions = { "--data-dir", "--config-dir", "--content" };
+
+    /// <summary>What the command line asks for.</summary>
+    public enum Verdict
+    {
+        Start,
+        Help,
+        Invalid,
+    }
+
+    /// <summary>
+    /// Accepts the launcher's options and settings given as <c>--Section:Key=value</c> or <c>--Section:Key value</c>;
+    /// anything else is refused with <paramref name="error"/> saying which argument and why.
+    /// </summary>
+    public static Verdict Check(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "--help" or "-h") return Verdict.Help;
+            if (arg == "--headless")
+            {
+                if (i + 1 < args.Count && bool.TryParse(args[i + 1], out _)) i++;
+                continue;
+            }
+            if (arg == "--frames")
+            {
+                if (i + 1 >= args.Count) return Invalid(out error, "--frames needs a number of frames, for example --frames 120");
+                string value = args[++i];
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    return Invalid(out error, $"--frames needs a whole number above 0, not '{value}'");
+                continue;
+            }
+            if (Array.IndexOf(PathOptions, arg) >= 0)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return Invalid(out error, $"{arg} needs a folder, for example {arg} /tmp/quarn");
+                if (string.IsNullOrWhiteSpace(args[++i])) return Invalid(out error, $"{arg} needs a folder, not an empty name");
+                continue;
+            }
+            if (arg.StartsWith("--", StringComparison.Ordinal) && IsSettingKey(arg.AsSpan(2)))
+            {
+                if (!arg.Contains('=') && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                    return Invalid(out error, $"{arg} needs a value, for example {arg}=VALUE");
+                if (!arg.Contains('=')) i++;
+                continue;
+            }
+            return Invalid(out error, $"unknown option '{arg}' (./run --help lists the options)");
+        }
+        return Verdict.Start;
+    }
+
+    public static string Usage => $"""
+        Quarn Puzzle, a jigsaw puzzle game.
+
+        Usage: ./run [options] [--Section:Key=value ...]
+
+        Options:
+          --headless            run without a window or sound (for checks and tests)
+          --frames N            run N frames, then exit (N above 0; without it the game runs until closed)
+          --data-dir DIR        keep saves, picture cache and logs in DIR; the config folder becomes DIR too
+          --config-dir DIR      read settings.json from DIR
+          --content DIR         load the game's content from DIR instead of the shipped one
+          -h, --help            show this text
+        Relative folders are taken from the folder ./run was started in.
+
+        Settings (settings.json, QUARN_ environment variables with __ for ':', or --Key=value here):
+          Drive:ApiKey          cloud picture store key; without it the bundled pictures are played
+          Drive:BaseUri         another address for the picture store
+          Drive:TimeoutSeconds  how long one picture download may take, 60 by default
+          Analytics:CollectorUrl  also post analytics events to this HTTP collector
+          Sentry:Dsn            also send crash reports through Sentry
+          Debug:SplashSeconds   keep the loading screen up this long at start
+          Debug:FrameStats      true logs frame rate, frame time and CPU use every 5 s
+          Music:BundleHost, Music:BundleFileId  where the music bundle is downloaded from
+
+        Where data lives:
+          saves, caches and logs  {UserFolders.DataFolder(GameLauncher.AppName)}
+          settings.json           {UserFolders.ConfigFolder(GameLauncher.AppName)}
+
+        Exit status: 0 after a normal close (window closed, Ctrl+C or SIGTERM), 1 when the start failed, 2 for a bad command line.
+        """;
+
+    /// <summary>A settings key such as Drive:ApiKey, optionally followed by =value.</summary>
+    private static bool IsSettingKey(ReadOnlySpan<char> text)
+    {
+        int eq = text.IndexOf('=');
+        var key = eq >= 0 ? text[..eq] : text;
+        int colon = key.IndexOf(':');
+        return colon > 0 && colon < key.Length - 1;
+    }
+
+    private static Verdict Invalid(out string? error, string message)
+    {
+        error = message;
+        return Verdict.Invalid;
+    }
+}

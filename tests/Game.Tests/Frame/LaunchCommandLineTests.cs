@@ -1,0 +1,72 @@
+namespace QuarnPuzzle.Tests.Frame;
+
+/// <summary>The game's command line as a user types it: usage, refused arguments, relative folders and signals.</summary>
+public sealed class LaunchCommandLineTests : IDisposable
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+    private readonly string _dir = Directory.CreateTempSubdirectory("quarn-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_prints_the_options_the_settings_keys_and_the_data_folders(string option)
+    {
+        using var game = new GameCommand(_dir, option, "--data-dir", "ignored");
+        Assert.Equal(0, game.WaitForExit(Wait));
+        foreach (var text in new[] { "--data-dir", "--frames", "--headless", "Drive:ApiKey", "Sentry:Dsn", "Debug:SplashSeconds",
+                     "Music:BundleFileId", Path.Combine(game.Home, ".local", "share", "quarn-puzzle") })
+            Assert.Contains(text, game.Output);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Theory]
+    [InlineData("--frames needs", "--frames")]
+    [InlineData("not 'abc'", "--frames", "abc")]
+    [InlineData("not '0'", "--frames", "0")]
+    [InlineData("not '-3'", "--frames", "-3")]
+    [InlineData("--data-dir needs a folder", "--data-dir")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "--headless")]
+    [InlineData("unknown option '--fullscreen'", "--headless", "--fullscreen")]
+    [InlineData("unknown option 'play'", "play")]
+    [InlineData("--Drive:ApiKey needs a value", "--Drive:ApiKey")]
+    public void A_bad_command_line_prints_one_line_and_exits_2_without_making_a_folder(string message, params string[] args)
+    {
+        using var game = new GameCommand(_dir, args);
+        Assert.Equal(2, game.WaitForExit(Wait));
+        var lines = game.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(message.Trim('\''), lines[0]);
+        Assert.Empty(game.Output.Trim());
+        Assert.False(Directory.Exists(game.Home), "The refused start made the default data or config folder.");
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void A_relative_data_folder_is_taken_from_the_working_directory()
+    {
+        using var game = new GameCommand(_dir, "--headless", "--frames", "2", "--data-dir", "saves");
+        Assert.Equal(0, game.WaitForExit(Wait));
+        Assert.True(File.Exists(Path.Combine(_dir, "saves", "store.db")), game.Output + game.Error);
+        Assert.True(File.Exists(Path.Combine(_dir, "saves", "game.log")));
+        Assert.False(Directory.Exists(game.Home));
+    }
+
+    [Theory]
+    [InlineData("TERM", "SIGTERM")]
+    [InlineData("INT", "SIGINT")]
+    public void A_termination_signal_closes_the_game_like_the_window_does(string signal, string name)
+    {
+        var data = Path.Combine(_dir, "data");
+        using var game = new GameCommand(_dir, "--headless", "--data-dir", data);
+        game.WaitForText(Path.Combine(data, "analytics.jsonl"), "\"name\":\"AppLoaded\"", Wait);
+        game.Signal(signal);
+        Assert.Equal(0, game.WaitForExit(Wait));
+        var log = GameCommand.ReadShared(Path.Combine(data, "game.log"));
+        int received = log.IndexOf($"{name} received: closing.", StringComparison.Ordinal);
+        Assert.True(received >= 0, log);
+        Assert.True(log.IndexOf("Quarn Puzzle is closing.", received, StringComparison.Ordinal) > received, log);
+    }
+}

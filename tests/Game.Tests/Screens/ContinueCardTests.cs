@@ -1,0 +1,55 @@
+using QuarnPuzzle.Core.Localization;
+using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
+using QuarnPuzzle.Screens;
+
+namespace QuarnPuzzle.Tests.Screens;
+
+public class ContinueCardTests
+{
+    private static PuzzleState Saved(string level, Difficult difficult, int placed, int loose) => new()
+    {
+        Id = new PuzzleSaveKey { Id = level, Difficult = difficult },
+        ItemStates = Enumerable.Range(0, placed + loose)
+            .Select(i => new PuzzleItemState { Index = i, Condition = i < placed ? PuzzleItemStateCondition.Placed : PuzzleItemStateCondition.OnScene })
+            .ToList(),
+    };
+
+    private static ContinueCard Card(MenuWorld m) => m.Screens.CurrentScreen.Object.Find("Continue")!.GetComponent<ContinueCard>()!;
+
+    [Fact]
+    public void Without_a_save_the_card_stays_hidden()
+    {
+        using var m = MenuWorld.Start();
+        var card = Card(m);
+        Assert.Null(card.Level);
+        Assert.False(card.Object.Find("Card")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_card_offers_the_latest_save_of_a_playable_level_with_its_difficulty_and_placed_count_and_continues_it()
+    {
+        using var m = MenuWorld.Start();
+        m.Level("b0").Complete();
+        var saves = m.W.Save.PuzzleStates.Data;
+        saves.Add(Saved("c0", Difficult.Easy, 2, 10));
+        saves.Add(Saved("b1", Difficult.Hard, 5, 43));
+        saves.Add(Saved("b7", Difficult.Medium, 1, 23));
+        var card = Card(m);
+        card.Refresh();
+
+        Assert.Same(m.Level("b1"), card.Level);
+        Assert.Equal(Difficult.Hard, card.Difficult);
+        var texts = m.W.Container.Resolve<LocalizationService>();
+        var progress = card.Object.Find("Card")!.Find("Progress")!.GetComponent<Quarn.Engine.UI.Text>()!.Value;
+        Assert.Equal(string.Format(texts.GetLocalization("PiecesPlaced")!, 5, 48), progress);
+        var details = card.Object.Find("Card")!.Find("Details")!.GetComponent<Quarn.Engine.UI.Text>()!.Value;
+        Assert.Equal(texts.GetLocalization("Category.Brenix") + " · " + texts.GetLocalization("Hard"), details);
+        m.StepUntil(() => card.Object.Find("Card")!.Find("Preview")!.Find("Picture")!.ActiveSelf);
+
+        m.Click(card.Object.Find("Card")!);
+        m.StepUntil(() => card.Starting is { IsCompleted: true });
+        var play = Assert.Single(m.Events, e => e.Name == "PlayLevel");
+        Assert.Equal(new[] { KeyValuePair.Create("Level", "b1") }, play.Parameters);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using QuarnPuzzle.Screens.Gallery;
+using QuarnPuzzle.Screens.Levels;
+
+namespace QuarnPuzzle.Tests.Screens;
+
+public class GalleryTests
+{
+    private static MainGalleryScreen OpenGallery(MenuWorld m, out LevelsScreen levels)
+    {
+        levels = m.OpenLevels();
+        m.Click(levels.Object.Find("TopBar")!.Find("Gallery")!);
+        var gallery = Assert.IsType<MainGalleryScreen>(m.Screens.CurrentScreen);
+        m.StepUntil(() => gallery.Levels.All(i => i.Picture!.Object.ActiveSelf));
+        return gallery;
+    }
+
+    private static GalleryScreen OpenViewer(MenuWorld m, string passedId)
+    {
+        m.Level(passedId).Complete();
+        var gallery = OpenGallery(m, out _);
+        var item = gallery.Levels.First(i => i.Model.Def.Id == passedId);
+        m.Click(item.Button!.Object);
+        var viewer = Assert.IsType<GalleryScreen>(m.Screens.CurrentScreen);
+        m.StepUntil(() => viewer.Picture!.Object.ActiveSelf && viewer.Picture.Rect.Width > 100);
+        return viewer;
+    }
+
+    [Fact]
+    public void The_gallery_lists_the_current_category_and_its_back_button_returns_to_the_levels_screen()
+    {
+        using var m = MenuWorld.Start();
+        var gallery = OpenGallery(m, out var levels);
+
+        Assert.Single(m.Events, e => e.Name == "ShowGallery");
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => "b" + i), gallery.Levels.Select(i => i.Model.Def.Id));
+        Assert.All(gallery.Levels, i => Assert.True(i.Object.Find("Body")!.Find("Lock")!.ActiveSelf));
+        Assert.All(gallery.Levels, i => Assert.Equal(gallery.ItemSize, Quarn.Engine.UI.RectTransform.Of(i.Object)!.Rect.Size));
+
+        m.Click(gallery.Object.Find("TopBar")!.Find("Back")!);
+        Assert.Same(levels, m.Screens.CurrentScreen);
+        Assert.Empty(m.Problems);
+    }
+
+    [Fact]
+    public void A_locked_item_ignores_clicks_and_a_passed_one_opens_the_viewer_with_its_event()
+    {
+        using var m = MenuWorld.Start();
+        m.Level("b0").Complete();
+        var gallery = OpenGallery(m, out _);
+
+        m.Click(gallery.Levels[1].Button!.Object);
+        Assert.Same(gallery, m.Screens.CurrentScreen);
+        Assert.DoesNotContain(m.Events, e => e.Name == "WatchDetailed");
+
+        m.Click(gallery.Levels[0].Button!.Object);
+        var viewer = Assert.IsType<GalleryScreen>(m.Screens.CurrentScreen);
+        var watch = Assert.Single(m.Events, e => e.Name == "WatchDetailed");
+        Assert.Equal(new[] { KeyValuePair.Create("Level", "b0") }, watch.Parameters);
+        Assert.Same(m.Level("b0"), viewer.CurrentLevel);
+        Assert.False(viewer.PrevButton!.Object.ActiveSelf);
+        Assert.False(viewer.NextButton!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_between_scale_one_and_two()
+    {
+        using var m = MenuWorld.Start();
+        var viewer = OpenViewer(m, "b0");
+        var picture = viewer.Picture!;
+        m.PointAt(picture.Object);
+
+        for (int i = 0; i < 20; i++)
+        {
+            m.Host.Input.AddWheel(1);
+            m.Step();
+        }
+        Assert.Equal(GalleryScreen.MaxScale, picture.Transform.LocalScale.X, 3);
+        for (int i = 0; i < 20; i++)
+        {
+            m.Host.Input.AddWheel(-1);
+            m.Step();
+        }
+        Assert.Equal(GalleryScreen.MinScale, picture.Transform.LocalScale.X, 3);
+        Assert.Equal(Vector2.Zero, picture.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Dragging_pans_within_half_the_zoomed_overflow(float scale)
+    {
+        using var m = MenuWorld.Start();
+        var viewer = OpenViewer(m, "b0");
+        var picture = viewer.Picture!;
+        picture.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var size = picture.Rect.Size;
+        var bound = (size * scale - size) / 2;
+
+        var start = Quarn.Engine.UI.RectTransform.Of(picture.Object)!.ScreenRect.Center;
+        m.Host.Input.PointerPosition = start;
+        m.Host.Input.PointerDown = true;
+        m.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            m.Host.Input.PointerPosition = start + new Vector2(-400 * i, 300 * i);
+            m.Step();
+        }
+        m.Host.Input.PointerDown = false;
+        m.Step();
+
+        Assert.Equal(-bound.X, picture.AnchoredPosition.X, 2);
+        Assert.Equal(bound.Y, picture.AnchoredPosition.Y, 2);
+        Assert.Equal(scale == 1f ? 0f : size.X / 2, MathF.Abs(picture.AnchoredPosition.X), 2);
+    }
+
+    [Fact]
+    public void Previous_and_next_follow_the_passed_levels_and_a_click_on_the_picture_plays_the_voice()
+    {
+        using var m = MenuWorld.Start();
+        m.Level("b0").Complete();
+        var viewer = OpenViewer(m, "b1");
+
+        Assert.True(viewer.PrevButton!.Object.ActiveSelf);
+        Assert.False(viewer.NextButton!.Object.ActiveSelf);
+        m.Click(viewer.PrevButton.Object);
+        Assert.Same(m.Level("b0"), viewer.CurrentLevel);
+        Assert.Equal(0, viewer.CurrentLevelIndex);
+        Assert.False(viewer.PrevButton.Object.ActiveSelf);
+        Assert.True(viewer.NextButton.Object.ActiveSelf);
+
+        m.Click(viewer.Picture!.Object);
+        var tap = Assert.Single(m.Events, e => e.Name == "GirlTap");
+        Assert.Equal(new[] { KeyValuePair.Create("Level", "b0") }, tap.Parameters);
+        var audio = (Quarn.Engine.Audio.HeadlessAudioBackend)m.Host.Audio;
+        m.StepUntil(() => audio.Played.Any(v => v.Clip.Name.StartsWith("Audio/Voice/", StringComparison.Ordinal)));
+    }
+}

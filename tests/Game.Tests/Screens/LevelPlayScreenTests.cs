@@ -1,0 +1,154 @@
+using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Screens.LevelPlay;
+using QuarnPuzzle.Screens.Levels;
+
+namespace QuarnPuzzle.Tests.Screens;
+
+public class LevelPlayScreenTests
+{
+    private static LevelPlayScreen Open(MenuWorld m, LevelsScreen levels, int cell)
+    {
+        m.Click(levels.Levels[cell].Button!.Object);
+        return Assert.IsType<LevelPlayScreen>(m.Screens.TopScreens[^1]);
+    }
+
+    private static void Close(MenuWorld m, LevelPlayScreen play) => m.Click(play.Object.Find("Card")!.Find("Close")!);
+
+    private static Quarn.Engine.Core.SceneObject Side(LevelPlayScreen play, string name) => play.Object.Find("Card")!.Find("Side")!.Find(name)!;
+
+    [Fact]
+    public void The_piece_counts_follow_each_difficulty_and_the_last_choice_is_kept_per_level()
+    {
+        using var m = MenuWorld.Start();
+        m.Level("b0").Complete();
+        var levels = m.OpenLevels();
+        m.WaitForPictures(levels);
+
+        var play = Open(m, levels, 0);
+        Assert.Equal(Difficult.Easy, play.Difficult);
+        foreach (var (name, count) in new[] { ("Easy", "x12"), ("Medium", "x24"), ("Hard", "x48") })
+        {
+            Assert.Equal(count, Side(play, name).Find("Count")!.GetComponent<Quarn.Engine.UI.Text>()!.Value);
+            Assert.Equal(count, Side(play, name).Find("Selected")!.Find("Count")!.GetComponent<Quarn.Engine.UI.Text>()!.Value);
+        }
+        Assert.True(Side(play, "Easy").Find("Selected")!.ActiveSelf);
+
+        m.Click(Side(play, "Hard"));
+        Assert.Equal(Difficult.Hard, play.Difficult);
+        Assert.True(Side(play, "Hard").Find("Selected")!.ActiveSelf);
+        Assert.False(Side(play, "Easy").Find("Selected")!.ActiveSelf);
+        Close(m, play);
+        Assert.Single(m.Screens.TopScreens);
+
+        Assert.Equal(Difficult.Hard, Open(m, levels, 0).Difficult);
+        Close(m, play);
+        Assert.Equal(Difficult.Easy, Open(m, levels, 1).Difficult);
+        Assert.True(Side(play, "Play").Find("PlayFace")!.ActiveSelf);
+        Assert.False(Side(play, "Play").Find("ContinueFace")!.ActiveSelf);
+
+        // A click on the dimmed backdrop beside the card closes the overlay too.
+        m.Host.Input.PointerPosition = new System.Numerics.Vector2(20, 20);
+        m.Step();
+        m.Host.Input.PointerDown = true;
+        m.Step();
+        m.Host.Input.PointerDown = false;
+        m.Step();
+        Assert.Single(m.Screens.TopScreens);
+    }
+
+    [Fact]
+    public void Start_spends_energy_once_however_fast_the_clicks_and_reports_the_level()
+    {
+        using var m = MenuWorld.Start();
+        var levels = m.OpenLevels();
+        m.WaitForPictures(levels);
+        var energy = m.W.Save.EnergyState.Data;
+        energy.Count = 20;
+        energy.LastSpendTime = 0;
+        var play = Open(m, levels, 0);
+
+        var button = Side(play, "Play");
+        m.Host.Input.PointerPosition = Quarn.Engine.UI.RectTransform.Of(button)!.ScreenRect.Center;
+        m.Step();
+        Task? first = null;
+        for (int i = 0; i < 3; i++)
+        {
+            m.Host.Input.PointerDown = true;
+            m.Step();
+            m.Host.Input.PointerDown = false;
+            m.Step();
+            first ??= play.Preparation;
+        }
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+        Assert.NotNull(first);
+        Assert.Same(first, play.Preparation);
+
+        Assert.Equal(15, energy.Count);
+        Assert.InRange(new DateTime(energy.LastSpendTime, DateTimeKind.Utc), DateTime.UtcNow.AddMinutes(-5), DateTime.UtcNow.AddMinutes(5));
+        var started = Assert.Single(m.Events, e => e.Name == "PlayLevel");
+        Assert.Equal(new[] { KeyValuePair.Create("Level", "b0") }, started.Parameters);
+        Assert.DoesNotContain(play, m.Screens.TopScreens);
+    }
+
+    [Fact]
+    public void PlayLevel_is_sent_once_the_puzzle_scene_shows_and_back_returns_to_the_levels_screen()
+    {
+        var probe = new SceneAtEventAnalytics();
+        using var m = MenuWorld.Start(analytics: probe);
+        var levels = m.OpenLevels();
+        m.WaitForPictures(levels);
+        var play = Open(m, levels, 0);
+        m.Click(Side(play, "Play"));
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+
+        Assert.True(play.Preparation!.IsCompletedSuccessfully);
+        Assert.Equal(new[] { ("PlayLevel", (string?)"PuzzleScene") }, probe.Scenes.Where(s => s.Event == "PlayLevel"));
+        var scenes = m.W.Container.Resolve<QuarnPuzzle.Core.Scenes.SceneManager>();
+        var puzzle = Assert.IsType<QuarnPuzzle.Play.PuzzleScene>(scenes.CurrentSceneBehaviour);
+        Assert.Same(m.Level("b0"), puzzle.PuzzleModel!.LevelModel);
+        Assert.Equal(Difficult.Easy, puzzle.PuzzleModel.Difficult);
+
+        m.StepUntil(() => !puzzle.PlayAnimation);
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        m.Step();
+        Assert.IsType<QuarnPuzzle.Screens.MainScene>(scenes.CurrentSceneBehaviour);
+        Assert.Same(levels, m.Screens.CurrentScreen);
+        Assert.True(levels.Object.ActiveInHierarchy);
+        Assert.Single(m.Screens.TopScreens);
+    }
+
+    [Fact]
+    public void A_saved_puzzle_shows_the_continue_face_only_at_its_difficulty_and_continues_without_energy()
+    {
+        using var m = MenuWorld.Start();
+        var levels = m.OpenLevels();
+        m.WaitForPictures(levels);
+        var play = Open(m, levels, 0);
+        m.Click(Side(play, "Medium"));
+        m.Click(Side(play, "Play"));
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+        var puzzle = (QuarnPuzzle.Play.PuzzleScene)m.W.Container.Resolve<QuarnPuzzle.Core.Scenes.SceneManager>().CurrentSceneBehaviour!;
+        m.StepUntil(() => !puzzle.PlayAnimation);
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        m.Step(2);
+        var energy = m.W.Save.EnergyState.Data;
+        energy.Count = 20;
+
+        play = Open(m, levels, 0);
+        Assert.Equal(Difficult.Medium, play.Difficult);
+        var face = Side(play, "Play");
+        Assert.True(face.Find("ContinueFace")!.ActiveSelf);
+        Assert.False(face.Find("PlayFace")!.ActiveSelf);
+        foreach (var (name, saved) in new[] { ("Easy", false), ("Hard", false), ("Medium", true) })
+        {
+            m.Click(Side(play, name));
+            Assert.Equal(saved, face.Find("ContinueFace")!.ActiveSelf);
+            Assert.Equal(!saved, face.Find("PlayFace")!.ActiveSelf);
+        }
+
+        m.Click(face);
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+        Assert.Equal(20, energy.Count);
+        Assert.Equal(2, m.Events.Count(e => e.Name == "PlayLevel"));
+    }
+}

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quarn.Engine.Core;
+using Quarn.Engine.Windowed;
+
+namespace Quarn.Tools.RenderCheck;
+
+/// <summary>Times the frames of the test board (after a warm-up), asks for the screenshot on the last one and sums up.</summary>
+public sealed class BoardSystem : IFrameSystem
+{
+    private const int WarmUp = 10;
+
+    private readonly RaylibBackend _backend;
+    private readonly Options _options;
+    private readonly List<double> _frameMs = new();
+    private readonly List<double> _submitMs = new();
+    private RenderStats _last;
+    private long _previous;
+    private long _allocatedAtStart = -1;
+    private long _allocatedFrames;
+
+    public BoardSystem(RaylibBackend backend, Options options)
+    {
+        _backend = backend;
+        _options = options;
+    }
+
+    public void Draw(EngineHost host)
+    {
+        long now = Stopwatch.GetTimestamp();
+        long frame = host.Time.FrameCount;
+        if (frame == WarmUp + 1) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        if (frame > WarmUp)
+        {
+            _allocatedFrames = frame - WarmUp - 1;
+            _frameMs.Add(Stopwatch.GetElapsedTime(_previous, now).TotalMilliseconds);
+            _last = _backend.LastFrameStats;
+            _submitMs.Add(_last.SubmitMilliseconds);
+        }
+        _previous = now;
+        if (frame == _options.Frames + WarmUp) _backend.RequestScreenshot(_options.Out);
+    }
+
+    public int FramesToRun => _options.Frames + WarmUp;
+
+    // Everything the main thread allocated between the first timed frame and the last: scene, draw list and renderer.
+    private double AllocatedPerFrame => _allocatedFrames <= 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)_allocatedFrames;
+
+    public string Summary(BoardScene scene, EngineHost host)
+    {
+        var frames = _frameMs.Count == 0 ? new List<double> { 0 } : _frameMs;
+        var sorted = frames.Order().ToList();
+        double avg = frames.Average(), median = sorted[sorted.Count / 2];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"board pieces={scene.PieceCount} window={host.Screen.Width}x{host.Screen.Height} frames={frames.Count} " +
+            $"avg-frame-ms={avg:0.00} median-frame-ms={median:0.00} fps={1000 / avg:0.0} submit-ms={(_submitMs.Count == 0 ? 0 : _submitMs.Average()):0.00} " +
+            $"draw-calls={_last.DrawCalls} shader-binds={_last.ShaderBinds} texture-binds={_last.TextureBinds} " +
+            $"vertices={_last.Vertices} instances={_last.Instances} allocated-bytes-per-frame={AllocatedPerFrame:0}");
+    }
+}
