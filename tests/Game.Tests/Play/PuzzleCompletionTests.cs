@@ -130,4 +130,32 @@ public class PuzzleCompletionTests
         w.StepUntil(() => !w.Screen.LoadingNext, 300);
         Assert.True(w.H.Problems.Count(p => p.Contains(next.Def.Id)) > failures);
     }
+
+    [Fact]
+    public void When_the_next_picture_download_fails_the_player_can_press_again_and_get_there_once_it_works()
+    {
+        using var w = PuzzleWorld.Start();
+        var level = w.FirstLevel;
+        var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
+        w.Open(level, Difficult.Easy);
+        w.FinishScatter();
+        PlaceAll(w);
+        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        var drive = w.Container.Resolve<GoogleDriveService>();
+        var working = drive.Service;
+        drive.Service = new QuarnPuzzle.Tests.Levels.ControlledStore { FailWith = "offline" };
+
+        w.Screen.NextLevelButton!.InvokeClick();
+        Assert.True(w.Screen.LoadingObject!.ActiveSelf);
+        w.StepUntil(() => !w.Screen.LoadingNext, 600);
+        Assert.False(w.Screen.LoadingObject.ActiveSelf);
+        Assert.True(w.Container.Resolve<NeedInternetConnectionNotifier>().IsShowing);
+        Assert.True(w.Screen.NextLevelButton.Interactable);
+        Assert.Same(level, w.Scene.PuzzleModel!.LevelModel);
+
+        drive.Service = working;
+        w.Screen.NextLevelButton.InvokeClick();
+        w.StepUntil(() => w.Scene.PuzzleModel!.LevelModel == next, 3000);
+        Assert.False(w.Screen.LoadingObject.ActiveSelf);
+    }
 }
