@@ -17,7 +17,7 @@ namespace QuarnPuzzle.Play;
 /// next-level buttons, the placed counter, the ghost-image toggle and the edge filter. It tells the scene whether
 /// the pointer is over the panel, so that the board camera keeps still then.
 /// </summary>
-public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitializable
+public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitializable, IBackHandler
 {
     [Inject] private SceneManager _sceneManager = null!;
     [Inject] private UiService _uiService = null!;
@@ -114,7 +114,6 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_puzzleScene == null) return;
         var input = Object.Host.Input;
         _puzzleScene.OnScreen = _puzzlePanel != null && _puzzlePanel.Object.ActiveInHierarchy && _puzzlePanel.ContainsScreenPoint(input.PointerPosition);
-        if (input.BackPressed) GoBack();
         UpdateCounter();
     }
 
@@ -157,6 +156,13 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_puzzleScene == null) return;
         _puzzleScene.SaveIfUnfinished();
         if (!_puzzleScene.PlayAnimation) _sceneManager.ShowScene<MainScene>();
+    }
+
+    /// <summary>Escape is the back button (the scene's back key reaches the completion overlay first).</summary>
+    public bool OnBack()
+    {
+        GoBack();
+        return true;
     }
 
     private void ToggleGhost()

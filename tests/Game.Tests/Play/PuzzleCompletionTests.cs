@@ -73,6 +73,16 @@ public class PuzzleCompletionTests
         w.StepSeconds(1.1f);
         Assert.Equal(cam.MaxSize.Y, cam.Camera.OrthographicSize, 4);
         Assert.True(w.Container.Resolve<LevelService>().NextLevel(level) is { IsLock: false });
+
+        // Escape closes the overlay first, then leaves the finished puzzle without saving it.
+        w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        w.Step();
+        Assert.DoesNotContain(w.Scene.ScreenManager.TopScreens, s => s is PuzzleCompleteScreen);
+        Assert.True(w.Scene.Object.ActiveInHierarchy);
+        w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        w.Step();
+        Assert.False(w.Scene.Object.ActiveInHierarchy);
+        Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
     }
 
     [Fact]
