@@ -125,6 +125,13 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         PuzzleModel = puzzleModel;
         PiecesRoot.SetActive(false);
         _preview?.Object.SetActive(false);
+        // A puzzle started from the completion (the next-level button) must not keep the last one's congratulation up.
+        foreach (var overlay in ScreenManager.TopScreens)
+            if (overlay is PuzzleCompleteScreen complete)
+            {
+                ScreenManager.HideOverlay(complete);
+                break;
+            }
         Show();
         _puzzleScreen = ScreenManager.GetScreen<PuzzleScreen>();
         _puzzleScreen.SetNextButton(false);

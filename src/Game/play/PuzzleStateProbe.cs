@@ -4,15 +4,17 @@ using System.Text;
 using Quarn.Engine.Core;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Core.UI;
 
 namespace QuarnPuzzle.Play;
 
 /// <summary>
-/// Test-only: writes, whenever it changes, where the shown puzzle's pieces are on screen, so that an outside test
-/// can aim real pointer input. It only reads the scene. Coordinates are window pixels from the top left, as X
-/// input tools use them; rectangles are [x, y, width, height].
+/// Test-only: writes, whenever it changes, what is on screen (the scene, its screens, their buttons and level cells)
+/// and where the shown puzzle's pieces are, so that an outside test can aim real pointer input. It only reads the
+/// scene. Coordinates are window pixels from the top left, as X input tools use them; rectangles are
+/// [x, y, width, height].
 /// </summary>
-public sealed class PuzzleStateProbe : Component
+public sealed partial class PuzzleStateProbe : Component
 {
     private readonly StringBuilder _text = new();
     private string _last = "";
@@ -21,16 +23,22 @@ public sealed class PuzzleStateProbe : Component
 
     protected override void OnLateUpdate()
     {
-        var scene = AppKernel.Kernel?.Container.Resolve<SceneManager>().TryGet<PuzzleScene>();
-        if (scene == null || string.IsNullOrEmpty(Path)) return;
+        if (string.IsNullOrEmpty(Path) || AppKernel.Kernel?.Container is not { } container) return;
+        var scenes = container.Resolve<SceneManager>();
+        var ui = container.Resolve<UiService>();
+        var scene = scenes.TryGet<PuzzleScene>();
         _text.Clear();
         var screen = Object.Host.Screen;
         _text.Append("{\"screen\":[").Append(screen.Width).Append(',').Append(screen.Height).Append("],");
-        _text.Append("\"active\":").Append(scene.Object.ActiveInHierarchy ? "true" : "false").Append(',');
-        _text.Append("\"playAnimation\":").Append(scene.PlayAnimation ? "true" : "false").Append(',');
-        _text.Append("\"placed\":").Append(scene.GameLogic.PlacedCount).Append(",\"total\":").Append(scene.GameLogic.TotalCount).Append(',');
+        AppendScreens(scenes, ui);
+        bool shown = scene != null && scene.Object.ActiveInHierarchy;
+        _text.Append("\"active\":").Append(shown ? "true" : "false").Append(',');
+        _text.Append("\"playAnimation\":").Append(scene is { PlayAnimation: true } ? "true" : "false").Append(',');
+        _text.Append("\"loadingNext\":").Append(scene is { PuzzleScreen.LoadingNext: true } ? "true" : "false").Append(',');
+        _text.Append("\"level\":\"").Append(shown && scene!.PuzzleModel != null ? scene.PuzzleModel.LevelModel.Def.Id : "").Append("\",");
+        _text.Append("\"placed\":").Append(scene?.GameLogic.PlacedCount ?? 0).Append(",\"total\":").Append(scene?.GameLogic.TotalCount ?? 0).Append(',');
         _text.Append("\"pieces\":[");
-        if (scene.Object.ActiveInHierarchy && scene.PuzzleModel != null)
+        if (shown && scene!.PuzzleModel != null)
         {
             bool first = true;
             foreach (var piece in scene.Items)

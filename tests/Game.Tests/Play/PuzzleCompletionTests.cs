@@ -83,6 +83,7 @@ public class PuzzleCompletionTests
         var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
         w.Open(level, Difficult.Easy);
         w.FinishScatter();
+        Assert.False(w.Scene.ScreenManager.GetScreen<PuzzleCompleteScreen>().Object.ActiveInHierarchy);
         PlaceAll(w);
         w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
 
@@ -95,6 +96,9 @@ public class PuzzleCompletionTests
         Assert.True(w.Screen.Panel.Object.ActiveSelf);
         Assert.Equal("PlayLevel", w.H.Analytics.Events[^1].Name);
         Assert.Equal(0, w.Scene.GameLogic.PlacedCount);
+        // The new puzzle is not covered by the last one's congratulation.
+        Assert.DoesNotContain(w.Scene.ScreenManager.TopScreens, s => s is PuzzleCompleteScreen);
+        Assert.False(w.Scene.ScreenManager.GetScreen<PuzzleCompleteScreen>().Object.ActiveInHierarchy);
     }
 
     [Fact]

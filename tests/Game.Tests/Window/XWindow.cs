@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace QuarnPuzzle.Tests.Window;
+
+/// <summary>The game's X window, driven with real pointer input (xdotool) and photographed (ImageMagick's import).</summary>
+internal sealed class XWindow
+{
+    private readonly string _shots;
+
+    private XWindow(string id, string shots)
+    {
+        Id = id;
+        _shots = shots;
+    }
+
+    public string Id { get; }
+
+    /// <summary>Finds the game's window; pictures go to QUARN_TEST_ARTIFACTS, or to <paramref name="scratch"/> when it is unset.</summary>
+    public static XWindow Find(string scratch)
+    {
+        var id = GameProcess.XDoTool("search", "--sync", "--name", "^Quarn Puzzle$").Split('\n')[0];
+        var shots = Environment.GetEnvironmentVariable("QUARN_TEST_ARTIFACTS") is { Length: > 0 } a ? a : Path.Combine(scratch, "shots");
+        Directory.CreateDirectory(shots);
+        return new XWindow(id, shots);
+    }
+
+    public void MoveTo(float x, float y) =>
+        GameProcess.XDoTool("mousemove", "--window", Id, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A click at the middle of a rectangle [x, y, width, height]: hover first, as a hand would, then press and release.</summary>
+    public void Click(float[] rect)
+    {
+        MoveTo(rect[0] + rect[2] / 2, rect[1] + rect[3] / 2);
+        Thread.Sleep(150);
+        GameProcess.XDoTool("mousedown", "1");
+        Thread.Sleep(80);
+        GameProcess.XDoTool("mouseup", "1");
+    }
+
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves in small steps through <paramref name="via"/> to <paramref name="to"/>,
+    /// rests a moment there and releases: a drag the game sees as a sequence of ordinary pointer motions.
+    /// </summary>
+    public void Drag((float X, float Y) from, (float X, float Y) via, (float X, float Y) to)
+    {
+        MoveTo(from.X, from.Y);
+        Thread.Sleep(120);
+        GameProcess.XDoTool("mousedown", "1");
+        Thread.Sleep(60);
+        Steps(from, via, 6);
+        Steps(via, to, 10);
+        Thread.Sleep(150);
+        GameProcess.XDoTool("mouseup", "1");
+    }
+
+    private void Steps((float X, float Y) a, (float X, float Y) b, int count)
+    {
+        for (int i = 1; i <= count; i++)
+        {
+            MoveTo(a.X + (b.X - a.X) * i / count, a.Y + (b.Y - a.Y) * i / count);
+            Thread.Sleep(25);
+        }
+    }
+
+    /// <summary>Saves the window as <paramref name="name"/> and returns the file.</summary>
+    public string Shot(string name)
+    {
+        var file = Path.Combine(_shots, name);
+        var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-window", Id, file }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000) && p.ExitCode == 0, $"import failed: {error}");
+        Assert.True(new FileInfo(file).Length > 10_000, $"{file} is nearly empty");
+        return file;
+    }
+}
