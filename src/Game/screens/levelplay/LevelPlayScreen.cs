@@ -138,9 +138,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     }
 
     /// <summary>The energy overlay, in the variant that says energy is needed.</summary>
-    private void ShowNeedEnergy()
-    {
-    }
+    private void ShowNeedEnergy() => ScreenManager.GetScreen<NeedEnergyScreen>().Show(true);
 
     private async Task PlayLevel(LevelModel level)
     {
