@@ -24,10 +24,11 @@ const float Strength = 0.42;
 
 void main()
 {
-    vec4 texel = texture(_MainTex, fragTexCoord);
     float h = texture(_MaskTex, fragMaskCoord).r;
-    if (h < _Cutout * (fragLift > 0.0 ? 1.0 : 0.4)) discard;
     vec2 slope = vec2(dFdx(h), dFdy(h));
+    // Cut before the picture is read: blocks of pixels wholly outside the piece stop here.
+    if (h < _Cutout * (fragLift > 0.0 ? 1.0 : 0.4)) discard;
+    vec4 texel = texture(_MainTex, fragTexCoord);
     float facing = dot(-slope / (length(slope) + 1e-5), Light);
     float rim = smoothstep(0.97, 0.55, h) * clamp(fragLift, 0.0, 1.0);
     float light = facing * rim * Strength;
