@@ -23,14 +23,16 @@ for round in $(seq "$rounds"); do
   done
 done
 echo
-echo "medians over $rounds rounds (board mode fps frame-ms submit-ms draw-calls vertices):"
+echo "medians over $rounds rounds:"
 for board in empty 8x6 20x15 40x25; do
   for mode in instanced single; do
-    grep "^$board $mode " "$out/all.txt" | python3 -c '
-import sys, re, statistics
-rows = [dict(re.findall(r"([a-z-]+)=([0-9.]+)", l)) for l in sys.stdin]
+    grep "^$board $mode " "$out/all.txt" | BOARD="$board $mode" python3 -c '
+import os, re, statistics, sys
+rows = [dict(re.findall(r"([a-z-]+)=([0-9.]+)", line)) for line in sys.stdin]
 if rows:
-    m = lambda k: statistics.median(float(r[k]) for r in rows)
-    print(f"'"$board $mode"' fps={m(\"fps\"):.1f} frame-ms={m(\"median-frame-ms\"):.2f} submit-ms={m(\"submit-ms\"):.2f} draw-calls={rows[-1][\"draw-calls\"]} vertices={rows[-1][\"vertices\"]}")'
+    def m(k): return statistics.median(float(r[k]) for r in rows)
+    last = rows[-1]
+    print(os.environ["BOARD"], "fps=%.1f median-frame-ms=%.2f submit-ms=%.2f draw-calls=%s vertices=%s allocated-bytes-per-frame=%s"
+          % (m("fps"), m("median-frame-ms"), m("submit-ms"), last["draw-calls"], last["vertices"], last.get("allocated-bytes-per-frame", "?")))'
   done
 done

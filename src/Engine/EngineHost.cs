@@ -23,6 +23,7 @@ public sealed class EngineHost : IDisposable
 
     private readonly List<Component> _components = new();
     private readonly List<IFrameSystem> _systems = new();
+    private readonly SynchronizationContext? _previousContext;
     private Component[] _frameSnapshot = Array.Empty<Component>();
     private long _sequence;
     private double _physicsAccumulator;
@@ -36,7 +37,7 @@ public sealed class EngineHost : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         Time = new GameTime();
         Log = new EngineLog { EchoToConsole = options.EchoLogToConsole };
-        Scheduler = new FrameScheduler(Time);
+        Scheduler = new FrameScheduler(Time, MainThreadId);
         Tweens = new TweenEngine(Time);
         Resources = new ContentResources(options.ContentRoot);
         BuiltInLoaders.Register(Resources);
@@ -52,7 +53,10 @@ public sealed class EngineHost : IDisposable
         Backend = options.Backend ?? new HeadlessBackend();
         Audio = options.Audio ?? new HeadlessAudioBackend();
         UrlOpener = options.UrlOpener ?? (Backend.IsHeadless ? new RecordingUrlOpener() : new SystemUrlOpener());
-        SynchronizationContext.SetSynchronizationContext(new MainThreadContext(Scheduler, MainThreadId));
+        // Continuations come back only through the scheduler: a context left on this thread (a test runner's) would
+        // resume awaited tasks on its own threads instead.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
         Volatile.Write(ref _current, this);
         Backend.Initialize(this);
         Audio.Initialize(this);
@@ -181,6 +185,7 @@ public sealed class EngineHost : IDisposable
         Time.RealTime += realSeconds;
         Time.Time += Time.DeltaTime;
         Time.FrameCount++;
+        Scheduler.BeginFrame();
         try { Audio.Update(realSeconds); }
         catch (Exception e) { Log.Exception(e); }
 
@@ -229,11 +234,18 @@ public sealed class EngineHost : IDisposable
         Backend.Dispose();
         Store.Dispose();
         Log.CloseFile();
-        if (SynchronizationContext.Current is MainThreadContext) SynchronizationContext.SetSynchronizationContext(null);
+        if (IsMainThread) SynchronizationContext.SetSynchronizationContext(_previousContext);
         Interlocked.CompareExchange(ref _current, null, this);
     }
 
     internal long NextSequence() => ++_sequence;
+
+    /// <summary>The scene tree changes on the main thread only: code that went on on a worker fails here, not in a corrupted tree.</summary>
+    internal void CheckMainThread()
+    {
+        if (Environment.CurrentManagedThreadId != MainThreadId)
+            throw new InvalidOperationException("Scene objects are changed on the main thread only: a task that finishes on a worker must be awaited through Await.Poll.");
+    }
 
     internal void Register(Component component) => _components.Add(component);
 

@@ -20,13 +20,17 @@ public sealed class GameHost : IDisposable
         Directory.CreateDirectory(ContentRoot);
         if (!realContent && linkShipped) LinkShippedAssets(ContentRoot);
         Store = store ?? new InMemoryKeyValueStore();
+        // Adverts are off unless a test asks for them: the first one loads a level picture on a worker right after
+        // the start, which a short test would leave running past its end (and which picture tests would count).
+        var values = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>()) { ["DataDir"] = dataPath };
+        values.TryAdd("Ads:Enabled", "false");
         Host = new EngineHost(new EngineOptions
         {
             ContentRoot = ContentRoot,
             DataPath = dataPath,
             Store = Store,
             Analytics = analytics,
-            Settings = settings == null ? null : EngineSettings.FromValues(new Dictionary<string, string?>(settings) { ["DataDir"] = dataPath }),
+            Settings = EngineSettings.FromValues(values),
         });
         // Frames stand for real time here; a test freezes the clock to show what the machine's clock adds.
         WallClock = new FrameClock(Host.Time);

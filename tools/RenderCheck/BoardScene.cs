@@ -17,7 +17,8 @@ namespace Quarn.Tools.RenderCheck;
 /// layout generator, drawn through the piece shader. The left third lies assembled in place (lift 0), the rest lies
 /// loose on a spread grid with random quarter turns (lift 1), and every 25th loose piece is being dragged (lift 2).
 /// With single draws it uses the earlier uniform piece shader, which the renderer draws one piece at a time; without
-/// levels of detail every piece draws its full mesh; a zoom above 1 shows the middle of the board larger.
+/// levels of detail every piece draws its full mesh; a zoom above 1 shows the middle of the board larger; a lift given
+/// applies to every loose piece (0: none casts a shadow).
 /// </summary>
 public sealed class BoardScene
 {
@@ -62,7 +63,7 @@ public sealed class BoardScene
             piece.AddComponent<MeshFilter>().SharedMesh = options.NoLods ? WithoutLods(type.Mesh!) : type.Mesh;
             int turn = placed ? 0 : random.Next(4);
             piece.Transform.Rotation = Transform.FromEuler(new Vector3(90 * (type.Rotation + turn) - 90, -90, 90));
-            float lift = placed ? 0 : (cell.X * 7 + cell.Y) % 25 == 0 ? 2 : 1;
+            float lift = placed ? 0 : options.Lift ?? ((cell.X * 7 + cell.Y) % 25 == 0 ? 2 : 1);
             // Placed pieces in their cells from x = 0; loose ones on a spread grid to the right of them.
             piece.Transform.Position = placed
                 ? new Vector3(cell.X * 2, (cell.Y - (size.Y - 1) / 2f) * 2, 0)

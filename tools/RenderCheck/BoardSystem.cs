@@ -16,6 +16,8 @@ public sealed class BoardSystem : IFrameSystem
     private readonly List<double> _submitMs = new();
     private RenderStats _last;
     private long _previous;
+    private long _allocatedAtStart = -1;
+    private long _allocatedFrames;
 
     public BoardSystem(RaylibBackend backend, Options options)
     {
@@ -27,8 +29,10 @@ public sealed class BoardSystem : IFrameSystem
     {
         long now = Stopwatch.GetTimestamp();
         long frame = host.Time.FrameCount;
+        if (frame == WarmUp + 1) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         if (frame > WarmUp)
         {
+            _allocatedFrames = frame - WarmUp - 1;
             _frameMs.Add(Stopwatch.GetElapsedTime(_previous, now).TotalMilliseconds);
             _last = _backend.LastFrameStats;
             _submitMs.Add(_last.SubmitMilliseconds);
@@ -39,6 +43,9 @@ public sealed class BoardSystem : IFrameSystem
 
     public int FramesToRun => _options.Frames + WarmUp;
 
+    // Everything the main thread allocated between the first timed frame and the last: scene, draw list and renderer.
+    private double AllocatedPerFrame => _allocatedFrames <= 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)_allocatedFrames;
+
     public string Summary(BoardScene scene, EngineHost host)
     {
         var frames = _frameMs.Count == 0 ? new List<double> { 0 } : _frameMs;
@@ -48,6 +55,6 @@ public sealed class BoardSystem : IFrameSystem
             $"board pieces={scene.PieceCount} window={host.Screen.Width}x{host.Screen.Height} frames={frames.Count} " +
             $"avg-frame-ms={avg:0.00} median-frame-ms={median:0.00} fps={1000 / avg:0.0} submit-ms={(_submitMs.Count == 0 ? 0 : _submitMs.Average()):0.00} " +
             $"draw-calls={_last.DrawCalls} shader-binds={_last.ShaderBinds} texture-binds={_last.TextureBinds} " +
-            $"vertices={_last.Vertices} instances={_last.Instances}");
+            $"vertices={_last.Vertices} instances={_last.Instances} allocated-bytes-per-frame={AllocatedPerFrame:0}");
     }
 }

@@ -5,10 +5,10 @@ namespace Quarn.Tools.RenderCheck;
 
 /// <summary>Command line of the check tool.</summary>
 public sealed record Options(string Out, int Frames, string DataDir, bool Offscreen, bool PointerProbe, IReadOnlyList<string> AudioFiles,
-    Vector2Int? Board = null, bool EmptyBoard = false, Vector2Int? WindowSize = null, bool SingleDraws = false, bool NoLods = false, float Zoom = 1)
+    Vector2Int? Board = null, bool EmptyBoard = false, Vector2Int? WindowSize = null, bool SingleDraws = false, bool NoLods = false, float Zoom = 1, float? Lift = null)
 {
     public const string Usage = "usage: RenderCheck --out FILE.png [--frames N] [--data-dir DIR] [--offscreen] [--pointer-probe] [--audio FILE]...\n" +
-        "       RenderCheck --board COLSxROWS --out FILE.png [--frames N] [--empty] [--single-draws] [--no-lods] [--zoom Z] [--window WxH]   (a test board, timed)\n" +
+        "       RenderCheck --board COLSxROWS --out FILE.png [--frames N] [--empty] [--single-draws] [--no-lods] [--zoom Z] [--lift L] [--window WxH]   (a test board, timed)\n" +
         "       RenderCheck --bare-window [WIDTHxHEIGHT] [--fps N] [--seconds S] [--msaa]   (a window that only clears, with its CPU use)";
 
     public static Options Parse(string[] args)
@@ -17,6 +17,7 @@ public sealed record Options(string Out, int Frames, string DataDir, bool Offscr
         int frames = 10;
         bool offscreen = false, pointer = false, empty = false, single = false, noLods = false;
         float zoom = 1;
+        float? lift = null;
         Vector2Int? board = null, window = null;
         var audio = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -34,6 +35,7 @@ public sealed record Options(string Out, int Frames, string DataDir, bool Offscr
                 case "--empty": empty = true; break;
                 case "--single-draws": single = true; break;
                 case "--no-lods": noLods = true; break;
+                case "--lift": lift = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--zoom": zoom = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--window": window = Size(Next()); break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
@@ -42,7 +44,7 @@ public sealed record Options(string Out, int Frames, string DataDir, bool Offscr
         if (output == null) throw new ArgumentException("--out is required.");
         if (frames < 1) throw new ArgumentException("--frames must be at least 1.");
         dataDir ??= Path.Combine(Path.GetTempPath(), "quarn-render-check-" + Environment.ProcessId);
-        return new Options(Path.GetFullPath(output), frames, Path.GetFullPath(dataDir), offscreen, pointer, audio, board, empty, window, single, noLods, zoom);
+        return new Options(Path.GetFullPath(output), frames, Path.GetFullPath(dataDir), offscreen, pointer, audio, board, empty, window, single, noLods, zoom, lift);
     }
 
     private static Vector2Int Size(string text)

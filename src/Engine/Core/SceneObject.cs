@@ -13,6 +13,7 @@ public sealed class SceneObject
 
     public SceneObject(string name, EngineHost host)
     {
+        host.CheckMainThread();
         Name = name;
         Host = host;
         Transform = new Transform(this);
@@ -64,6 +65,7 @@ public sealed class SceneObject
     /// <summary>Moves the object under a new parent (or to the top level), keeping its local values.</summary>
     public void SetParent(SceneObject? parent)
     {
+        Host.CheckMainThread();
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"Can't parent '{Name}' under its own descendant.");
@@ -77,6 +79,7 @@ public sealed class SceneObject
 
     public void SetActive(bool value)
     {
+        Host.CheckMainThread();
         if (_activeSelf == value) return;
         _activeSelf = value;
         UpdateHierarchyActivity();
@@ -87,6 +90,7 @@ public sealed class SceneObject
     /// <summary>Attaches a component; with <paramref name="create"/> false the creation step is left to the caller (templates run it once the whole tree is built).</summary>
     public Component AddComponent(Component component, bool create = true)
     {
+        Host.CheckMainThread();
         if (IsDestroyed) throw new InvalidOperationException($"Object '{Name}' is destroyed.");
         component.Object = this;
         component.Sequence = Host.NextSequence();
@@ -146,6 +150,7 @@ public sealed class SceneObject
     /// <summary>Destroys the object, its children and components now.</summary>
     public void Destroy()
     {
+        Host.CheckMainThread();
         if (IsDestroyed) return;
         foreach (var child in _children.ToArray()) child.Destroy();
         if (_activeInHierarchy)

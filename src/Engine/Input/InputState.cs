@@ -69,6 +69,12 @@ public sealed class InputState
     /// <summary>Escape is the back action.</summary>
     public bool BackPressed => WasPressed(Key.Escape);
 
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/> for the caller: true once, after which the key reads as not
+    /// pressed, so one Escape closes one overlay and not also the screen that comes up under it.
+    /// </summary>
+    public bool ConsumePress(Key key) => _pressedThisFrame.Remove(key);
+
     /// <summary>Called by the host at the start of each frame.</summary>
     public void BeginFrame()
     {

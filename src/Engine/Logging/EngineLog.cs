@@ -23,6 +23,12 @@ public sealed class EngineLog
     /// <summary>Also echo messages to standard error (the game does; tests keep it quiet).</summary>
     public bool EchoToConsole { get; set; }
 
+    /// <summary>The echo shows colour markup as ANSI colours when true, and strips it when false; the file keeps it as logged.</summary>
+    public bool ConsoleColours { get; set; } = ConsoleMarkup.StandardErrorTakesColour();
+
+    /// <summary>Where the echo goes; standard error when null.</summary>
+    public TextWriter? ConsoleWriter { get; set; }
+
     /// <summary>Least kind echoed and written to the file: information messages are kept too when true.</summary>
     public bool KeepInfo { get; set; } = true;
 
@@ -91,7 +97,7 @@ public sealed class EngineLog
         {
             string line = $"{DateTime.UtcNow:HH:mm:ss.fff} [{kind}] {message}";
             file?.Append(Encoding.UTF8.GetBytes(line + "\n"));
-            if (EchoToConsole) Console.Error.WriteLine(line);
+            if (EchoToConsole) (ConsoleWriter ?? Console.Error).WriteLine(ConsoleMarkup.Render(line, ConsoleColours));
         }
         if (handlers == null) return;
         foreach (LogMessageHandler h in handlers.GetInvocationList())

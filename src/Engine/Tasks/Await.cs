@@ -1,11 +1,17 @@
 namespace Quarn.Engine.Tasks;
 
-/// <summary>The await bridge: waits that resume on the main thread of the running host.</summary>
+/// <summary>
+/// The await bridge, the one way asynchronous code comes back to the main thread: waits that resume at the frame's
+/// resume points. There is no synchronization context: a task that may finish on a worker is awaited through
+/// <see cref="Poll{T}"/> (or started with <see cref="Worker{T}"/>), never directly; so is a task shared by several
+/// callers (one load many wait for), since a task awaited by more than one caller resumes all but the first on the
+/// thread pool.
+/// </summary>
 public static class Await
 {
     private static FrameScheduler Scheduler => EngineHost.Current.Scheduler;
 
-    /// <summary>Resumes after the next frame's per-frame update.</summary>
+    /// <summary>Resumes after the next frame's per-frame update; never in the frame it is called in.</summary>
     public static FrameAwaitable NextFrame(CancellationToken token = default) =>
         new(Scheduler, WaitKind.NextFrame, 0, token);
 
@@ -13,11 +19,11 @@ public static class Await
     public static FrameAwaitable NextPhysicsStep(CancellationToken token = default) =>
         new(Scheduler, WaitKind.NextPhysicsStep, 0, token);
 
-    /// <summary>Resumes once <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>Resumes once <paramref name="seconds"/> of game time have passed, at the earliest in the next frame.</summary>
     public static FrameAwaitable Delay(double seconds, CancellationToken token = default) =>
         new(Scheduler, WaitKind.GameDelay, seconds, token);
 
-    /// <summary>Resumes once <paramref name="seconds"/> of real time have passed.</summary>
+    /// <summary>Resumes once <paramref name="seconds"/> of real time have passed, at the earliest in the next frame.</summary>
     public static FrameAwaitable RealDelay(double seconds, CancellationToken token = default) =>
         new(Scheduler, WaitKind.RealDelay, seconds, token);
 
@@ -33,16 +39,16 @@ public static class Await
 
     public static Task Worker(Action work, CancellationToken token = default) => Poll(Task.Run(work), token);
 
-    /// <summary>Awaits a task started elsewhere by checking it once per frame; a fault rethrows on the main thread.</summary>
+    /// <summary>Awaits a task started elsewhere by checking it once per frame at the resume point; a fault rethrows on the main thread.</summary>
     public static async Task<T> Poll<T>(Task<T> task, CancellationToken token = default)
     {
         while (!task.IsCompleted) await NextFrame(token);
-        return await task.ConfigureAwait(false);
+        return await task;
     }
 
     public static async Task Poll(Task task, CancellationToken token = default)
     {
         while (!task.IsCompleted) await NextFrame(token);
-        await task.ConfigureAwait(false);
+        await task;
     }
 }

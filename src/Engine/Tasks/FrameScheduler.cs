@@ -1,103 +1,132 @@
 using System.Collections.Concurrent;
 using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
 
 namespace Quarn.Engine.Tasks;
 
 /// <summary>
-/// Resumes awaiting code at fixed points of the frame: after the physics steps and after the per-frame update.
-/// Every continuation runs on the main thread.
+/// Resumes awaiting code at fixed points of the frame: after each physics step, and after the per-frame update.
+/// A wait for the next frame or a delay never resumes in the frame it was made in, wherever in the frame it was
+/// made (input, physics, update, late update, drawing, or a continuation at the resume point itself).
+/// Waits are made on the main thread only; every continuation runs there.
 /// </summary>
 public sealed class FrameScheduler
 {
     private readonly GameTime _time;
+    private readonly int _mainThreadId;
     private List<Action> _nextFrame = new();
-    private List<Action> _nextFrameSpare = new();
+    private List<Action> _dueFrame = new();
     private List<Action> _nextPhysics = new();
     private List<Action> _nextPhysicsSpare = new();
-    private readonly List<(double due, bool real, Action action)> _delays = new();
-    private readonly List<(double due, double wallDue, Action action)> _wallDelays = new();
-    private readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> _posted = new();
+    private readonly List<DelayWait> _delays = new();
+    private readonly List<Action> _dueDelays = new();
+    private readonly ConcurrentQueue<(SendOrPostCallback callback, object? state)> _posted = new();
 
-    internal FrameScheduler(GameTime time) => _time = time;
+    internal FrameScheduler(GameTime time, int mainThreadId)
+    {
+        _time = time;
+        _mainThreadId = mainThreadId;
+    }
 
-    public int PendingCount => _nextFrame.Count + _nextPhysics.Count + _delays.Count + _wallDelays.Count + _posted.Count;
+    public int PendingCount => _nextFrame.Count + _dueFrame.Count + _nextPhysics.Count + _delays.Count + _posted.Count;
 
-    internal void OnNextFrame(Action continuation) => _nextFrame.Add(continuation);
+    internal void OnNextFrame(Action continuation)
+    {
+        if (OffMainThread(continuation)) return;
+        _nextFrame.Add(continuation);
+    }
 
-    internal void OnNextPhysicsStep(Action continuation) => _nextPhysics.Add(continuation);
+    internal void OnNextPhysicsStep(Action continuation)
+    {
+        if (OffMainThread(continuation)) return;
+        _nextPhysics.Add(continuation);
+    }
 
     internal void OnDelay(double seconds, bool realTime, Action continuation)
     {
+        if (OffMainThread(continuation)) return;
         double now = realTime ? _time.RealTime : _time.Time;
-        _delays.Add((now + Math.Max(0, seconds), realTime, continuation));
+        _delays.Add(new DelayWait(now + Math.Max(0, seconds), realTime, double.NegativeInfinity, _time.FrameCount, continuation));
     }
 
+    /// <summary>A real-time delay that also waits for the same time on the wall clock.</summary>
     internal void OnWallDelay(double seconds, Action continuation)
     {
+        if (OffMainThread(continuation)) return;
         seconds = Math.Max(0, seconds);
-        _wallDelays.Add((_time.RealTime + seconds, _time.WallSeconds + seconds, continuation));
+        _delays.Add(new DelayWait(_time.RealTime + seconds, true, _time.WallSeconds + seconds, _time.FrameCount, continuation));
     }
 
-    /// <summary>Queues work from any thread; it runs at the next resume point of the main thread.</summary>
+    /// <summary>
+    /// Queues work from any thread (an outside library's event, say); it runs at the next resume point of the main
+    /// thread. Worker results are not brought back this way: they are awaited through <see cref="Await.Poll{T}"/>.
+    /// </summary>
     public void Post(SendOrPostCallback callback, object? state) => _posted.Enqueue((callback, state));
 
-    internal void ResumePhysicsWaiters() => Swap(ref _nextPhysics, ref _nextPhysicsSpare);
+    /// <summary>The frame begins: waits for the next frame made until now are due at this frame's resume point.</summary>
+    internal void BeginFrame() => (_dueFrame, _nextFrame) = (_nextFrame, _dueFrame);
 
-    /// <summary>Frame waiters, elapsed delays and work posted from other threads.</summary>
+    internal void ResumePhysicsWaiters()
+    {
+        if (_nextPhysics.Count == 0) return;
+        (_nextPhysics, _nextPhysicsSpare) = (_nextPhysicsSpare, _nextPhysics);
+        RunAll(_nextPhysicsSpare);
+    }
+
+    /// <summary>Frame waiters due this frame, then delays that have run out and were made in an earlier frame, then posted work.</summary>
     internal void ResumeFrameWaiters()
     {
-        Swap(ref _nextFrame, ref _nextFrameSpare);
+        RunAll(_dueFrame);
         if (_delays.Count > 0)
         {
-            var due = new List<Action>();
+            int kept = 0;
+            double wall = double.NaN;
             for (int i = 0; i < _delays.Count; i++)
             {
-                var (at, real, action) = _delays[i];
-                double now = real ? _time.RealTime : _time.Time;
-                if (now + 1e-9 >= at)
+                var d = _delays[i];
+                double now = d.RealTime ? _time.RealTime : _time.Time;
+                bool due = d.Frame < _time.FrameCount && now + 1e-9 >= d.Due;
+                if (due && d.WallDue > double.NegativeInfinity)
                 {
-                    due.Add(action);
-                    _delays.RemoveAt(i--);
+                    if (double.IsNaN(wall)) wall = _time.WallSeconds;
+                    due = wall + 1e-9 >= d.WallDue;
                 }
+                if (due) _dueDelays.Add(d.Continuation);
+                else _delays[kept++] = d;
             }
-            foreach (var a in due) Run(a);
+            _delays.RemoveRange(kept, _delays.Count - kept);
+            RunAll(_dueDelays);
         }
-        if (_wallDelays.Count > 0) ResumeWallDelays();
         int budget = _posted.Count;
         while (budget-- > 0 && _posted.TryDequeue(out var item))
         {
-            try { item.cb(item.state); }
-            catch (Exception e) { Logging.Log.Exception(e); }
+            try { item.callback(item.state); }
+            catch (Exception e) { Log.Exception(e); }
         }
     }
 
-    private void ResumeWallDelays()
+    // A wait made on a worker means an ordinary task was awaited directly and its continuation went on there: the
+    // code before this wait already ran off the main thread. Say so loudly, and still resume on the main thread.
+    private bool OffMainThread(Action continuation)
     {
-        double wall = _time.WallSeconds;
-        List<Action>? due = null;
-        for (int i = 0; i < _wallDelays.Count; i++)
-        {
-            var (at, wallAt, action) = _wallDelays[i];
-            if (_time.RealTime + 1e-9 >= at && wall + 1e-9 >= wallAt)
-            {
-                (due ??= new List<Action>()).Add(action);
-                _wallDelays.RemoveAt(i--);
-            }
-        }
-        if (due != null) foreach (var a in due) Run(a);
+        if (Environment.CurrentManagedThreadId == _mainThreadId) return false;
+        Log.Error("<color=red>A frame wait was made off the main thread: a task that finishes on a worker must be awaited through Await.Poll.</color>");
+        Post(static c => ((Action)c!)(), continuation);
+        return true;
     }
 
-    private static void Swap(ref List<Action> current, ref List<Action> spare)
+    private static void RunAll(List<Action> due)
     {
-        if (current.Count == 0) return;
-        (current, spare) = (spare, current);
-        foreach (var a in spare) Run(a);
-        spare.Clear();
+        for (int i = 0; i < due.Count; i++) Run(due[i]);
+        due.Clear();
     }
 
     private static void Run(Action a)
     {
         try { a(); }
-        catch (Exception e) { Logging.Log.Exception(e); }
+        catch (Exception e) { Log.Exception(e); }
     }
+
+    /// <summary>A delay: due on game or real time, and for wall delays also on the wall clock, never in the frame <paramref name="Frame"/> it was made in.</summary>
+    private readonly record struct DelayWait(double Due, bool RealTime, double WallDue, long Frame, Action Continuation);
 }

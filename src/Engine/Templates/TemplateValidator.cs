@@ -13,7 +13,6 @@ public static class TemplateValidator
     public static IReadOnlyList<string> Validate(string contentRoot, Action<EngineHost>? configure = null)
     {
         var previousHost = EngineHost.CurrentOrNull;
-        var previousContext = SynchronizationContext.Current;
         var dataPath = Path.Combine(Path.GetTempPath(), "quarn-template-check-" + Guid.NewGuid().ToString("N"));
         var errors = new List<string>();
         try
@@ -41,7 +40,6 @@ public static class TemplateValidator
         finally
         {
             EngineHost.RestoreCurrent(previousHost);
-            SynchronizationContext.SetSynchronizationContext(previousContext);
             try { Directory.Delete(dataPath, recursive: true); }
             catch (IOException) { }
         }

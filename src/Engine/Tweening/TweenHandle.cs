@@ -49,7 +49,10 @@ public readonly struct TweenHandle
         if (Live is { } t) _engine!.Kill(t, complete);
     }
 
-    /// <summary>Completes with true when the tween reaches its end, false when it is killed or dropped.</summary>
+    /// <summary>
+    /// Completes with true when the tween reaches its end, false when it is killed or dropped. One task per tween: where
+    /// several callers wait for the same tween, each awaits it through <see cref="Tasks.Await.Poll{T}"/>.
+    /// </summary>
     public Task<bool> AsTask()
     {
         if (Live is not { } t) return Task.FromResult(false);

@@ -33,6 +33,7 @@ public sealed class PuzzleCameraController : Component
     [TemplateField] private SceneObject? _content;
     [TemplateField] private Vector2 _padding = new(1, 1);
     private float _xShift;
+    private EventSystem? _eventSystem;
 
     public Camera Camera => _camera!;
 
@@ -68,7 +69,8 @@ public sealed class PuzzleCameraController : Component
     private void TrackPress(InputState input)
     {
         if (input.TouchCount != 1 || input.GetTouch(0).Phase != TouchPhase.Began) return;
-        var pointer = Object.Host.GetSystem<EventSystem>()?.GetPointer(0);
+        _eventSystem ??= Object.Host.GetSystem<EventSystem>();
+        var pointer = _eventSystem?.GetPointer(0);
         _pressOnSomething = pointer?.PressHit != null;
     }
 

@@ -10,7 +10,7 @@ using QuarnPuzzle.Services;
 namespace QuarnPuzzle.Screens;
 
 /// <summary>The main menu: the play button once the music bundle is ready, a progress bar while it loads, a retry on failure.</summary>
-public sealed class MainMenuScreen : ScreenViewModel
+public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
 {
     [Inject] private SoundPlayer? _soundPlayer;
     [Inject] private BundleService? _bundleService;
@@ -22,17 +22,23 @@ public sealed class MainMenuScreen : ScreenViewModel
     [TemplateField] private SceneObject? _processObject;
     [TemplateField] private SceneObject? _errorObject;
     [TemplateField] private Slider? _progressSlider;
+    [TemplateField] private Button? _settingsButton;
+    [TemplateField] private Button? _quitButton;
 
     protected override void OnActivate()
     {
         if (_playButton != null) _playButton.Click += OnPlayClick;
         if (_retryButton != null) _retryButton.Click += Reload;
+        if (_settingsButton != null) _settingsButton.Click += ShowSettings;
+        if (_quitButton != null) _quitButton.Click += Quit;
     }
 
     protected override void OnDeactivate()
     {
         if (_playButton != null) _playButton.Click -= OnPlayClick;
         if (_retryButton != null) _retryButton.Click -= Reload;
+        if (_settingsButton != null) _settingsButton.Click -= ShowSettings;
+        if (_quitButton != null) _quitButton.Click -= Quit;
     }
 
     protected override void OnUpdate()
@@ -69,6 +75,17 @@ public sealed class MainMenuScreen : ScreenViewModel
         if (_playSound != null) _soundPlayer?.Play(_playSound);
         ScreenManager.ShowAtTop<LevelsScreen>();
     }
+
+    /// <summary>Escape on the main menu asks before leaving the game.</summary>
+    public bool OnBack()
+    {
+        ScreenManager.ShowOverlay<QuitScreen>();
+        return true;
+    }
+
+    private void ShowSettings() => ScreenManager.ShowOverlay<SettingsScreen>();
+
+    private void Quit() => Object.Host.Quit();
 
     // The bundle of this build always reports success, so there is nothing to retry.
     private void Reload() { }

@@ -42,6 +42,9 @@ public sealed partial class AdService
 
     public bool Enabled => _network != null;
 
+    /// <summary>Where the advertisements come from; null when adverts are off.</summary>
+    public IAdNetwork? Network => _network;
+
     /// <summary>The advertisement being loaded or shown; null when adverts are off.</summary>
     public IInterstitialAd? CurrentAd => _rewardBasedVideo;
 

@@ -65,7 +65,8 @@ public sealed class BundleService
     {
         if (_musicBundle != null) return Task.FromResult<AssetBundle?>(_musicBundle);
         if (_musicAddress == null) return Task.FromResult<AssetBundle?>(null);
-        return _gettingMusicBundle ??= DownloadMusicBundle(_musicAddress);
+        // Each caller polls the one shared download: several awaiting it directly would resume on the thread pool.
+        return Await.Poll(_gettingMusicBundle ??= DownloadMusicBundle(_musicAddress));
     }
 
     /// <summary>Sends one request and waits, checking once per frame, until it is done; gives null on any failure.</summary>
@@ -73,9 +74,9 @@ public sealed class BundleService
     {
         try
         {
-            var sending = request.Send();
-            while (!request.IsDone) await Await.NextFrame();
-            await sending;
+            // The request's task, not its done flag: the flag turns true a moment before the worker's task ends, and
+            // awaiting that task directly would go on on the worker.
+            await Await.Poll(request.Send());
             if (request.Error != null)
             {
                 Log.Info("<color=red>(WWW download had an error: " + request.Error + "</color>");

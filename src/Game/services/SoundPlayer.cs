@@ -27,9 +27,6 @@ public sealed class SoundPlayer : Component
     /// <summary>The playlist: the clips set on the scene object, then the bundle's tracks once loaded (null for a missing one).</summary>
     public IReadOnlyList<AudioClip?> Music => _music;
 
-    /// <summary>Position of the track playing now.</summary>
-    public int CurrentIndex => _currentIndex;
-
     public AudioSource EffectSource => _audioSource ?? throw Missing(nameof(_audioSource));
 
     public AudioSource MusicSource => _musicSource ?? throw Missing(nameof(_musicSource));

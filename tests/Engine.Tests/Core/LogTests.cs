@@ -31,4 +31,39 @@ public class LogTests
         catch (Exception e) { log.Exception(e); }
         Assert.Contains(nameof(ExceptionLogsCarryTheExceptionsOwnStackTrace), stack);
     }
+
+    public static TheoryData<string, string, string> Markup => new()
+    {
+        { "<color=red>Picture failed</color> again", "\u001b[31mPicture failed\u001b[0m again", "Picture failed again" },
+        { "<color=#FF8000>warm</color>", "\u001b[38;2;255;128;0mwarm\u001b[0m", "warm" },
+        { "<color=red>a <b>b</b> c</color>", "\u001b[31ma \u001b[1mb\u001b[0m\u001b[31m c\u001b[0m", "a b c" },
+        { "<color=red>never closed", "\u001b[31mnever closed\u001b[0m", "never closed" },
+        { "List<int> and 3 < 4 and </color> alone", "List<int> and 3 < 4 and </color> alone", "List<int> and 3 < 4 and </color> alone" },
+        { "<color=nosuch>x</color>", "<color=nosuch>x</color>", "<color=nosuch>x</color>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Markup))]
+    public void Colour_markup_becomes_ansi_on_a_terminal_and_is_stripped_elsewhere(string logged, string terminal, string plain)
+    {
+        Assert.Equal(terminal, ConsoleMarkup.Render(logged, ansi: true));
+        Assert.Equal(plain, ConsoleMarkup.Render(logged, ansi: false));
+    }
+
+    [Theory]
+    [InlineData(true, "\u001b[31mdownload failed\u001b[0m")]
+    [InlineData(false, "download failed")]
+    public void The_console_echo_renders_markup_and_the_file_keeps_it_as_logged(bool terminal, string shown)
+    {
+        using var dir = new TempDir();
+        var console = new StringWriter();
+        var log = new EngineLog { EchoToConsole = true, ConsoleColours = terminal, ConsoleWriter = console };
+        var file = Path.Combine(dir.Path, "log.txt");
+        log.OpenFile(file);
+        log.Error("<color=red>download failed</color>");
+        log.CloseFile();
+
+        Assert.EndsWith("[Error] " + shown + Environment.NewLine, console.ToString());
+        Assert.EndsWith("[Error] <color=red>download failed</color>" + Environment.NewLine, File.ReadAllText(file));
+    }
 }

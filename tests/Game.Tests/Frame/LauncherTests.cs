@@ -11,8 +11,20 @@ public class LauncherTests
         var dir = Path.Combine(Path.GetTempPath(), "quarn-launch-" + Guid.NewGuid().ToString("N"));
         try
         {
-            int code = GameLauncher.Run(new[] { "--headless", "--frames", "120", "--data-dir", dir });
-            Assert.Equal(0, code);
+            // A failed start says why on the error stream; keep it for the failure message.
+            var error = new StringWriter();
+            var old = Console.Error;
+            Console.SetError(error);
+            int code;
+            try
+            {
+                code = GameLauncher.Run(new[] { "--headless", "--frames", "120", "--data-dir", dir });
+            }
+            finally
+            {
+                Console.SetError(old);
+            }
+            Assert.True(code == 0, error.ToString());
             var names = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"))
                 .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString())
                 .ToList();

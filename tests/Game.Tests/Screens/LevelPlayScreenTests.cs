@@ -45,6 +45,15 @@ public class LevelPlayScreenTests
         Assert.Equal(Difficult.Easy, Open(m, levels, 1).Difficult);
         Assert.True(Side(play, "Play").Find("PlayFace")!.ActiveSelf);
         Assert.False(Side(play, "Play").Find("ContinueFace")!.ActiveSelf);
+
+        // A click on the dimmed backdrop beside the card closes the overlay too.
+        m.Host.Input.PointerPosition = new System.Numerics.Vector2(20, 20);
+        m.Step();
+        m.Host.Input.PointerDown = true;
+        m.Step();
+        m.Host.Input.PointerDown = false;
+        m.Step();
+        Assert.Single(m.Screens.TopScreens);
     }
 
     [Fact]

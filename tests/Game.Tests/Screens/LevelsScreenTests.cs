@@ -178,19 +178,6 @@ public class LevelsScreenTests
     }
 
     [Fact]
-    public void Showing_a_category_from_elsewhere_opens_the_levels_screen_on_it()
-    {
-        using var m = MenuWorld.Start();
-        var screen = m.Screens.GetScreen<LevelsScreen>();
-        screen.ShowCategory(Category.Corlan);
-        m.StepUntil(() => screen.Binding is { IsCompleted: true } && screen.Levels.Count == 4);
-
-        Assert.Same(screen, m.Screens.CurrentScreen);
-        Assert.Equal(Category.Corlan, screen.Current!.Model.Def.Category);
-        Assert.Equal(new[] { "c0", "c1", "c2", "c3" }, BoundIds(screen));
-    }
-
-    [Fact]
     public void Escape_closes_the_level_start_overlay_then_goes_back_to_the_main_menu()
     {
         using var m = MenuWorld.Start();

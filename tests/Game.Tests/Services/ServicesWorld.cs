@@ -34,5 +34,9 @@ internal sealed class ServicesWorld : IDisposable
 
     public T Get<T>() => AppKernel.Kernel!.Container.Resolve<T>();
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        AdvertLoads.Settle(Game);
+        Game.Dispose();
+    }
 }

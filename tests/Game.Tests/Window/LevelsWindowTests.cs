@@ -30,7 +30,7 @@ public sealed class LevelsWindowTests : IDisposable
         Click(canvasWidth / 2, 540 + 150);
         game.WaitForEvent("MainMenuPlayClick", Wait);
         Thread.Sleep(1500);
-        Shot("2-levels.png");
+        var levels = Shot("2-levels.png");
 
         var (cellX, cellY) = FirstCell(canvasWidth);
         Click(cellX, cellY);
@@ -44,12 +44,15 @@ public sealed class LevelsWindowTests : IDisposable
         Click(side, 540 + 220);
         game.WaitForEvent("PlayLevel", Wait);
         Thread.Sleep(2500);
-        Shot("4-puzzle.png");
+        var puzzle = Shot("4-puzzle.png");
 
         GameProcess.XDoTool("key", "--window", _window, "Escape");
         Thread.Sleep(1500);
-        Shot("5-back.png");
+        var back = Shot("5-back.png");
         Assert.False(game.HasExited, game.Output);
+        // Back from the puzzle is the levels screen again, and the puzzle looked nothing like it.
+        Assert.InRange(Difference(levels, back), 0, 8);
+        Assert.InRange(Difference(levels, puzzle), 20, 255);
     }
 
     /// <summary>The first cell's centre, as the levels screen lays its grid out (see its template and LayOutGrid).</summary>
@@ -85,7 +88,19 @@ public sealed class LevelsWindowTests : IDisposable
         Thread.Sleep(200);
     }
 
-    private void Shot(string name)
+    /// <summary>Mean difference per colour channel over the upper third (title bar and categories), 0 to 255.</summary>
+    private static double Difference(StbImageSharp.ImageResult a, StbImageSharp.ImageResult b)
+    {
+        long sum = 0;
+        int rows = Math.Min(a.Height, b.Height) / 3, width = Math.Min(a.Width, b.Width), n = 0;
+        for (int y = 0; y < rows; y += 2)
+            for (int x = 0; x < width; x += 2)
+                for (int c = 0; c < 3; c++, n++)
+                    sum += Math.Abs(a.Data[(y * a.Width + x) * 3 + c] - b.Data[(y * b.Width + x) * 3 + c]);
+        return (double)sum / n;
+    }
+
+    private StbImageSharp.ImageResult Shot(string name)
     {
         var folder = Environment.GetEnvironmentVariable("QUARN_TEST_ARTIFACTS") is { Length: > 0 } a ? a : Path.Combine(_dir, "shots");
         Directory.CreateDirectory(folder);
@@ -95,5 +110,6 @@ public sealed class LevelsWindowTests : IDisposable
         using var p = System.Diagnostics.Process.Start(psi)!;
         Assert.True(p.WaitForExit(20_000) && p.ExitCode == 0, "import failed");
         Assert.True(new FileInfo(file).Length > 10_000, $"{file} is nearly empty");
+        return StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlue);
     }
 }

@@ -29,6 +29,11 @@ public sealed class PuzzleWindowTests : IDisposable
 
         var (fx, fy) = Centre(piece.Rect);
         var (tx, ty) = Centre(piece.Target);
+        // Off the window first: the pointer may still rest where an earlier test left it, and enter events matter.
+        GameProcess.XDoTool("mousemove", "0", "0");
+        // Without a window manager nothing gives a new window the input focus; an unfocused game also runs slower.
+        GameProcess.XDoTool("windowfocus", "--sync", window);
+        Thread.Sleep(300);
         Move(window, fx, fy);
         Thread.Sleep(200);
         GameProcess.XDoTool("mousedown", "1");
@@ -38,6 +43,7 @@ public sealed class PuzzleWindowTests : IDisposable
             Thread.Sleep(40);
         }
         Thread.Sleep(200);
+        Capture(window, "puzzle-dragging.png");
         GameProcess.XDoTool("mouseup", "1");
 
         var after = WaitForState(game, stateFile, s => s.Pieces.Any(p => p.Cell.SequenceEqual(piece.Cell) && p.State == "placed"));

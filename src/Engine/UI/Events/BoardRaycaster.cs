@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 
 namespace Quarn.Engine.UI;
@@ -11,20 +12,19 @@ internal sealed class BoardRaycaster
 {
     private readonly List<MeshCollider> _colliders = new();
 
+    private Camera? _camera;
+    private Vector2 _screen;
+
     public bool Raycast(EngineHost host, Vector2 screen, out PointerHit hit)
     {
-        Camera? camera = null;
+        _camera = null;
+        _screen = screen;
         _colliders.Clear();
-        foreach (var obj in host.Scene.AllObjects())
-        {
-            if (!obj.ActiveInHierarchy) continue;
-            foreach (var c in obj.Components)
-            {
-                if (!c.Enabled) continue;
-                if (c is Camera cam && !cam.Layers.Contains("UI") && cam.PixelRect.Contains(screen) && (camera == null || cam.Depth >= camera.Depth)) camera = cam;
-                else if (c is MeshCollider collider) _colliders.Add(collider);
-            }
-        }
+        // A plain walk of the tree: an iterator over every object would allocate on each press.
+        var roots = host.Scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        var camera = _camera;
+        _camera = null;
         hit = default;
         if (camera == null) return false;
         var ray = camera.ScreenPointToRay(screen);
@@ -43,5 +43,20 @@ internal sealed class BoardRaycaster
         if (nearest == null) return false;
         hit = new PointerHit(nearest.Object, false, null, camera, ray.GetPoint(best), best);
         return true;
+    }
+
+    private void Collect(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            if (c is Camera cam && !cam.Layers.Contains("UI") && cam.PixelRect.Contains(_screen) && (_camera == null || cam.Depth >= _camera.Depth)) _camera = cam;
+            else if (c is MeshCollider collider) _colliders.Add(collider);
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 }

@@ -60,7 +60,8 @@ public sealed partial class EventSystem : IFrameSystem
         if (input.PointerPresent && RaycastInterface(input.PointerPosition, out var hit)) over = hit;
         IsPointerOverInterface = over != null;
         UpdateHover(over?.Object, Pointer(0), input.PointerPosition);
-        foreach (var touch in input.Touches) Process(touch);
+        // Indexed: a foreach over the read-only list would box its enumerator on every frame with a touch.
+        for (int i = 0; i < input.TouchCount; i++) Process(input.GetTouch(i));
         if (input.Wheel != 0f) Scroll(input, over);
     }
 

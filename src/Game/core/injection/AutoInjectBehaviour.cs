@@ -2,7 +2,7 @@ using Quarn.Engine.Core;
 
 namespace QuarnPuzzle.Core.Injection;
 
-/// <summary>A component type whose creation step does nothing; kept for templates that name it.</summary>
+/// <summary>The frame's plain component type: its creation step does nothing; no class derives from it and no template names it.</summary>
 public sealed class AutoInjectBehaviour : Component
 {
 }

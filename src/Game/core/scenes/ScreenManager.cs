@@ -36,8 +36,6 @@ public sealed class ScreenManager
 
     public IReadOnlyList<ScreenViewModel> TopScreens => _topScreens;
 
-    public int BackStackDepth => _screenStack.Count;
-
     public T ShowAtTop<T>() where T : ScreenViewModel => (T)ShowAtTop(typeof(T));
 
     public ScreenViewModel ShowAtTop(Type type) => ShowAtTop(GetScreenInternal(type)!);

@@ -1,5 +1,6 @@
 using Quarn.Engine.Logging;
 using Quarn.Engine.Pictures;
+using Quarn.Engine.Tasks;
 
 namespace QuarnPuzzle.Model.Levels;
 
@@ -14,7 +15,8 @@ public sealed partial class LevelImageService
             listing = GetFilesInFolder(category);
             _dictionary[category] = listing;
         }
-        var files = await listing;
+        // Polled: one listing is shared by every request for the category.
+        var files = await Await.Poll(listing);
         var name = imageName + ".jpg";
         var found = files.FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.Ordinal));
         if (found != null) return found.Id;

@@ -89,7 +89,9 @@ public sealed class LevelModel
             }
             try
             {
-                var sprite = await load;
+                // Polled, not awaited: the load is shared, and a task awaited by several callers resumes all but the
+                // first on the thread pool.
+                var sprite = await Await.Poll(load);
                 if (own) token.ThrowIfCancellationRequested();
                 _retryDelay = FirstRetryDelay;
                 return sprite;

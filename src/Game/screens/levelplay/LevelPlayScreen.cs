@@ -19,6 +19,8 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
 {
     private readonly PuzzleLauncher _launcher = new();
     [TemplateField] private Button? _hideButton;
+    /// <summary>The dimmed backdrop; a click beside the card closes the overlay, as on any desktop dialog.</summary>
+    [TemplateField] private Button? _scrimButton;
     [TemplateField] private Button? _mediumButton;
     [TemplateField] private Button? _easyButton;
     [TemplateField] private Button? _hardButton;
@@ -83,6 +85,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         _open = true;
         if (_PlayButton != null) _PlayButton.Interactable = true;
         if (_hideButton != null) _hideButton.Click += Hide;
+        if (_scrimButton != null) _scrimButton.Click += Hide;
         if (_easyButton != null) _easyButton.Click += ToEasy;
         if (_mediumButton != null) _mediumButton.Click += ToMedium;
         if (_hardButton != null) _hardButton.Click += ToHard;
@@ -93,6 +96,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     {
         _open = false;
         if (_hideButton != null) _hideButton.Click -= Hide;
+        if (_scrimButton != null) _scrimButton.Click -= Hide;
         if (_easyButton != null) _easyButton.Click -= ToEasy;
         if (_mediumButton != null) _mediumButton.Click -= ToMedium;
         if (_hardButton != null) _hardButton.Click -= ToHard;
@@ -134,9 +138,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     }
 
     /// <summary>The energy overlay, in the variant that says energy is needed.</summary>
-    private void ShowNeedEnergy()
-    {
-    }
+    private void ShowNeedEnergy() => ScreenManager.GetScreen<NeedEnergyScreen>().Show(true);
 
     private async Task PlayLevel(LevelModel level)
     {

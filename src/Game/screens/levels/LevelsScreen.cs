@@ -115,18 +115,6 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
         Binding.Forget();
     }
 
-    /// <summary>Shows the levels screen at the top with <paramref name="category"/> selected (a house advert's click leads here).</summary>
-    public void ShowCategory(Category category)
-    {
-        if (ScreenManager.CurrentScreen != this) ScreenManager.ShowAtTop(this);
-        foreach (var view in _categories)
-        {
-            if (view.Model.Def.Category != category) continue;
-            if (view != _current) SelectCategory(view, false);
-            return;
-        }
-    }
-
     private void LayOutGrid()
     {
         if (_levelViewport == null || _gridLayout == null) return;

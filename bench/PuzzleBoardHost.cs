@@ -1,0 +1,70 @@
+using System.Numerics;
+using Quarn.Engine.Core;
+using Quarn.Engine.Storage;
+using QuarnPuzzle.App;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
+
+namespace QuarnPuzzle.Bench;
+
+/// <summary>The real game, headless, showing a puzzle of the given grid with every piece loose on the board.</summary>
+internal sealed class PuzzleBoardHost : IDisposable
+{
+    private readonly string _dir;
+
+    public PuzzleBoardHost(int columns, int rows, IKeyValueStore? store = null)
+    {
+        _dir = Directory.CreateTempSubdirectory("quarn-bench-board-").FullName;
+        Host = new EngineHost(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), DataPath = _dir, Store = store });
+        StartScene.Build(Host);
+        Host.Step(2);
+        var container = AppKernel.Kernel!.Container;
+        var level = container.Resolve<LevelService>().CategoryModels[0].Levels[0];
+        level.Def.SizeX = columns;
+        level.Def.SizeY = rows;
+        Model = new PuzzleModel(level, Difficult.Easy);
+        var load = Model.Await();
+        while (!load.IsCompleted)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        load.GetAwaiter().GetResult();
+        Scene = container.Resolve<SceneManager>().Get<PuzzleScene>();
+        // Every piece loose, a little off its place, so that none snaps and all are drawn and hit-tested.
+        var saves = container.Resolve<PuzzleSaveService>();
+        var state = new PuzzleState { Id = PuzzleSaveService.Key(level.Def.Id, Difficult.Easy), PuzzleStructItem = Model.Struct };
+        var world = new Vector2(columns * 2, rows * 2);
+        foreach (var item in Model.Struct.ItemPresets)
+        {
+            var place = new Vector3(2 * item.Position.X - world.X / 2 + 1, 2 * item.Position.Y - world.Y / 2 + 1, 0);
+            state.ItemStates.Add(new PuzzleItemState { Key = item, Condition = PuzzleItemStateCondition.OnScene, Position = place + new Vector3(0.3f, 0.25f, 0) });
+        }
+        saves.Save(state);
+        Scene.Show(Model);
+        Host.Step(5);
+    }
+
+    public EngineHost Host { get; }
+
+    public PuzzleModel Model { get; }
+
+    public PuzzleScene Scene { get; }
+
+    public Vector2 ScreenOf(PuzzleItemViewModel piece)
+    {
+        var world = Scene.PiecesRoot.Transform.TransformPoint(piece.Transform.LocalPosition);
+        var s = Scene.CameraController.Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        AppKernel.Kernel?.Dispose();
+        Directory.Delete(_dir, true);
+    }
+}

@@ -1,0 +1,67 @@
+using Quarn.Engine.Services.Ads;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Model.Levels;
+
+namespace QuarnPuzzle.Services;
+
+/// <summary>
+/// The game's own full-screen advertisements: each one shows another category of this game (one of its pictures and
+/// its name) on <see cref="HouseAdView"/>; a click on it opens that category.
+/// </summary>
+public sealed class HouseAdNetwork : IAdNetwork
+{
+    [Inject] private LevelService? _levelService;
+    private readonly HouseAdView _view;
+    private Category? _lastPlayed;
+    private int _nextIndex;
+    private bool _watching;
+
+    public HouseAdNetwork(HouseAdView view) => _view = view;
+
+    public HouseAdView View => _view;
+
+    /// <summary>The levels whose pictures adverts loaded in this run, in order.</summary>
+    internal List<LevelModel> LoadedLevels { get; } = new();
+
+    /// <summary>A click on an advertisement asked for this category's levels. Main thread.</summary>
+    public event Action<Category>? CategoryChosen;
+
+    public void Initialize(string appId) => AppKernel.Kernel?.Container.ResolveAll(this);
+
+    public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this);
+
+    /// <summary>
+    /// The level whose picture the next advertisement shows: the first level (always open) of the next category in
+    /// turn, skipping the one last played; null when the catalogue has no other category.
+    /// </summary>
+    internal LevelModel? PickLevel()
+    {
+        var categories = _levelService?.CategoryModels;
+        if (categories == null || categories.Count == 0) return null;
+        WatchCompletions(categories);
+        int count = categories.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var model = categories[(_nextIndex + i) % count];
+            if (model.Levels.Count == 0 || model.Def.Category == _lastPlayed) continue;
+            _nextIndex = (_nextIndex + i + 1) % count;
+            return model.Levels[0];
+        }
+        return null;
+    }
+
+    // The catalogue is built after the adverts are set up, so completions are followed from the first advert on.
+    private void WatchCompletions(IReadOnlyList<CategoryModel> categories)
+    {
+        if (_watching) return;
+        _watching = true;
+        foreach (var category in categories)
+            foreach (var level in category.Levels) level.EventLevelComplete += l => _lastPlayed = l.Def.Category;
+    }
+
+    internal void OnCategoryChosen(Category category)
+    {
+        CategoryChosen?.Invoke(category);
+        HouseAdNavigation.OpenCategoryLevels(category);
+    }
+}

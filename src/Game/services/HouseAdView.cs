@@ -1,0 +1,128 @@
+using System.Numerics;
+using Quarn.Engine.Core;
+using Quarn.Engine.Input;
+using Quarn.Engine.Rendering;
+using Quarn.Engine.Tweening;
+using Quarn.Engine.UI;
+using QuarnPuzzle.Core.UI;
+
+namespace QuarnPuzzle.Services;
+
+/// <summary>
+/// The full-screen card of a house advertisement, above every screen: a picture of another category and its name.
+/// The close button appears after <see cref="CloseDelay"/> real seconds; a click anywhere on the card opens the category.
+/// </summary>
+public sealed class HouseAdView : Component
+{
+    [TemplateField] private SceneObject? _panel;
+    [TemplateField] private Graphic? _scrim;
+    [TemplateField] private SceneObject? _card;
+    [TemplateField] private Image? _picture;
+    [TemplateField] private Text? _categoryName;
+    [TemplateField] private Button? _openButton;
+    [TemplateField] private Button? _actionButton;
+    [TemplateField] private Button? _closeButton;
+    [TemplateField] private float _closeDelay = 2.5f;
+    [TemplateField] private float _pictureAspect = 16f / 9f;
+    private HouseInterstitial? _ad;
+    private double _shownAt;
+    private TweenHandle _tween;
+
+    public float CloseDelay => _closeDelay;
+
+    public bool IsShowing => _ad != null;
+
+    public bool CanClose => _closeButton is { Object.ActiveSelf: true };
+
+    public Button? CloseButton => _closeButton;
+
+    public Button? OpenButton => _openButton;
+
+    internal void Present(HouseInterstitial ad, Sprite picture, string categoryName)
+    {
+        _ad = ad;
+        _shownAt = Object.Host.Time.RealTime;
+        if (_picture != null) _picture.Sprite = Crop(picture, _pictureAspect);
+        if (_categoryName != null) _categoryName.Value = categoryName;
+        _closeButton?.Object.SetActive(false);
+        _panel?.SetActive(true);
+        _panel?.SetAsLastSibling();
+        Appear();
+    }
+
+    /// <summary>Closes the card once its close button is up; before that the player cannot skip it.</summary>
+    public void Close()
+    {
+        if (_ad == null || !CanClose) return;
+        var ad = Finish();
+        ad.OnViewClosed();
+    }
+
+    /// <summary>The player chose the advertised category.</summary>
+    public void Open()
+    {
+        if (_ad == null) return;
+        var ad = Finish();
+        ad.OnViewClicked();
+    }
+
+    protected override void OnCreate() => _panel?.SetActive(false);
+
+    protected override void OnActivate()
+    {
+        if (_closeButton != null) _closeButton.Click += Close;
+        if (_openButton != null) _openButton.Click += Open;
+        if (_actionButton != null) _actionButton.Click += Open;
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (_closeButton != null) _closeButton.Click -= Close;
+        if (_openButton != null) _openButton.Click -= Open;
+        if (_actionButton != null) _actionButton.Click -= Open;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_ad == null) return;
+        // The card covers everything: Escape belongs to it while it is up and closes it once it may be closed.
+        if (Object.Host.Input.ConsumePress(Key.Escape)) Close();
+        if (_closeButton != null && !_closeButton.Object.ActiveSelf && Object.Host.Time.RealTime - _shownAt >= _closeDelay)
+            _closeButton.Object.SetActive(true);
+    }
+
+    private HouseInterstitial Finish()
+    {
+        var ad = _ad!;
+        _ad = null;
+        _panel?.SetActive(false);
+        _tween.Kill();
+        return ad;
+    }
+
+    private void Appear()
+    {
+        _tween.Kill();
+        var scrim = _scrim;
+        var card = _card?.Transform;
+        Apply(scrim, card, 0f);
+        _tween = Object.Host.Tweens.Value(0f, 1f, 0.3f, t => Apply(scrim, card, t), Object).SetEase(Ease.OutQuad).SetUnscaled();
+    }
+
+    private static void Apply(Graphic? scrim, Transform? card, float t)
+    {
+        if (scrim != null) scrim.Color = new Color(0f, 0f, 0f, 0.75f * t);
+        if (card == null) return;
+        float s = 0.95f + 0.05f * t;
+        card.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    /// <summary>The centre of <paramref name="picture"/> cut to <paramref name="aspect"/>, so the frame is filled without distortion.</summary>
+    internal static Sprite Crop(Sprite picture, float aspect)
+    {
+        var r = picture.Rect;
+        var (tiling, offset) = ImageRatioKeeper.Crop(aspect, r.Width / r.Height);
+        var cut = new RectF(r.X + offset.X * r.Width, r.Y + offset.Y * r.Height, tiling.X * r.Width, tiling.Y * r.Height);
+        return new Sprite(picture.Texture, cut, new Vector2(0.5f, 0.5f), picture.PixelsPerUnit);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace QuarnPuzzle.Tests.Play;
+
+/// <summary>A board frame while a piece is dragged, and a press on the board, allocate nothing once warmed up.</summary>
+public class PuzzleAllocationTests
+{
+    private static long Allocated(PuzzleWorld w, Action before)
+    {
+        before();
+        long a = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.RunFrame(PuzzleWorld.Frame);
+        return GC.GetAllocatedBytesForCurrentThread() - a;
+    }
+
+    [Fact]
+    public void Dragging_a_piece_and_pressing_on_the_board_allocate_nothing_per_frame()
+    {
+        using var w = PuzzleWorld.Start();
+        w.Open();
+        w.FinishScatter();
+        var piece = w.PullToBoard(w.VisibleSlot(), PuzzleWorld.OffBoard(0));
+        w.StepSeconds(0.6f);
+        var at = w.BoardToScreen(piece.Transform.LocalPosition);
+
+        var presses = new List<long>();
+        for (int i = 0; i < 6; i++)
+        {
+            bool down = i % 2 == 0;
+            presses.Add(Allocated(w, () => { w.PointerTo(at); w.Host.Input.PointerDown = down; }));
+        }
+        Assert.All(presses.Skip(2), b => Assert.Equal(0, b));
+
+        w.Drag(at, at + new Vector2(40, 0), 5, release: false);
+        Assert.True(w.Scene.Drag);
+        var frames = new List<long>();
+        for (int i = 0; i < 12; i++)
+        {
+            var p = at + new Vector2(40 + (i % 2 == 0 ? 6 : -6), 0);
+            frames.Add(Allocated(w, () => w.PointerTo(p)));
+        }
+        Assert.All(frames.Skip(2), b => Assert.Equal(0, b));
+        w.Release();
+    }
+}

@@ -1,0 +1,166 @@
+using Quarn.Engine.UI;
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Screens;
+using QuarnPuzzle.Services;
+
+namespace QuarnPuzzle.Tests.Screens;
+
+public class EnergyAndAdvertTests
+{
+    private static HouseAdView Card(OverlayWorld w) => w.App.HouseAdView!;
+
+    /// <summary>The picture is decoded on a worker in wall-clock time, so frames are spaced out while it loads.</summary>
+    private static void WaitUntilAnAdvertIsLoaded(OverlayWorld w)
+    {
+        var ads = w.Get<AdService>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (ads.CurrentAd is { IsLoaded: false } && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            w.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(ads.CurrentAd!.IsLoaded);
+    }
+
+    [Fact]
+    public void The_energy_overlay_opens_in_either_variant_shows_twenty_of_twenty_and_its_back_button_shows_no_advert()
+    {
+        using var w = new OverlayWorld(ads: true);
+        var energy = w.Screen<NeedEnergyScreen>();
+        var need = OverlayWorld.Child(energy.Object, "Card/NeedEnergyLabel");
+        var free = OverlayWorld.Child(energy.Object, "Card/FreeEnergyLabel");
+
+        energy.Show(false);
+        w.Step(2);
+        Assert.True(w.IsUp(energy));
+        Assert.Equal((false, true), (need.ActiveSelf, free.ActiveSelf));
+        Assert.Equal("AddEnergyClick", w.Events[^1]);
+        Assert.Empty(w.Game.Analytics.Events[^1].Parameters);
+        var widget = OverlayWorld.Child(energy.Object, "Card/EnergySlot/Energy");
+        Assert.Equal("20/20", OverlayWorld.Child(widget, "Count").GetComponent<Text>()!.Value);
+        Assert.Equal(1f, OverlayWorld.Child(widget, "Bar").GetComponent<Slider>()!.Value);
+        Assert.Equal("", OverlayWorld.Child(widget, "Timer").GetComponent<Text>()!.Value);
+
+        int before = w.Events.Count;
+        w.Click(OverlayWorld.Child(energy.Object, "Card/CloseButton"));
+        Assert.False(w.IsUp(energy));
+        w.Wait(1);
+        Assert.Equal(before, w.Events.Count);
+
+        energy.Show(true);
+        w.Step();
+        Assert.Equal((true, false), (need.ActiveSelf, free.ActiveSelf));
+        Assert.Equal("NeedEnergy", w.Events[^1]);
+        Assert.DoesNotContain("RequestRewardBasedVideo", w.Events);
+    }
+
+    [Fact]
+    public void Watching_the_video_shows_one_house_advert_however_fast_the_clicks_and_closing_it_closes_the_overlay()
+    {
+        using var w = new OverlayWorld(ads: true);
+        WaitUntilAnAdvertIsLoaded(w);
+        var energy = w.Screen<NeedEnergyScreen>();
+        energy.Show(true);
+        w.Step(20);
+        var watch = OverlayWorld.Child(energy.Object, "Card/WatchButton");
+        w.Click(watch);
+        w.Click(watch);
+        Assert.True(Card(w).IsShowing);
+        Assert.Equal(1, w.Events.Count(e => e == "RequestRewardBasedVideo"));
+        Assert.True(w.IsUp(energy));
+
+        // The card cannot be skipped at once: no close button, and Escape does nothing yet.
+        Assert.False(Card(w).CanClose);
+        w.PressEscape();
+        Assert.True(Card(w).IsShowing);
+        Assert.True(w.IsUp(energy));
+        w.Wait(Card(w).CloseDelay);
+        Assert.True(Card(w).CanClose);
+        w.Click(Card(w).CloseButton!.Object);
+
+        Assert.False(Card(w).IsShowing);
+        Assert.False(w.IsUp(energy));
+        Assert.Equal(new[] { "NeedEnergy", "RequestRewardBasedVideo", "AdOpened", "AdClosed" }, w.Events.SkipWhile(e => e != "NeedEnergy"));
+        Assert.All(w.Game.Analytics.Events, e => Assert.Empty(e.Parameters));
+    }
+
+    [Fact]
+    public void Every_second_completed_puzzle_shows_a_house_advert_of_another_category_and_its_callback_runs_once()
+    {
+        using var w = new OverlayWorld(ads: true);
+        var ads = w.Get<AdService>();
+        var levels = w.Get<LevelService>();
+        WaitUntilAnAdvertIsLoaded(w);
+        var runs = new int[4];
+        for (int i = 0; i < 4; i++)
+        {
+            int n = i;
+            var played = levels.CategoryModels[i].Levels[0];
+            played.Complete();
+            ads.TryShowRewardVideo(() => runs[n]++);
+            w.Step(2);
+            bool shows = i % 2 == 1;
+            Assert.Equal(shows, Card(w).IsShowing);
+            Assert.Equal(shows ? 0 : 1, runs[n]);
+            if (!shows) continue;
+
+            var level = ((HouseInterstitial)ads.CurrentAd!).Level!;
+            Assert.NotEqual(played.Def.Category, level.Def.Category);
+            Assert.Same(levels.GetCategoryModel(level.Def.Category).Levels[0], level);
+            var category = OverlayWorld.Child(Card(w).Object, "Panel/Card/Name").GetComponent<Text>()!.Value;
+            Assert.Equal(w.Get<QuarnPuzzle.Core.Localization.LocalizationService>().GetLocalization("Category." + level.Def.Category), category);
+
+            w.Wait(Card(w).CloseDelay);
+            w.PressEscape();
+            Assert.False(Card(w).IsShowing);
+            Assert.Equal(1, runs[n]);
+            WaitUntilAnAdvertIsLoaded(w);
+        }
+        w.Wait(5);
+        Assert.Equal(new[] { 1, 1, 1, 1 }, runs);
+        Assert.Equal(2, w.Events.Count(e => e == "AdClosed"));
+    }
+
+    [Fact]
+    public void A_click_on_the_advert_opens_its_category_in_the_main_scene_and_counts_as_leaving_for_it()
+    {
+        using var w = new OverlayWorld(ads: true);
+        var ads = w.Get<AdService>();
+        var network = (HouseAdNetwork)ads.Network!;
+        var chosen = new List<Category>();
+        network.CategoryChosen += chosen.Add;
+        WaitUntilAnAdvertIsLoaded(w);
+        var advertised = ((HouseInterstitial)ads.CurrentAd!).Level!.Def.Category;
+        int ran = 0;
+        ads.ShowRewardVideo(() => ran++);
+        w.Step(20);
+        w.Click(Card(w).OpenButton!.Object);
+
+        Assert.False(Card(w).IsShowing);
+        Assert.Equal(new[] { advertised }, chosen);
+        Assert.Equal(1, ran);
+        Assert.IsType<MainScene>(w.Get<QuarnPuzzle.Core.Scenes.SceneManager>().CurrentSceneBehaviour);
+        Assert.Equal(new[] { "RequestRewardBasedVideo", "AdOpened", "AdClick", "AdClosed" }, w.Events.SkipWhile(e => e != "RequestRewardBasedVideo"));
+        Assert.All(w.Game.Analytics.Events, e => Assert.Empty(e.Parameters));
+    }
+
+    [Fact]
+    public void With_adverts_switched_off_in_the_settings_completions_and_the_energy_button_never_show_one()
+    {
+        using var w = new OverlayWorld(settings: new Dictionary<string, string?> { ["Ads:Enabled"] = "false" });
+        var ads = w.Get<AdService>();
+        Assert.False(ads.Enabled);
+        int ran = 0;
+        ads.TryShowRewardVideo(() => ran++);
+        ads.TryShowRewardVideo(() => ran++);
+        Assert.Equal(2, ran);
+
+        var energy = w.Screen<NeedEnergyScreen>();
+        energy.Show(false);
+        w.Step(20);
+        w.Click(OverlayWorld.Child(energy.Object, "Card/WatchButton"));
+        Assert.False(w.IsUp(energy));
+        Assert.False(Card(w).IsShowing);
+        Assert.DoesNotContain(w.Events, e => e.StartsWith("Ad", StringComparison.Ordinal) && e != "AddEnergyClick");
+    }
+}

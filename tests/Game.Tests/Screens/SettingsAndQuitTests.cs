@@ -1,0 +1,99 @@
+using System.Numerics;
+using System.Text.Json;
+using Quarn.Engine.Storage;
+using Quarn.Engine.UI;
+using QuarnPuzzle.Screens;
+
+namespace QuarnPuzzle.Tests.Screens;
+
+public class SettingsAndQuitTests
+{
+    [Fact]
+    public void Settings_open_on_the_stored_volumes_store_a_drag_at_once_and_keep_it_when_closed_by_the_background()
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetString("SoundState", """{"SoundValue":0.3,"MusicValue":0.6}""");
+        using var w = new OverlayWorld(store);
+        var settings = w.Screen<SettingsScreen>();
+
+        w.Click(OverlayWorld.Child(w.Menu.Object, "TopBar/SettingsButton"));
+        Assert.True(w.IsUp(settings));
+        var music = OverlayWorld.Child(settings.Object, "Card/MusicRow/Slider");
+        var sound = OverlayWorld.Child(settings.Object, "Card/SoundRow/Slider");
+        Assert.Equal((0.3f, 0.6f), (sound.GetComponent<Slider>()!.Value, music.GetComponent<Slider>()!.Value));
+        Assert.Equal("60%", OverlayWorld.Child(settings.Object, "Card/MusicRow/Value").GetComponent<Text>()!.Value);
+
+        var track = RectTransform.Of(music)!.ScreenRect;
+        store.WrittenKeys.Clear();
+        w.Drag(OverlayWorld.Centre(music), new Vector2(track.X - 80, track.Center.Y));
+        Assert.Equal((0.3f, 0f), Stored(store));
+        Assert.Contains("SoundState", store.WrittenKeys);
+        Assert.Equal("0%", OverlayWorld.Child(settings.Object, "Card/MusicRow/Value").GetComponent<Text>()!.Value);
+
+        w.Click(new Vector2(12, 12));
+        Assert.False(w.IsUp(settings));
+        Assert.Equal((0.3f, 0f), Stored(store));
+        Assert.Equal(0f, w.Get<QuarnPuzzle.Services.SoundService>().MusicValue);
+        Assert.Empty(w.Game.Problems);
+    }
+
+    [Fact]
+    public void The_close_button_and_Escape_close_the_settings_and_one_Escape_never_also_asks_to_quit()
+    {
+        using var w = new OverlayWorld();
+        var settings = w.Screen<SettingsScreen>();
+        var quit = w.Screen<QuitScreen>();
+        w.Screens.ShowOverlay<SettingsScreen>();
+        w.Step();
+        w.Click(OverlayWorld.Child(settings.Object, "Card/CloseButton"));
+        Assert.False(w.IsUp(settings));
+
+        // Settings was created before the quit question: one Escape closes the top one only, whatever their order.
+        w.Screens.ShowOverlay<QuitScreen>();
+        w.Screens.ShowOverlay<SettingsScreen>();
+        w.Step();
+        w.PressEscape();
+        Assert.False(w.IsUp(settings));
+        Assert.True(w.IsUp(quit));
+        w.PressEscape();
+        Assert.False(w.IsUp(quit));
+        Assert.False(w.IsUp(settings));
+        Assert.False(w.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_on_the_main_menu_asks_before_quitting_and_a_second_Escape_keeps_playing()
+    {
+        using var w = new OverlayWorld();
+        var quit = w.Screen<QuitScreen>();
+        w.PressEscape();
+        Assert.True(w.IsUp(quit));
+        w.PressEscape();
+        Assert.False(w.IsUp(quit));
+        w.Step(2);
+        Assert.False(w.IsUp(quit));
+
+        w.PressEscape();
+        w.Click(OverlayWorld.Child(quit.Object, "Card/Buttons/StayButton"));
+        Assert.False(w.IsUp(quit));
+        Assert.False(w.Host.QuitRequested);
+
+        w.PressEscape();
+        w.Click(OverlayWorld.Child(quit.Object, "Card/Buttons/QuitButton"));
+        Assert.True(w.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void The_quit_button_of_the_main_menu_quits()
+    {
+        using var w = new OverlayWorld();
+        w.Click(OverlayWorld.Child(w.Menu.Object, "TopBar/QuitButton"));
+        Assert.True(w.Host.QuitRequested);
+    }
+
+    private static (float, float) Stored(InMemoryKeyValueStore store)
+    {
+        using var doc = JsonDocument.Parse(store.GetString("SoundState")!);
+        return (doc.RootElement.GetProperty("SoundValue").GetSingle(), doc.RootElement.GetProperty("MusicValue").GetSingle());
+    }
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using Quarn.Engine;
+using Quarn.Engine.Core;
+using Quarn.Engine.Config;
+using Quarn.Engine.Device;
+using Quarn.Engine.Windowed;
+using QuarnPuzzle.App;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.Levels;
+using QuarnPuzzle.Services;
+
+namespace QuarnPuzzle.Tools.ScreenPreview;
+
+/// <summary>
+/// Starts the game headless in a chosen language and window size, opens one screen or overlay of the main menu and
+/// draws the frame into a PNG through the real renderer, so a screen can be looked at without clicking to it.
+/// Needs a display.
+/// </summary>
+public static class Program
+{
+    private const string Usage =
+        "ScreenPreview --screen MainMenu|Levels|Settings|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd [--size 1920x1080] [--language English] --out FILE.png";
+
+    public static int Main(string[] args)
+    {
+        var options = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i + 1 < args.Length; i += 2) options[args[i].TrimStart('-')] = args[i + 1];
+        if (!options.TryGetValue("screen", out var screen) || !options.TryGetValue("out", out var output))
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        var size = (options.GetValueOrDefault("size") ?? "1920x1080").Split('x');
+        var language = Enum.Parse<SystemLanguage>(options.GetValueOrDefault("language") ?? "English");
+        var scratch = Path.Combine(Path.GetTempPath(), "quarn-screen-preview-" + Guid.NewGuid().ToString("N"));
+        var host = new EngineHost(new EngineOptions
+        {
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            DataPath = scratch,
+            SystemLanguage = language,
+            Settings = EngineSettings.FromValues(new Dictionary<string, string?>
+            {
+                ["DataDir"] = scratch,
+                [RateService.StoreUrlSetting] = "https://example.org/quarn-puzzle",
+            }),
+            EchoLogToConsole = true,
+        });
+        try
+        {
+            host.Screen.Width = int.Parse(size[0], CultureInfo.InvariantCulture);
+            host.Screen.Height = int.Parse(size[1], CultureInfo.InvariantCulture);
+            StartScene.Build(host);
+            host.Step(5);
+            Open(host, screen);
+            // Pictures decode on workers in wall-clock time: let them arrive before the frame is drawn.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(2))
+            {
+                host.Step();
+                Thread.Sleep(5);
+            }
+            using var renderer = new OffscreenRenderer(host.Log);
+            renderer.RenderToPng(host.DrawList, host.Screen.Width, host.Screen.Height, output);
+            Console.WriteLine($"screen-preview: {screen} {host.Screen.Width}x{host.Screen.Height} {language} -> {output}");
+            return 0;
+        }
+        finally
+        {
+            host.Dispose();
+            AppKernel.Kernel?.Dispose();
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    private static void Open(EngineHost host, string screen)
+    {
+        var container = AppKernel.Kernel!.Container;
+        var screens = container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
+        switch (screen)
+        {
+            case "MainMenu": break;
+            case "Levels": screens.ShowAtTop<LevelsScreen>(); break;
+            case "Settings": screens.ShowOverlay<SettingsScreen>(); break;
+            case "NeedEnergy": screens.GetScreen<NeedEnergyScreen>().Show(true); break;
+            case "FreeEnergy": screens.GetScreen<NeedEnergyScreen>().Show(false); break;
+            case "Rate": screens.ShowOverlay<RateScreen>(); break;
+            case "Quit": screens.ShowOverlay<QuitScreen>(); break;
+            case "HouseAd":
+                var ads = container.Resolve<AdService>();
+                for (int i = 0; i < 600 && ads.CurrentAd is { IsLoaded: false }; i++) host.Step();
+                ads.ShowRewardVideo(null);
+                // Past the delay, so the close button is up.
+                host.Step(200);
+                break;
+            default: throw new ArgumentException("Unknown screen " + screen + ". " + Usage);
+        }
+    }
+}
