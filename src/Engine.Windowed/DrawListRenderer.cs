@@ -15,7 +15,7 @@ namespace Quarn.Engine.Windowed;
 /// they share the shader and clip; a quad that arrives meanwhile is drawn before the batch when it covers none of
 /// it, and ends the batch when it might. Main thread only, inside the window's GL context.
 /// </summary>
-internal sealed unsafe class DrawListRenderer : IDisposable
+internal sealed unsafe partial class DrawListRenderer : IDisposable
 {
     private readonly GpuContext _context = new();
     private readonly EngineLog _log;
@@ -35,6 +35,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private int _shaderBinds, _textureBinds, _instances;
     private long _vertices;
     private float _depth;
+    private bool _batchTranslucent;
 
     /// <summary>Depth between consecutive batched meshes in clip space; 2^16 of them fit between the far and near plane.</summary>
     private const float DepthStep = 1f / 32768;
@@ -95,36 +96,6 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         DrawCalls += _instanced.DrawCalls;
         Stats = new RenderStats(DrawCalls, _shaderBinds + _instanced.ShaderBinds, _textureBinds + _instanced.TextureBinds,
             _vertices + _instanced.Vertices, _instances + _instanced.Instances, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-    }
-
-    // An instanced mesh joins the batch; translucent ones go alone, since the depth test would hide what they show through.
-    private bool TryBatch(in DrawItem item)
-    {
-        var material = item.Material;
-        if (item.Mesh == null || material?.Shader == null) return false;
-        var shader = GpuShader.Resolve(_context, material.Shader, _defaultShader, _log);
-        if (shader.Instancing is not { } layout) return false;
-        var data = MaterialInstanceData.For(material, layout);
-        bool translucent = data.Color.W * item.Color.A < 1f;
-        if (!_batch.IsEmpty && (translucent || !_batch.Accepts(layout, shader, item.Clip))) FlushAll();
-        if (_batch.IsEmpty) _batch.Begin(layout, shader, item.Clip);
-        uint texture = _resolveTexture(data.MainTex);
-        var modelToScreen = item.ModelToScreen;
-        _batch.Add(item.Mesh, texture, data, item.Color, modelToScreen, modelToScreen * _ortho, _depth);
-        _depth = MathF.Max(-1f, _depth - DepthStep);
-        if (translucent) FlushAll();
-        return true;
-    }
-
-    // Pending quads came before the batch or cover none of it, so they go first.
-    private void FlushAll()
-    {
-        FlushQuads();
-        _quadState = null;
-        if (_batch.IsEmpty) return;
-        SetScissor(_batch.Clip);
-        _instanced.Draw(_batch, _ortho, DepthStep, _resolveTexture);
-        _batch.Clear();
     }
 
     private void PrepareState(Color background, int framebufferWidth, int framebufferHeight)

@@ -45,7 +45,8 @@ internal sealed unsafe class InstancedDrawer : IDisposable
     }
 
     /// <param name="resolve">Turns a texture into a GL id (uploads bind textures, so it runs before anything is bound).</param>
-    public void Draw(InstanceBatch batch, Matrix4x4 screenToClip, float depthStep, Func<Rendering.Texture2D?, uint> resolve)
+    /// <param name="opaque">Every instance is opaque: drawn without blending.</param>
+    public void Draw(InstanceBatch batch, Matrix4x4 screenToClip, float depthStep, Func<Rendering.Texture2D?, uint> resolve, bool opaque)
     {
         if (batch.IsEmpty || batch.Shader is not { } shader || batch.Layout is not { } layout) return;
         var shadows = PackShadows(batch, screenToClip, depthStep, out int shadowFloats);
@@ -70,6 +71,8 @@ internal sealed unsafe class InstancedDrawer : IDisposable
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        // Batched pieces are opaque (translucent ones go alone), so blending would only cost fill.
+        if (opaque) Rlgl.DisableColorBlend();
         Rlgl.EnableShader(shader.Program);
         ShaderBinds++;
         if (masked)
@@ -96,6 +99,7 @@ internal sealed unsafe class InstancedDrawer : IDisposable
             Instances += g.Count;
         }
 
+        Rlgl.EnableColorBlend();
         if (shadows > 0 && !_shadowShader.Failed && _shadowShader.Instancing is { } shadowLayout)
         {
             Rlgl.DisableDepthMask();

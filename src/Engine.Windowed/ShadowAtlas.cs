@@ -59,9 +59,9 @@ internal sealed class ShadowAtlas
         var centre = new Vector2(ShadowMask.Axis(bounds.Center, a), ShadowMask.Axis(bounds.Center, b));
         float extent = 2 * MathF.Max(ShadowMask.Axis(bounds.Extents, a), ShadowMask.Axis(bounds.Extents, b)) + 2 * ShadowStyle.MaskMargin;
         var min = centre - new Vector2(extent / 2);
-        // The coarsest level has the same outline within a hair and far fewer triangles to fill.
-        var source = mesh.Lods.Count > 0 ? mesh.Lods[^1] : mesh;
-        var (narrow, wide) = ShadowMask.Render(source, a, b, min, new Vector2(extent), SlotPixels);
+        // From the full outline: the bevel is lit from this mask, and a coarse level's outline would put the light
+        // a few pixels off the cut when a piece is shown large. Walls seen edge on fill nothing.
+        var (narrow, wide) = ShadowMask.Render(mesh, a, b, min, new Vector2(extent), SlotPixels);
 
         int column = Count % Columns, row = Count / Columns;
         var pixels = Texture.Pixels;
