@@ -7,6 +7,8 @@ namespace QuarnPuzzle.Play;
 
 public sealed partial class PuzzleScene
 {
+    private PuzzleItemViewModel? _held;
+
     private void PuzzleItemOnEventOnBeginDrag(PuzzleItemViewModel view, PointerEventData eventData)
     {
         if (!view.IsDraggable) return;
@@ -14,6 +16,10 @@ public sealed partial class PuzzleScene
         view.Object.SetAsLastSibling();
         view.SetLift(PuzzleItemViewModel.LiftDragged);
         UpdateRenderOrder();
+        // The threshold the press travelled before the drag began is made up, so the piece stays under the pointer.
+        var lag = eventData.Position - eventData.PressPosition - eventData.Delta;
+        view.Transform.LocalPosition += _cameraController!.FromScreenToScene(lag);
+        Hold(view);
     }
 
     private void PuzzleItemOnEventOnDrag(PuzzleItemViewModel view, PointerEventData eventData)
@@ -25,6 +31,7 @@ public sealed partial class PuzzleScene
     private void PuzzleItemOnEventOnEndDrag(PuzzleItemViewModel view, PointerEventData eventData)
     {
         if (!view.IsDraggable) return;
+        Unhold();
         var viewport = _cameraController!.Camera.ScreenToViewportPoint(new Vector3(eventData.Position, 0));
         if (_puzzleScreen.TryAddToBuffer(view, new Vector2(viewport.X, viewport.Y)))
         {
@@ -66,6 +73,29 @@ public sealed partial class PuzzleScene
         itemModel.SetLift(PuzzleItemViewModel.LiftDragged);
         ItemPositionToScreen(itemModel, viewportPoint, false);
         UpdateRenderOrder();
+        Hold(itemModel);
+    }
+
+    /// <summary>Lifts the dragged piece into the layer drawn above the side panel; it keeps its board position values.</summary>
+    private void Hold(PuzzleItemViewModel view)
+    {
+        if (_puzzleScreen.DragLayer is not { } layer) return;
+        Unhold();
+        _held = view;
+        view.Object.SetParent(layer);
+        view.Object.Layer = PuzzleItemViewModel.InterfaceLayer;
+        _puzzleScreen.UpdateDragLayer();
+    }
+
+    /// <summary>Puts a held piece back under the pieces root as its last child (unless the panel has taken it meanwhile).</summary>
+    public void Unhold()
+    {
+        if (_held is not { } view) return;
+        _held = null;
+        if (view.Object.Parent != _puzzleScreen.DragLayer) return;
+        view.Object.SetParent(PiecesRoot);
+        view.Object.SetAsLastSibling();
+        view.Object.Layer = PuzzleItemViewModel.BoardLayer;
     }
 
     /// <summary>Moves a board piece under the viewport point; with <paramref name="magnetize"/> it is a drop, which may snap the piece and complete the puzzle.</summary>

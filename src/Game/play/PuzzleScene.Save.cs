@@ -18,7 +18,9 @@ public sealed partial class PuzzleScene
         };
         foreach (var view in _puzzleItems)
         {
-            var item = new PuzzleItemState { Key = view.Model.PuzzleStructItem, Index = view.InBuffer ? 0 : view.Object.SiblingIndex };
+            // A piece held above the panel while dragged counts as the last of the board's pieces.
+            int index = view.InBuffer ? 0 : view == _held ? PiecesRoot.Children.Count : view.Object.SiblingIndex;
+            var item = new PuzzleItemState { Key = view.Model.PuzzleStructItem, Index = index };
             if (view.InBuffer || PlayAnimation)
             {
                 item.Condition = PuzzleItemStateCondition.Buffer;

@@ -223,6 +223,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     private void CleanUp()
     {
         _round.Cancel();
+        Unhold();
         PlayAnimation = false;
         Drag = false;
         Object.Host.Tweens.KillAll();

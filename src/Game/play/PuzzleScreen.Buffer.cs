@@ -77,6 +77,8 @@ public sealed partial class PuzzleScreen
             return;
         }
         _scrollRect?.OnEndDrag(eventData);
+        // The panel stays where it was instead of gliding on with the speed of the pull.
+        _scrollRect?.StopMovement();
         item.Collapse();
         _movedToScene = true;
         _puzzleScene.ItemToScene(item.Model, viewport);
@@ -91,6 +93,7 @@ public sealed partial class PuzzleScreen
         }
         else if (_movedToScene)
         {
+            _puzzleScene.Unhold();
             if (InsidePanel(eventData.Position))
             {
                 // The item takes its piece back and grows again at the same slot.

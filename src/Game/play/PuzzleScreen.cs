@@ -17,7 +17,7 @@ namespace QuarnPuzzle.Play;
 /// next-level buttons, the placed counter, the ghost-image toggle and the edge filter. It tells the scene whether
 /// the pointer is over the panel, so that the board camera keeps still then.
 /// </summary>
-public sealed partial class PuzzleScreen : ScreenViewModel, IShowable
+public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitializable, IBackHandler
 {
     [Inject] private SceneManager _sceneManager = null!;
     [Inject] private UiService _uiService = null!;
@@ -72,6 +72,18 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable
         _puzzles.OnDestroy = CollectionItemDestroy;
     }
 
+    /// <summary>The shared call-to-action button becomes the next-level button: its caption and a step-forward glyph.</summary>
+    public void Initialize()
+    {
+        if (_nextLevelButton?.Label is { } label)
+        {
+            label.Value = _localization.GetLocalization("NextLevel") ?? label.Value;
+            label.FontSize = 34;
+        }
+        if (_nextLevelButton?.Object.Find("Icon")?.GetComponent<Text>() is { } icon) icon.Value = "\uf051";
+        UpdateFilterLabel();
+    }
+
     protected override void OnActivate()
     {
         _loadingObject?.SetActive(false);
@@ -102,7 +114,6 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable
         if (_puzzleScene == null) return;
         var input = Object.Host.Input;
         _puzzleScene.OnScreen = _puzzlePanel != null && _puzzlePanel.Object.ActiveInHierarchy && _puzzlePanel.ContainsScreenPoint(input.PointerPosition);
-        if (input.BackPressed) GoBack();
         UpdateCounter();
     }
 
@@ -130,7 +141,10 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable
         _puzzlePanel?.Object.SetActive(!visibility);
         bool hasNext = _puzzleScene?.PuzzleModel is { } model && _levelService.NextLevel(model.LevelModel) != null;
         _nextLevelButton?.Object.SetActive(visibility && hasNext);
-        if (_nextLevelButton != null) _nextLevelButton.Interactable = true;
+        if (_nextLevelButton == null) return;
+        _nextLevelButton.Interactable = true;
+        // The shared call-to-action template says "Play"; this one leads on to the next picture.
+        if (visibility) _nextLevelButton.Caption = _localization.GetLocalization("NextLevel") ?? "";
     }
 
     public void CleanUp()
@@ -145,6 +159,13 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable
         if (_puzzleScene == null) return;
         _puzzleScene.SaveIfUnfinished();
         if (!_puzzleScene.PlayAnimation) _sceneManager.ShowScene<MainScene>();
+    }
+
+    /// <summary>Escape is the back button (the scene's back key reaches the completion overlay first).</summary>
+    public bool OnBack()
+    {
+        GoBack();
+        return true;
     }
 
     private void ToggleGhost()

@@ -42,9 +42,15 @@ public sealed class DrivePicturesTests : IDisposable
         using var w = NewWorld().Start();
 
         var request = w.Level("b1").Sprite;
-        w.StepUntil(() => _server.Requests.Count >= 2);
+        // Real HTTP takes wall-clock time while frames step on, so the banner's few seconds may be over by the retry.
+        bool bannerSeen = false;
+        w.StepUntil(() =>
+        {
+            bannerSeen |= w.Banner.IsShowing;
+            return _server.Requests.Count >= 2;
+        });
 
-        Assert.True(w.Banner.IsShowing);
+        Assert.True(bannerSeen);
         Assert.False(request.IsCompleted);
         var error = Assert.Single(w.H.Problems, p => p.Contains("Picture of level b1 failed", StringComparison.Ordinal));
         Assert.Contains($"HTTP {status}", error);

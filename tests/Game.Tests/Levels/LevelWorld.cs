@@ -17,6 +17,8 @@ internal sealed class LevelWorld : IDisposable
 {
     public const float Frame = 0.1f;
 
+    private readonly WorkerThreads _workers = new();
+
     private LevelWorld(GameHost host) => H = host;
 
     public GameHost H { get; }
@@ -66,13 +68,18 @@ internal sealed class LevelWorld : IDisposable
 
     public string CachePath(string fileId) => Path.Combine(DataPath, fileId);
 
-    /// <summary>Steps frames (letting worker tasks run between them) until the condition holds; fails after the bound.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds, letting the worker tasks started by a frame finish before the next
+    /// (so they take the same game time however busy the machine is); fails after the bound.
+    /// </summary>
     public void StepUntil(Func<bool> done, int maxFrames = 20000)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (done()) return;
             H.Host.Step(1, Frame);
+            _workers.WaitUntilIdle(TimeSpan.FromSeconds(5));
+            // Frames also take wall-clock time, so the bound covers what really waits on it (network timeouts).
             Thread.Sleep(1);
         }
         Assert.Fail($"Not done after {maxFrames} frames.");

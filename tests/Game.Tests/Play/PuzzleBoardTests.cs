@@ -66,8 +66,18 @@ public class PuzzleBoardTests
         var board = w.BoardToScreen(Vector3.Zero);
         w.Drag(start, board, 10, release: false);
         Assert.False(piece.InBuffer);
-        Assert.Equal(w.Scene.PiecesRoot, piece.Object.Parent);
         Assert.Equal(PuzzleItemViewModel.LiftDragged, piece.Material!.GetFloat(PuzzleItemViewModel.LiftProperty));
+        // While dragged it is drawn after the panel, where the board camera shows its board position.
+        Assert.Same(w.Screen.DragLayer, piece.Object.Parent);
+        var items = w.Host.DrawList.Items;
+        int drawn = items.ToList().FindIndex(i => ReferenceEquals(i.Material, piece.Material));
+        int panelCard = items.ToList().FindIndex(i => i.Kind == Quarn.Engine.Rendering.DrawItemKind.Quad
+            && MathF.Abs(i.Rect.X - w.Screen.Panel.ScreenRect.X) < 30 && i.Rect.Height > w.Screen.Panel.ScreenRect.Height * 0.9f);
+        Assert.True(drawn > panelCard && panelCard >= 0, $"piece drawn at {drawn}, panel at {panelCard}");
+        var at = items[drawn].ModelToScreen.Translation;
+        var expected = w.BoardToScreen(piece.Transform.LocalPosition);
+        Assert.Equal(expected.X, at.X, 0);
+        Assert.Equal(expected.Y, at.Y, 0);
         float scrolled = content.AnchoredPosition.Y;
         for (int i = 1; i <= 6; i++)
         {
@@ -81,6 +91,7 @@ public class PuzzleBoardTests
         w.Release();
         Assert.True(piece.InBuffer);
         Assert.Same(slot, piece.Object.Parent!.GetComponent<UiPuzzleItemViewModel>());
+        Assert.Empty(w.Screen.DragLayer!.Children);
         w.StepSeconds(0.55f);
         Assert.Equal(slot.ItemSize, slot.RectTransform.Size.Y, 2);
     }
@@ -160,9 +171,11 @@ public class PuzzleBoardTests
 
         var first = loose[0];
         w.MoveOnBoard(first, new Vector3(0.3f, 0.3f, 0), release: false);
-        Assert.Same(first.Object, w.Scene.PiecesRoot.Children[^1]);
+        Assert.Same(w.Screen.DragLayer, first.Object.Parent);
         Assert.Equal(-0.1f * depths.Count, first.Transform.LocalPosition.Z, 4);
         w.Release();
+        Assert.Same(first.Object, w.Scene.PiecesRoot.Children[^1]);
+        Assert.Equal(-0.1f * depths.Count, first.Transform.LocalPosition.Z, 4);
     }
 
     [Fact]
@@ -181,5 +194,32 @@ public class PuzzleBoardTests
         Assert.Equal(slots + 1, w.Screen.Items.Count);
         Assert.Same(w.Screen.Items[^1], piece.Object.Parent!.GetComponent<UiPuzzleItemViewModel>());
         Assert.Equal(w.Screen.Items.Count - 1, w.Screen.Items[^1].Object.SiblingIndex);
+    }
+
+    [Fact]
+    public void The_ghost_button_shows_the_whole_picture_faintly_under_the_pieces_and_hides_it_again()
+    {
+        using var w = PuzzleWorld.Start();
+        var model = w.Open();
+        w.FinishScatter();
+        var button = w.Screen.Object.Find("TopBar")!.Find("GhostButton")!;
+        void Click()
+        {
+            w.PointerTo(Quarn.Engine.UI.RectTransform.Of(button)!.ScreenRect.Center);
+            w.Step();
+            w.Host.Input.PointerDown = true;
+            w.Step();
+            w.Host.Input.PointerDown = false;
+            w.Step();
+        }
+        bool Drawn() => w.Host.DrawList.Items.Any(i => i.Kind == Quarn.Engine.Rendering.DrawItemKind.Mesh && i.Material?.MainTex == model.Sprite!.Texture && i.Material.Shader == null);
+        Assert.False(Drawn());
+        Click();
+        Assert.True(w.Scene.GhostVisible);
+        Assert.True(Drawn());
+        var ghost = w.Host.DrawList.Items.First(i => i.Material?.MainTex == model.Sprite!.Texture && i.Material.Shader == null);
+        Assert.InRange(ghost.Material!.Color.A, 0.2f, 0.3f);
+        Click();
+        Assert.False(Drawn());
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
@@ -73,6 +74,16 @@ public class PuzzleCompletionTests
         w.StepSeconds(1.1f);
         Assert.Equal(cam.MaxSize.Y, cam.Camera.OrthographicSize, 4);
         Assert.True(w.Container.Resolve<LevelService>().NextLevel(level) is { IsLock: false });
+
+        // Escape closes the overlay first, then leaves the finished puzzle without saving it.
+        w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        w.Step();
+        Assert.DoesNotContain(w.Scene.ScreenManager.TopScreens, s => s is PuzzleCompleteScreen);
+        Assert.True(w.Scene.Object.ActiveInHierarchy);
+        w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        w.Step();
+        Assert.False(w.Scene.Object.ActiveInHierarchy);
+        Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
     }
 
     [Fact]
@@ -86,6 +97,7 @@ public class PuzzleCompletionTests
         Assert.False(w.Scene.ScreenManager.GetScreen<PuzzleCompleteScreen>().Object.ActiveInHierarchy);
         PlaceAll(w);
         w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        Assert.Equal(w.Container.Resolve<LocalizationService>().GetLocalization("NextLevel"), w.Screen.NextLevelButton!.Caption);
 
         w.Screen.NextLevelButton!.InvokeClick();
         Assert.True(w.Screen.LoadingObject!.ActiveSelf);
@@ -129,5 +141,33 @@ public class PuzzleCompletionTests
         w.Screen.NextLevelButton.InvokeClick();
         w.StepUntil(() => !w.Screen.LoadingNext, 300);
         Assert.True(w.H.Problems.Count(p => p.Contains(next.Def.Id)) > failures);
+    }
+
+    [Fact]
+    public void When_the_next_picture_download_fails_the_player_can_press_again_and_get_there_once_it_works()
+    {
+        using var w = PuzzleWorld.Start();
+        var level = w.FirstLevel;
+        var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
+        w.Open(level, Difficult.Easy);
+        w.FinishScatter();
+        PlaceAll(w);
+        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        var drive = w.Container.Resolve<GoogleDriveService>();
+        var working = drive.Service;
+        drive.Service = new QuarnPuzzle.Tests.Levels.ControlledStore { FailWith = "offline" };
+
+        w.Screen.NextLevelButton!.InvokeClick();
+        Assert.True(w.Screen.LoadingObject!.ActiveSelf);
+        w.StepUntil(() => !w.Screen.LoadingNext, 600);
+        Assert.False(w.Screen.LoadingObject.ActiveSelf);
+        Assert.True(w.Container.Resolve<NeedInternetConnectionNotifier>().IsShowing);
+        Assert.True(w.Screen.NextLevelButton.Interactable);
+        Assert.Same(level, w.Scene.PuzzleModel!.LevelModel);
+
+        drive.Service = working;
+        w.Screen.NextLevelButton.InvokeClick();
+        w.StepUntil(() => w.Scene.PuzzleModel!.LevelModel == next, 3000);
+        Assert.False(w.Screen.LoadingObject.ActiveSelf);
     }
 }

@@ -120,15 +120,23 @@ public class PuzzleProgressTests
     }
 
     [Fact]
-    public void The_quit_notification_saves_the_unfinished_puzzle()
+    public void The_quit_notification_saves_the_unfinished_puzzle_even_mid_drag()
     {
         using var w = PuzzleWorld.Start();
         w.Open();
         w.FinishScatter();
-        var piece = w.PullToBoard(w.VisibleSlot(), PuzzleWorld.OffBoard(1));
+        var loose = w.PullToBoard(w.VisibleSlot(), PuzzleWorld.OffBoard(1));
+        var slot = w.VisibleSlot();
+        var held = slot.Model;
+        w.Drag(slot.RectTransform.ScreenRect.Center, w.BoardToScreen(PuzzleWorld.OffBoard(-2)), 10, release: false);
+        Assert.True(w.Scene.Drag);
         w.Saves.Discard(w.FirstLevel, Difficult.Easy);
         w.Host.Quit();
-        Assert.Equal(PuzzleItemStateCondition.OnScene, ConditionOf(w, piece));
+        Assert.Equal(PuzzleItemStateCondition.OnScene, ConditionOf(w, loose));
+        var state = Saved(w)!.ItemStates.Single(s => s.Key == held.Model.PuzzleStructItem);
+        Assert.Equal(PuzzleItemStateCondition.OnScene, state.Condition);
+        Assert.Equal(held.Transform.LocalPosition, state.Position);
+        Assert.True(state.Index > Saved(w)!.ItemStates.Single(s => s.Key == loose.Model.PuzzleStructItem).Index);
     }
 
     public static TheoryData<string> BadStates => new()

@@ -37,6 +37,8 @@ public sealed class PuzzleWindowTests : IDisposable
         Move(window, fx, fy);
         Thread.Sleep(200);
         GameProcess.XDoTool("mousedown", "1");
+        // Let a frame see the press where it happened before the pointer moves on.
+        Thread.Sleep(150);
         for (int i = 1; i <= 20; i++)
         {
             Move(window, fx + (tx - fx) * i / 20, fy + (ty - fy) * i / 20);
