@@ -24,6 +24,9 @@ internal sealed unsafe class GpuShader : GpuObject
 
     public int MvpLocation { get; private set; } = -1;
 
+    /// <summary>Where an instanced piece program takes the silhouette threshold of cut quads (<see cref="PieceCutout"/>), -1 when it has none.</summary>
+    public int CutoutLocation { get; private set; } = -1;
+
     /// <summary>The per-instance record when the program is drawn instanced (it declares "instanceTransform"), else null.</summary>
     public InstanceLayout? Instancing { get; private set; }
 
@@ -56,6 +59,7 @@ internal sealed unsafe class GpuShader : GpuObject
             else
             {
                 shader.Instancing = layout;
+                shader.CutoutLocation = shader.Location(PieceCutout.UniformName);
                 // An instanced program samples its main texture on unit 0 and the mask atlas on unit 1; set once, a program keeps its uniforms.
                 Rlgl.EnableShader(program);
                 int unit = 0;

@@ -20,6 +20,7 @@ internal sealed unsafe class InstancedDrawer : IDisposable
     private readonly GpuShader _shadowShader;
     private readonly Mesh _unitQuad = new(
         new[] { Vector3.Zero, Vector3.UnitX, new Vector3(1, 1, 0), Vector3.UnitY }, new[] { 0, 1, 2, 0, 2, 3 }, name: "Shadow quad");
+    private readonly PieceCutout _cutout = new();
     private float[] _staging = new float[4096];
 
     public InstancedDrawer(GpuContext context, EngineLog log, ShadowAtlas atlas)
@@ -83,6 +84,8 @@ internal sealed unsafe class InstancedDrawer : IDisposable
         }
         Rlgl.ActiveTextureSlot(0);
         uint bound = uint.MaxValue;
+        // Another renderer may have drawn with the program since the last batch, so the first value is always set.
+        float cutout = float.NaN;
         int offset = baseOffset + shadowFloats * sizeof(float);
         for (int i = 0; i < groups.Count; i++)
         {
@@ -93,7 +96,9 @@ internal sealed unsafe class InstancedDrawer : IDisposable
                 bound = g.Texture;
                 TextureBinds++;
             }
-            var mesh = GpuMesh.Resolve(_context, MeshLod.Choose(g.Mesh, g.PixelsPerUnit), _log);
+            bool cut = shader.CutoutLocation >= 0 && PieceCutout.Applies(g.Mesh, g.MaskRect, g.PixelsPerUnit, ShadowAtlas.AtlasPixels);
+            SetCutout(shader, ref cutout, cut ? PieceCutout.Threshold : 0);
+            var mesh = GpuMesh.Resolve(_context, cut ? _cutout.QuadFor(g.Mesh) : MeshLod.Choose(g.Mesh, g.PixelsPerUnit), _log);
             DrawInstanced(mesh, layout, offset, g.Count);
             offset += g.Count * layout.Stride;
             Instances += g.Count;
@@ -119,6 +124,13 @@ internal sealed unsafe class InstancedDrawer : IDisposable
         }
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
+    }
+
+    private static void SetCutout(GpuShader shader, ref float current, float value)
+    {
+        if (shader.CutoutLocation < 0 || current == value) return;
+        current = value;
+        Rlgl.SetUniform(shader.CutoutLocation, &value, (int)ShaderUniformDataType.Float, 1);
     }
 
     private int PackShadows(InstanceBatch batch, in Matrix4x4 screenToClip, float depthStep, out int floats)

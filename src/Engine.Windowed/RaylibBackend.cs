@@ -42,6 +42,12 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Renderer figures of the last presented frame.</summary>
     public RenderStats LastFrameStats => _renderer?.Stats ?? default;
 
+    /// <summary>Milliseconds the last buffer swap took: under software GL, the rasterizer finishing the frame and the copy to the window.</summary>
+    public double LastPresentMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds the last frame waited for its time slot to end (idle time).</summary>
+    public double LastWaitMilliseconds { get; private set; }
+
     private EngineHost Host => _host ?? throw new InvalidOperationException("The window backend is not initialised.");
 
     private string PlacementPath => Path.Combine(Host.DataPath, WindowPlacementFile.FileName);
@@ -116,7 +122,9 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         // Presenting and polling by hand rather than through EndDrawing: raylib's EndDrawing also answers F12 with a
         // screenshot of its own in the working directory (and Ctrl+F12 with a GIF recording).
+        long swap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
+        LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
         _stats?.Frame(_lastFrameStart, _pacer.Now, host.DrawList, w * h, _renderer.DrawCalls);
         if (++_framesSinceRefreshCheck >= _pacer.ActiveRate)
         {
@@ -124,7 +132,9 @@ public sealed class RaylibBackend : IPlatformBackend
             _framesSinceRefreshCheck = 0;
             _pacer.UpdateRefreshRate();
         }
+        long wait = System.Diagnostics.Stopwatch.GetTimestamp();
         _pacer.Wait(_away);
+        LastWaitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(wait).TotalMilliseconds;
         Raylib.PollInputEvents();
     }
 

@@ -141,7 +141,10 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         _puzzlePanel?.Object.SetActive(!visibility);
         bool hasNext = _puzzleScene?.PuzzleModel is { } model && _levelService.NextLevel(model.LevelModel) != null;
         _nextLevelButton?.Object.SetActive(visibility && hasNext);
-        if (_nextLevelButton != null) _nextLevelButton.Interactable = true;
+        if (_nextLevelButton == null) return;
+        _nextLevelButton.Interactable = true;
+        // The shared call-to-action template says "Play"; this one leads on to the next picture.
+        if (visibility) _nextLevelButton.Caption = _localization.GetLocalization("NextLevel") ?? "";
     }
 
     public void CleanUp()

@@ -33,6 +33,7 @@ public sealed partial class PuzzleStateProbe : Component
         AppendScreens(scenes, ui);
         bool shown = scene != null && scene.Object.ActiveInHierarchy;
         _text.Append("\"active\":").Append(shown ? "true" : "false").Append(',');
+        _text.Append("\"drag\":").Append(scene is { Drag: true } ? "true" : "false").Append(',');
         _text.Append("\"playAnimation\":").Append(scene is { PlayAnimation: true } ? "true" : "false").Append(',');
         _text.Append("\"loadingNext\":").Append(scene is { PuzzleScreen.LoadingNext: true } ? "true" : "false").Append(',');
         _text.Append("\"level\":\"").Append(shown && scene!.PuzzleModel != null ? scene.PuzzleModel.LevelModel.Def.Id : "").Append("\",");

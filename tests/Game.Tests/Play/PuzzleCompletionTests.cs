@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
@@ -96,6 +97,7 @@ public class PuzzleCompletionTests
         Assert.False(w.Scene.ScreenManager.GetScreen<PuzzleCompleteScreen>().Object.ActiveInHierarchy);
         PlaceAll(w);
         w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        Assert.Equal(w.Container.Resolve<LocalizationService>().GetLocalization("NextLevel"), w.Screen.NextLevelButton!.Caption);
 
         w.Screen.NextLevelButton!.InvokeClick();
         Assert.True(w.Screen.LoadingObject!.ActiveSelf);

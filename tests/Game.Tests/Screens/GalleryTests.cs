@@ -60,6 +60,14 @@ public class GalleryTests
         Assert.Same(m.Level("b0"), viewer.CurrentLevel);
         Assert.False(viewer.PrevButton!.Object.ActiveSelf);
         Assert.False(viewer.NextButton!.Object.ActiveSelf);
+
+        // Escape walks back: viewer, gallery, levels screen.
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        m.Step();
+        Assert.Same(gallery, m.Screens.CurrentScreen);
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        m.Step();
+        Assert.IsType<LevelsScreen>(m.Screens.CurrentScreen);
     }
 
     [Fact]

@@ -139,6 +139,9 @@ public class LevelPlayScreenTests
         var face = Side(play, "Play");
         Assert.True(face.Find("ContinueFace")!.ActiveSelf);
         Assert.False(face.Find("PlayFace")!.ActiveSelf);
+        Assert.True(Side(play, "Medium").Find("Saved")!.ActiveSelf);
+        Assert.False(Side(play, "Easy").Find("Saved")!.ActiveSelf);
+        Assert.False(Side(play, "Hard").Find("Saved")!.ActiveSelf);
         foreach (var (name, saved) in new[] { ("Easy", false), ("Hard", false), ("Medium", true) })
         {
             m.Click(Side(play, name));

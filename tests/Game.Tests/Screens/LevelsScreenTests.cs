@@ -197,6 +197,21 @@ public class LevelsScreenTests
         Assert.False(screen.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void One_escape_closes_the_settings_overlay_only()
+    {
+        using var m = MenuWorld.Start();
+        var screen = m.OpenLevels();
+        screen.ToSettings();
+        Assert.Equal(2, m.Screens.TopScreens.Count);
+
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        m.Step();
+        Assert.Single(m.Screens.TopScreens);
+        Assert.Same(screen, m.Screens.CurrentScreen);
+        Assert.True(screen.Object.ActiveInHierarchy);
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector4>
     {
         public bool Equals(Vector4 a, Vector4 b) => Vector4.Distance(a, b) <= tolerance;

@@ -99,6 +99,7 @@ internal sealed class ProbeState
     public List<ProbeButton> Buttons { get; set; } = new();
     public List<ProbeLevel> Levels { get; set; } = new();
     public bool Active { get; set; }
+    public bool Drag { get; set; }
     public bool PlayAnimation { get; set; }
     public bool LoadingNext { get; set; }
     public string Level { get; set; } = "";

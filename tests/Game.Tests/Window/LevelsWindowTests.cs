@@ -58,7 +58,7 @@ public sealed class LevelsWindowTests : IDisposable
     /// <summary>The first cell's centre, as the levels screen lays its grid out (see its template and LayOutGrid).</summary>
     private static (float X, float Y) FirstCell(float canvasWidth)
     {
-        float w = canvasWidth - 64, h = 1080 - 404;
+        float w = canvasWidth - 64, h = 1080 - 524;
         float cellW = 0.17f * w, cellH = Math.Clamp(0.3f * h, cellW / 1.6f, cellW / 1.2f);
         float spacingX = 0.0235f * w;
         float total = (int)spacingX * 2 + 5 * cellW + 4 * spacingX;

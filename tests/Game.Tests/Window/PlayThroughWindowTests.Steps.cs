@@ -47,17 +47,43 @@ public sealed partial class PlayThroughWindowTests
         {
             for (int attempt = 1; ; attempt++)
             {
-                var (state, rect) = probe.WaitForSteady("a piece to take", s => s.PlayAnimation ? null : Next(s)?.Rect, Step);
+                var (state, rect) = probe.WaitForSteady("a piece to take", s => s.PlayAnimation || s.Drag ? null : Next(s)?.Rect, Step);
                 var piece = Next(state)!;
                 var from = Centre(rect);
                 var to = Centre(piece.Target);
                 var via = piece.State == "panel" ? (to.X, from.Y) : ((from.X + to.X) / 2, (from.Y + to.Y) / 2);
-                window.Drag(from, via, to);
-                if (probe.TryWaitFor(s => s.Pieces.Any(p => p.Key == piece.Key && p.State == "placed"), TimeSpan.FromSeconds(10))) break;
+                if (Drag(probe, window, piece.Key, from, via, to)
+                    && probe.TryWaitFor(s => s.Pieces.Any(p => p.Key == piece.Key && p.State == "placed"), TimeSpan.FromSeconds(10))) break;
                 Assert.True(attempt < 3, $"piece {piece.Key} was dropped at its place three times and never placed: {string.Join(", ", piece.Target)}");
             }
         }
     }
+
+    /// <summary>
+    /// One drag of a piece: press on it, nudge until the game reports the drag, carry it through <paramref name="via"/>
+    /// to <paramref name="to"/>, and release once the game shows the piece there, so a slow frame on a loaded machine
+    /// neither loses the press nor drops the piece short. False when the game never took the piece.
+    /// </summary>
+    private static bool Drag(GameProbe probe, XWindow window, string key, (float X, float Y) from, (float X, float Y) via, (float X, float Y) to)
+    {
+        window.MoveTo(from.X, from.Y);
+        Thread.Sleep(100);
+        window.Press();
+        Thread.Sleep(50);
+        window.Steps(from, (from.X - 12, from.Y), 3);
+        bool taken = probe.TryWaitFor(s => s.Drag, TimeSpan.FromSeconds(5));
+        if (taken)
+        {
+            window.Steps((from.X - 12, from.Y), via, 6);
+            window.Steps(via, to, 10);
+            probe.TryWaitFor(s => s.Pieces.Any(p => p.Key == key && p.State != "panel" && Near(Centre(p.Rect), to, p.Rect[2] / 4)), TimeSpan.FromSeconds(5));
+            Thread.Sleep(60);
+        }
+        window.Release();
+        return taken;
+    }
+
+    private static bool Near((float X, float Y) a, (float X, float Y) b, float within) => MathF.Abs(a.X - b.X) <= within && MathF.Abs(a.Y - b.Y) <= within;
 
     /// <summary>A loose piece first (a missed drop leaves one), else the first panel piece wholly in view.</summary>
     private static ProbePiece? Next(ProbeState s) =>

@@ -26,7 +26,7 @@ public sealed partial class PlayThroughWindowTests : IDisposable
         var probe = new GameProbe(game, StateFile);
         var window = OpenLevelOnEasy(game, probe, "playthrough-01-menu.png", "playthrough-02-levels.png", "playthrough-03-level-start.png");
 
-        var fresh = probe.WaitFor("the first level's pieces all in the panel", s => s.PuzzleAtRest(First) && s.Pieces.All(p => p.State == "panel"), Step);
+        var fresh = probe.WaitForSteady("the first level's pieces settled in the panel", s => Scattered(s, First), Step).State;
         int total = fresh.Total;
         Assert.True(total >= 4, $"an Easy puzzle of {total} pieces");
         Assert.Equal(new[] { "PuzzleScreen" }, fresh.Screens);
@@ -42,7 +42,7 @@ public sealed partial class PlayThroughWindowTests : IDisposable
         window.Shot("playthrough-06-complete.png");
 
         window.Click(done.Rect);
-        var next = probe.WaitFor("the second level's puzzle scattered into the panel", s => s.PuzzleAtRest(Second) && s.Pieces.All(p => p.State == "panel"), Start);
+        var next = probe.WaitForSteady("the second level's pieces settled in the panel", s => Scattered(s, Second), Start).State;
         Assert.Equal(new[] { "PuzzleScreen" }, next.Screens);
         Assert.Equal(0, next.Placed);
         window.Shot("playthrough-07-next-level.png");
@@ -79,13 +79,18 @@ public sealed partial class PlayThroughWindowTests : IDisposable
         {
             var probe = new GameProbe(game, StateFile);
             var window = OpenLevelOnEasy(game, probe, null, null, null);
-            var restored = probe.WaitFor("the first level's puzzle again", s => s.PuzzleAtRest(First) && s.Placed == placed.Count, Step);
+            var restored = probe.WaitForSteady("the first level's puzzle again, at rest",
+                s => s.PuzzleAtRest(First) && s.Placed == placed.Count ? s.Pieces.SelectMany(p => p.Rect).ToArray() : null, Step).State;
             Assert.Equal(placed, restored.Pieces.Where(p => p.State == "placed").Select(p => p.Key).ToHashSet());
             Assert.All(restored.Pieces.Where(p => !placed.Contains(p.Key)), p => Assert.Equal("panel", p.State));
             window.Shot("playthrough-09-restored.png");
             Assert.False(game.HasExited, game.Output);
         }
     }
+
+    /// <summary>Every rectangle of the level's pieces once they are all in the panel (the slots grow in after the scatter).</summary>
+    private static float[]? Scattered(ProbeState s, string level) =>
+        s.PuzzleAtRest(level) && s.Pieces.All(p => p.State == "panel") ? s.Pieces.SelectMany(p => p.Rect).ToArray() : null;
 
     private GameProcess StartGame() => GameProcess.Start(Data, "--Debug:PuzzleStateFile=" + StateFile);
 }

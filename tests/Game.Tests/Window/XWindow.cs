@@ -38,23 +38,12 @@ internal sealed class XWindow
         GameProcess.XDoTool("mouseup", "1");
     }
 
-    /// <summary>
-    /// Presses at <paramref name="from"/>, moves in small steps through <paramref name="via"/> to <paramref name="to"/>,
-    /// rests a moment there and releases: a drag the game sees as a sequence of ordinary pointer motions.
-    /// </summary>
-    public void Drag((float X, float Y) from, (float X, float Y) via, (float X, float Y) to)
-    {
-        MoveTo(from.X, from.Y);
-        Thread.Sleep(120);
-        GameProcess.XDoTool("mousedown", "1");
-        Thread.Sleep(60);
-        Steps(from, via, 6);
-        Steps(via, to, 10);
-        Thread.Sleep(150);
-        GameProcess.XDoTool("mouseup", "1");
-    }
+    public void Press() => GameProcess.XDoTool("mousedown", "1");
 
-    private void Steps((float X, float Y) a, (float X, float Y) b, int count)
+    public void Release() => GameProcess.XDoTool("mouseup", "1");
+
+    /// <summary>Moves the pointer from <paramref name="a"/> to <paramref name="b"/> in <paramref name="count"/> even steps, as a hand drags.</summary>
+    public void Steps((float X, float Y) a, (float X, float Y) b, int count)
     {
         for (int i = 1; i <= count; i++)
         {

@@ -7,6 +7,11 @@ flat in vec4 fragColor;
 
 uniform sampler2D _MainTex;
 uniform sampler2D _MaskTex;
+// Above 0 the mesh is a quad over the piece's bounds (a small piece on screen) and the silhouette is cut here:
+// the mask is one half along the cut, but only a quarter where four corners meet. Placed pieces therefore cut below
+// a quarter (0.2): of the pieces meeting at any point one always passes, so neighbours overlap by under a pixel (the same
+// picture on both) and never leave a gap.
+uniform float _Cutout;
 
 out vec4 finalColor;
 
@@ -19,9 +24,11 @@ const float Strength = 0.42;
 
 void main()
 {
-    vec4 texel = texture(_MainTex, fragTexCoord);
     float h = texture(_MaskTex, fragMaskCoord).r;
     vec2 slope = vec2(dFdx(h), dFdy(h));
+    // Cut before the picture is read: blocks of pixels wholly outside the piece stop here.
+    if (h < _Cutout * (fragLift > 0.0 ? 1.0 : 0.4)) discard;
+    vec4 texel = texture(_MainTex, fragTexCoord);
     float facing = dot(-slope / (length(slope) + 1e-5), Light);
     float rim = smoothstep(0.97, 0.55, h) * clamp(fragLift, 0.0, 1.0);
     float light = facing * rim * Strength;

@@ -1,4 +1,5 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.Input;
 
 namespace QuarnPuzzle.Core.Scenes;
 
@@ -11,6 +12,7 @@ public sealed class BackKeyListener : Component
 
     protected override void OnUpdate()
     {
-        if (_scene != null && Object.Host.Input.BackPressed) _scene.ScreenManager.HandleBack();
+        // Consumed, so a press answered by an overlay of its own (the advert card, the quit question) is not answered twice.
+        if (_scene != null && Object.Host.Input.ConsumePress(Key.Escape)) _scene.ScreenManager.HandleBack();
     }
 }

@@ -38,6 +38,10 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     [TemplateField] private Text? _hardTextSelected;
     /// <summary>The level's picture at the top of the card.</summary>
     [TemplateField] private LevelPreview? _preview;
+    /// <summary>Marks on the difficulties that have a saved unfinished puzzle, drawn above the highlight.</summary>
+    [TemplateField] private SceneObject? _easySaved;
+    [TemplateField] private SceneObject? _mediumSaved;
+    [TemplateField] private SceneObject? _hardSaved;
     /// <summary>The level's category and number under the picture.</summary>
     [TemplateField] private Text? _caption;
     [Inject] private LevelService _levelService = null!;
@@ -67,6 +71,9 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         SetCount(_hardText, _hardTextSelected, def.SizeXH * def.SizeYH);
         SelectDifficult(_lastSelected.TryGetValue(def.Id, out var last) ? last : Difficult.Easy);
         _saved = _launcher.HasSave(levelModel, _difficult);
+        _easySaved?.SetActive(_launcher.HasSave(levelModel, Difficult.Easy));
+        _mediumSaved?.SetActive(_launcher.HasSave(levelModel, Difficult.Medium));
+        _hardSaved?.SetActive(_launcher.HasSave(levelModel, Difficult.Hard));
         _preview?.Show(levelModel);
         if (_caption != null) _caption.Value = Caption(levelModel);
         Show();
