@@ -21,7 +21,7 @@ namespace QuarnPuzzle.Tools.ScreenPreview;
 public static class Program
 {
     private const string Usage =
-        "ScreenPreview --screen MainMenu|Levels|Settings|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd [--size 1920x1080] [--language English] --out FILE.png";
+        "ScreenPreview --screen MainMenu|Levels|Settings|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd|ConnectionBanner [--size 1920x1080] [--language English] --out FILE.png";
 
     public static int Main(string[] args)
     {
@@ -87,6 +87,13 @@ public static class Program
             case "FreeEnergy": screens.GetScreen<NeedEnergyScreen>().Show(false); break;
             case "Rate": screens.ShowOverlay<RateScreen>(); break;
             case "Quit": screens.ShowOverlay<QuitScreen>(); break;
+            case "ConnectionBanner":
+                screens.ShowAtTop<LevelsScreen>();
+                // Held up for the whole capture, which steps far more game time than the banner normally stays.
+                var notifier = container.Resolve<QuarnPuzzle.Core.UI.NeedInternetConnectionNotifier>();
+                notifier.ShowDuration = 3600;
+                notifier.Show();
+                break;
             case "HouseAd":
                 var ads = container.Resolve<AdService>();
                 for (int i = 0; i < 600 && ads.CurrentAd is { IsLoaded: false }; i++) host.Step();

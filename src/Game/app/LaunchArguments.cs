@@ -82,12 +82,20 @@ public static class LaunchArguments
         Settings (settings.json, QUARN_ environment variables with __ for ':', or --Key=value here):
           Drive:ApiKey          cloud picture store key; without it the bundled pictures are played
           Drive:BaseUri         another address for the picture store
-          Drive:TimeoutSeconds  how long one picture download may take, 60 by default
+          Drive:TimeoutSeconds  how long one picture download may take: 1 to 86400, 60 by default
+          Drive:MaxPictureMegabytes  largest picture downloaded or read from the cache: 1 to 1024, 64 by default
           Analytics:CollectorUrl  also post analytics events to this HTTP collector
           Sentry:Dsn            also send crash reports through Sentry
-          Debug:SplashSeconds   keep the loading screen up this long at start
-          Debug:FrameStats      true logs frame rate, frame time and CPU use every 5 s
+          Ads:Enabled           false switches the full-screen adverts off
+          Ads:ServerUrl         reserved for an outside advert server (this build keeps its own adverts)
+          Rating:StoreUrl       page the rating prompt's rate button opens; without it the button is hidden
           Music:BundleHost, Music:BundleFileId  where the music bundle is downloaded from
+          Music:MaxBundleMegabytes  largest music bundle downloaded: 1 to 4096, 256 by default
+          Music:TimeoutSeconds  how long one bundle download may take: 1 to 86400, 600 by default
+          Debug:SplashSeconds   keep the loading screen up this long at start: 0 to 60
+          Debug:FrameStats      true logs frame rate, frame time and CPU use every 5 s
+          Debug:OpenLevel, Debug:Difficulty  open that level (land_01) at Easy, Medium or Hard after the start
+          Debug:PuzzleStateFile  test only: write what is on screen to this file
 
         Where data lives:
           saves, caches and logs  {UserFolders.DataFolder(GameLauncher.AppName)}
