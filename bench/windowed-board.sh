@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # The windowed board frame under Xvfb with software GL: 48, 300 and 1000 pieces against the same window with an
 # empty board, for the instanced renderer and for the earlier one-draw-a-piece path, interleaved in one run so both
-# see the same machine. Prints one line per run and the medians. Usage: bench/windowed-board.sh [WxH] [frames] [rounds]
+# see the same machine. Prints one line per run and the medians: submit is the renderer's main-thread time, present
+# the buffer swap (under software GL the rasterizer finishing the frame, then the copy), wait the idle rest of the
+# slot. Usage: bench/windowed-board.sh [WxH] [frames] [rounds]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 size=${1:-1920x1080}
@@ -32,7 +34,7 @@ rows = [dict(re.findall(r"([a-z-]+)=([0-9.]+)", line)) for line in sys.stdin]
 if rows:
     def m(k): return statistics.median(float(r[k]) for r in rows)
     last = rows[-1]
-    print(os.environ["BOARD"], "fps=%.1f median-frame-ms=%.2f submit-ms=%.2f draw-calls=%s vertices=%s allocated-bytes-per-frame=%s"
-          % (m("fps"), m("median-frame-ms"), m("submit-ms"), last["draw-calls"], last["vertices"], last.get("allocated-bytes-per-frame", "?")))'
+    print(os.environ["BOARD"], "fps=%.1f median-frame-ms=%.2f submit-ms=%.2f present-ms=%.2f wait-ms=%.2f draw-calls=%s vertices=%s allocated-bytes-per-frame=%s"
+          % (m("fps"), m("median-frame-ms"), m("submit-ms"), m("present-ms"), m("wait-ms"), last["draw-calls"], last["vertices"], last.get("allocated-bytes-per-frame", "?")))'
   done
 done
