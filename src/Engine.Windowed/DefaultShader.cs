@@ -33,4 +33,17 @@ internal static class DefaultShader
             finalColor = texture(_MainTex, fragTexCoord) * fragColor * _Color;
         }
         """;
+
+    public const string VertexColorName = "(vertex colour)";
+
+    /// <summary>Only the interpolated vertex colour: colour ramps drawn without a texture.</summary>
+    public const string VertexColorFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 }

@@ -125,13 +125,14 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
 
     private void AddQuad(in DrawItem item)
     {
+        if (TryAddRamp(item)) return;
         var material = item.Material;
         var shader = GpuShader.Resolve(_context, material?.Shader, _defaultShader, _log);
         uint texture = _resolveTexture(item.Texture ?? material?.MainTex);
         var materialColor = material?.Color ?? Color.White;
         var vertexColor = shader.HasVertexColor ? item.Color : Color.White;
         var uniformColor = shader.HasVertexColor ? materialColor : materialColor * item.Color;
-        var state = new QuadState(shader, material, texture, item.Clip, uniformColor);
+        var state = new QuadState(shader, material, texture, item.Clip, uniformColor, false);
         if (_quadState != state || _quads.IsFull)
         {
             FlushQuads();
@@ -148,7 +149,9 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
         _shaderBinds++;
         _textureBinds++;
         _vertices += _quads.Count * 4;
+        if (s.Opaque) SetBlending(true);
         _quads.Draw();
+        if (s.Opaque) SetBlending(false);
         _binder.Unbind();
         DrawCalls++;
     }
@@ -202,8 +205,9 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
         _instanced.Dispose();
         _quads.Dispose();
         _defaultShader.Dispose();
+        _rampShader?.Dispose();
         _context.Close();
     }
 
-    private readonly record struct QuadState(GpuShader Shader, Material? Material, uint Texture, RectF? Clip, Color Color);
+    private readonly record struct QuadState(GpuShader Shader, Material? Material, uint Texture, RectF? Clip, Color Color, bool Opaque);
 }

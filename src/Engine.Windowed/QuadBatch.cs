@@ -53,6 +53,13 @@ internal sealed unsafe class QuadBatch : IDisposable
         _count++;
     }
 
+    /// <summary>Adds a quad whose corners (bottom left, bottom right, top right, top left) have colours of their own.</summary>
+    public void Add(RectF rect, RectF uv, Color c0, Color c1, Color c2, Color c3)
+    {
+        QuadGeometry.Write(_vertices.AsSpan(_count * 4, 4), rect, uv, c0, c1, c2, c3);
+        _count++;
+    }
+
     /// <summary>Draws what was added with the bound program and textures, then empties the batch.</summary>
     public void Draw()
     {

@@ -26,5 +26,17 @@ internal static class QuadGeometry
         corners[3] = new QuadVertex { X = rect.X, Y = rect.YMax, U = uv.X, V = uv.YMax, R = r, G = g, B = b, A = a };
     }
 
+    /// <summary>As <see cref="Write(Span{QuadVertex}, RectF, RectF, Color)"/>, with a colour of its own for each corner in the same order.</summary>
+    public static void Write(Span<QuadVertex> corners, RectF rect, RectF uv, Color c0, Color c1, Color c2, Color c3)
+    {
+        corners[0] = Vertex(rect.X, rect.Y, uv.X, uv.Y, c0);
+        corners[1] = Vertex(rect.XMax, rect.Y, uv.XMax, uv.Y, c1);
+        corners[2] = Vertex(rect.XMax, rect.YMax, uv.XMax, uv.YMax, c2);
+        corners[3] = Vertex(rect.X, rect.YMax, uv.X, uv.YMax, c3);
+    }
+
+    private static QuadVertex Vertex(float x, float y, float u, float v, Color c) =>
+        new() { X = x, Y = y, U = u, V = v, R = ToByte(c.R), G = ToByte(c.G), B = ToByte(c.B), A = ToByte(c.A) };
+
     public static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 }

@@ -36,6 +36,11 @@ public sealed class RenderCheckScreenshotTests : IDisposable
         ("batched strip of small quads (pixel centre 517.5 is v 0.625)", 42, 517, (1, 160, 0), 20),
         ("mesh past 65535 vertices, first part", 925, 42, (128, 0, 255), 10),
         ("mesh past 65535 vertices, second part (top rows)", 925, 88, (128, 0, 255), 10),
+        ("drawn gradient from its end colours: red at the bottom", 340, 183, (247, 0, 8), 20),
+        ("drawn gradient halfway up", 340, 235, (128, 0, 128), 20),
+        ("drawn gradient: blue at the top", 340, 287, (8, 0, 247), 20),
+        ("horizontal drawn gradient from its middle: grey at the left", 383, 200, (130, 130, 130), 20),
+        ("horizontal drawn gradient: white at the right", 577, 200, (250, 250, 250), 20),
         ("background", 950, 530, Background, 6),
     };
 

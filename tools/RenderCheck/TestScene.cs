@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.UI;
 
 namespace Quarn.Tools.RenderCheck;
 
@@ -46,6 +47,8 @@ public sealed class TestScene
 
     private readonly Texture2D _gradient = Gradient(64);
     private readonly Texture2D _checker = Checker();
+    private readonly Sprite _redToBlue = new SpriteFactory().Gradient(new Color(1, 0, 0), new Color(0, 0, 1));
+    private readonly Sprite _blackToWhite = new SpriteFactory().Gradient(new Color(0, 0, 0), new Color(1, 1, 1), vertical: false);
     private readonly Texture2D _solidGreen = Solid(4, 0, 200, 0);
     private readonly Mesh _quadMesh = Mesh.Quad();
     private readonly Mesh _triangle = new(
@@ -90,11 +93,23 @@ public sealed class TestScene
 
         list.AddMesh(_grid, _purple, Matrix4x4.CreateScale(50f / 120f, 0.5f, 1f) * Matrix4x4.CreateTranslation(900, 40, 0));
 
+        // Drawn gradients, which the renderer draws from their end colours: upright, and a horizontal one from its middle on.
+        list.AddQuad(new RectF(320, 180, 40, 110), _redToBlue.Texture, UvOf(_redToBlue), Color.White);
+        var half = UvOf(_blackToWhite);
+        list.AddQuad(new RectF(380, 180, 200, 40), _blackToWhite.Texture, new RectF(0.5f, half.Y, half.XMax - 0.5f, half.Height), Color.White);
+
         for (int i = 0; i < 200; i++)
             list.AddQuad(new RectF(40 + i * 4.5f, 515, 4, 4), _gradient, new RectF(i / 200f, 0, 0.005f, 1), Color.White);
 
         if (pointer is { } p)
             list.AddQuad(new RectF(p.X - 6, p.Y - 6, 12, 12), null, full, new Color(1, 1, 0));
+    }
+
+    private static RectF UvOf(Sprite sprite)
+    {
+        var t = sprite.Texture;
+        var r = sprite.Rect;
+        return new RectF(r.X / t.Width, r.Y / t.Height, r.Width / t.Width, r.Height / t.Height);
     }
 
     /// <summary>

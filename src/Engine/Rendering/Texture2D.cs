@@ -72,6 +72,9 @@ public sealed class Texture2D : IDisposable
     /// <summary>Bumped by <see cref="Apply"/>; the renderer re-uploads when it changes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Set when the pixels are only a linear two-colour ramp, so it may be drawn without sampling them.</summary>
+    public ColorRamp? Ramp { get; set; }
+
     /// <summary>GPU-side data owned by the windowed backend.</summary>
     public object? BackendData { get; set; }
 

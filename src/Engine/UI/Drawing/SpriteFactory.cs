@@ -81,6 +81,7 @@ public sealed class SpriteFactory
                 px[o + 3] = ShapeRenderer.ToByte(c.A);
             }
         }
+        texture.Ramp = new ColorRamp(from, to, vertical, steps);
         texture.Apply();
         // Sampling the middle of the edge texels avoids a half-texel fade at the ends.
         var rect = vertical ? new RectF(0.5f, 0.5f, 1f, steps - 1f) : new RectF(0.5f, 0.5f, steps - 1f, 1f);
