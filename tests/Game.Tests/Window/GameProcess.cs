@@ -39,7 +39,7 @@ internal sealed class GameProcess : IDisposable
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            if (File.Exists(file) && ReadShared(file).Contains($"\"name\":\"{eventName}\"")) return;
+            if (File.Exists(file) && Frame.GameCommand.ReadShared(file).Contains($"\"name\":\"{eventName}\"")) return;
             Assert.False(_process.HasExited, $"The game exited before \"{eventName}\":\n{Output}");
             Thread.Sleep(100);
         }
@@ -72,13 +72,6 @@ internal sealed class GameProcess : IDisposable
         if (!p.WaitForExit(20_000)) p.Kill();
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
         return output.Trim();
-    }
-
-    private static string ReadShared(string file)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 
     public void Dispose()

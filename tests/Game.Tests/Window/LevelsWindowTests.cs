@@ -105,11 +105,7 @@ public sealed class LevelsWindowTests : IDisposable
         var folder = Environment.GetEnvironmentVariable("QUARN_TEST_ARTIFACTS") is { Length: > 0 } a ? a : Path.Combine(_dir, "shots");
         Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, "levels-" + name);
-        var psi = new System.Diagnostics.ProcessStartInfo("import") { UseShellExecute = false };
-        foreach (var arg in new[] { "-window", _window, file }) psi.ArgumentList.Add(arg);
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        Assert.True(p.WaitForExit(20_000) && p.ExitCode == 0, "import failed");
-        Assert.True(new FileInfo(file).Length > 10_000, $"{file} is nearly empty");
+        XWindow.Capture(_window, file);
         return StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlue);
     }
 }

@@ -76,9 +76,7 @@ public sealed class PuzzleWindowTests : IDisposable
     private ImageResult Capture(string window, string name)
     {
         var file = Path.Combine(_dir, name);
-        var psi = new System.Diagnostics.ProcessStartInfo("import") { UseShellExecute = false };
-        foreach (var a in new[] { "-window", window, file }) psi.ArgumentList.Add(a);
-        using (var p = System.Diagnostics.Process.Start(psi)!) Assert.True(p.WaitForExit(20_000) && p.ExitCode == 0, "import failed");
+        XWindow.Capture(window, file);
         var artifacts = Environment.GetEnvironmentVariable("QUARN_TEST_ARTIFACTS");
         if (!string.IsNullOrEmpty(artifacts))
         {

@@ -53,11 +53,13 @@ internal sealed class XWindow
     }
 
     /// <summary>Saves the window as <paramref name="name"/> and returns the file.</summary>
-    public string Shot(string name)
+    public string Shot(string name) => Capture(Id, Path.Combine(_shots, name));
+
+    /// <summary>Photographs X window <paramref name="window"/> (an id or "root") into <paramref name="file"/> with import.</summary>
+    public static string Capture(string window, string file)
     {
-        var file = Path.Combine(_shots, name);
         var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-window", Id, file }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-window", window, file }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var error = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(30_000) && p.ExitCode == 0, $"import failed: {error}");
