@@ -102,9 +102,7 @@ public sealed class LevelsWindowTests : IDisposable
 
     private StbImageSharp.ImageResult Shot(string name)
     {
-        var folder = Environment.GetEnvironmentVariable("QUARN_TEST_ARTIFACTS") is { Length: > 0 } a ? a : Path.Combine(_dir, "shots");
-        Directory.CreateDirectory(folder);
-        var file = Path.Combine(folder, "levels-" + name);
+        var file = Path.Combine(XWindow.ArtifactFolder(_dir), "levels-" + name);
         XWindow.Capture(_window, file);
         return StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlue);
     }

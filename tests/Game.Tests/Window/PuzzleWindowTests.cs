@@ -75,14 +75,7 @@ public sealed class PuzzleWindowTests : IDisposable
 
     private ImageResult Capture(string window, string name)
     {
-        var file = Path.Combine(_dir, name);
-        XWindow.Capture(window, file);
-        var artifacts = Environment.GetEnvironmentVariable("QUARN_TEST_ARTIFACTS");
-        if (!string.IsNullOrEmpty(artifacts))
-        {
-            Directory.CreateDirectory(artifacts);
-            File.Copy(file, Path.Combine(artifacts, name), overwrite: true);
-        }
+        var file = XWindow.Capture(window, Path.Combine(XWindow.ArtifactFolder(_dir), name));
         return ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue);
     }
 

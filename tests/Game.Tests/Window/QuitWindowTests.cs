@@ -11,24 +11,6 @@ public sealed class QuitWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    /// <summary>Keeps what the display shows as a test artifact, when ImageMagick's import is installed.</summary>
-    private static void SaveScreenshot(string name)
-    {
-        var folder = Environment.GetEnvironmentVariable("QUARN_TEST_ARTIFACTS") ?? Path.Combine(Path.GetTempPath(), "quarn-test-artifacts");
-        Directory.CreateDirectory(folder);
-        var psi = new System.Diagnostics.ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-window", "root", Path.Combine(folder, name) }) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = System.Diagnostics.Process.Start(psi);
-            if (p != null && !p.WaitForExit(20_000)) p.Kill();
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // No ImageMagick: the test still checks the quit path, it only keeps no picture.
-        }
-    }
-
     [WindowFact]
     public void Escape_on_the_main_menu_asks_and_the_quit_button_ends_the_game_cleanly()
     {
@@ -46,7 +28,7 @@ public sealed class QuitWindowTests : IDisposable
         Thread.Sleep(300);
         GameProcess.XDoTool("key", "--clearmodifiers", "Escape");
         Thread.Sleep(1000);
-        SaveScreenshot("quit-question.png");
+        XWindow.Capture("root", Path.Combine(XWindow.ArtifactFolder(_dir), "quit-question.png"));
 
         // The quit button sits left of centre on the question's bottom row: 236 units left, 210 below the centre.
         int x = width / 2 - (int)(236 * unit), y = height / 2 + (int)(210 * unit);

@@ -20,9 +20,15 @@ internal sealed class XWindow
     public static XWindow Find(string scratch)
     {
         var id = GameProcess.XDoTool("search", "--sync", "--name", "^Quarn Puzzle$").Split('\n')[0];
-        var shots = Environment.GetEnvironmentVariable("QUARN_TEST_ARTIFACTS") is { Length: > 0 } a ? a : Path.Combine(scratch, "shots");
-        Directory.CreateDirectory(shots);
-        return new XWindow(id, shots);
+        return new XWindow(id, ArtifactFolder(scratch));
+    }
+
+    /// <summary>Where window tests keep their pictures: QUARN_TEST_ARTIFACTS, or a folder inside <paramref name="scratch"/> when it is unset.</summary>
+    public static string ArtifactFolder(string scratch)
+    {
+        var folder = Environment.GetEnvironmentVariable("QUARN_TEST_ARTIFACTS") is { Length: > 0 } a ? a : Path.Combine(scratch, "shots");
+        Directory.CreateDirectory(folder);
+        return folder;
     }
 
     public void MoveTo(float x, float y) =>
