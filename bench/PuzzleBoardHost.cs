@@ -26,6 +26,7 @@ internal sealed class PuzzleBoardHost : IDisposable
         level.Def.SizeX = columns;
         level.Def.SizeY = rows;
         Model = new PuzzleModel(level, Difficult.Easy);
+        container.ResolveAll(Model);
         var load = Model.Await();
         while (!load.IsCompleted)
         {

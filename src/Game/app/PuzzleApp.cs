@@ -47,17 +47,30 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
 
     protected override void OnCreate()
     {
-        var analytics = EngineHost.Current.Analytics;
+        var analytics = Object.Host.Analytics;
         analytics.LogEvent("StartLoadingApp");
-        _firebaseLogger = new FirebaseLogger();
+        _firebaseLogger = new FirebaseLogger(Object.Host.Log, Object.Host.CrashReporter);
         RunFrameSequence();
         BindGameServices();
         InitializeGameServices();
-        Kernel!.Container.ResolveAll(this);
+        InjectStartScene();
         LoadingScreen?.SetActive(false);
         _sceneManager!.ShowScene<MainScene>();
         analytics.LogEvent("AppLoaded");
-        PuzzleDebugStart.Run(EngineHost.Current);
+        PuzzleDebugStart.Run(Object.Host);
+    }
+
+    /// <summary>
+    /// The root itself, then every other component of the start scene: their creation steps run after this one (root
+    /// first), so they find their services injected like any component made later through the object manager.
+    /// </summary>
+    private void InjectStartScene()
+    {
+        var container = Kernel!.Container;
+        container.ResolveAll(this);
+        foreach (var obj in Object.SelfAndDescendants())
+            foreach (var component in obj.Components)
+                if (component != this) container.ResolveAll(component);
     }
 
     /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>

@@ -38,6 +38,7 @@ public static class PuzzleDebugStart
             return;
         }
         var model = new PuzzleModel(level, difficult);
+        container.ResolveAll(model);
         await model.Await();
         container.Resolve<SceneManager>().Get<PuzzleScene>().Show(model);
         EngineHost.Current.Analytics.LogEvent("PlayLevel", "Level", level.Def.Id);

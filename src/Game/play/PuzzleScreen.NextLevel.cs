@@ -31,6 +31,7 @@ public sealed partial class PuzzleScreen
         try
         {
             var model = new PuzzleModel(next, current.Difficult);
+            _container.ResolveAll(model);
             _loadingObject?.SetActive(true);
             var load = model.Await();
             while (!load.IsCompleted && !failed) await Await.NextFrame();

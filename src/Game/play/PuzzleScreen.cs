@@ -24,12 +24,13 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     [Inject] private LevelService _levelService = null!;
     [Inject] private NeedInternetConnectionNotifier _connectionNotifier = null!;
     [Inject] private LocalizationService _localization = null!;
+    [Inject] private DiContainer _container = null!;
     [TemplateField] private Button? _backButton;
     [TemplateField] private Button? _nextLevelButton;
     [TemplateField] private RectTransform? _puzzlePanel;
     [TemplateField] private ScrollView? _scrollRect;
     [TemplateField] private VerticalLayoutGroup? _layoutGroup;
-    [TemplateField] private PuzzleCollection _puzzles = new();
+    [TemplateField, ThroughInject] private PuzzleCollection _puzzles = new();
     [TemplateField] private float _spacingScreenSize = 0.1f;
     [TemplateField] private SceneObject? _loadingObject;
     [TemplateField] private Text? _counterText;

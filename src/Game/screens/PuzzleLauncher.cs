@@ -16,6 +16,7 @@ public sealed class PuzzleLauncher
     [Inject] private EnergyService _energyService = null!;
     [Inject] private PuzzleSaveService _puzzleSaveService = null!;
     [Inject] private SceneManager _sceneManager = null!;
+    [Inject] private DiContainer _container = null!;
 
     public PuzzleLauncher() => AppKernel.Kernel?.Container.ResolveAll(this);
 
@@ -29,6 +30,7 @@ public sealed class PuzzleLauncher
     public async Task Start(LevelModel level, Difficult difficult, CancellationToken token = default)
     {
         var model = new PuzzleModel(level, difficult);
+        _container.ResolveAll(model);
         await model.Await();
         token.ThrowIfCancellationRequested();
         _sceneManager.Get<PuzzleScene>().Show(model);

@@ -1,5 +1,8 @@
 using Quarn.Engine.Services.Ads;
+using Quarn.Engine.Core;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Localization;
+using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
 
 namespace QuarnPuzzle.Services;
@@ -11,6 +14,9 @@ namespace QuarnPuzzle.Services;
 public sealed class HouseAdNetwork : IAdNetwork
 {
     [Inject] private LevelService? _levelService;
+    [Inject] private LocalizationService? _localization;
+    [Inject] private SceneManager? _sceneManager;
+    [Inject] private EngineHost? _host;
     private readonly HouseAdView _view;
     private Category? _lastPlayed;
     private int _nextIndex;
@@ -20,13 +26,21 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     public HouseAdView View => _view;
 
+    /// <summary>The category's name in the player's language, for the card.</summary>
+    internal string CategoryName(Category category) =>
+        _localization?.GetLocalization("Category." + category) ?? category.ToString();
+
+    /// <summary>Real time of the run, for the adverts' load timeout.</summary>
+    internal double RealTime => _host!.Time.RealTime;
+
     /// <summary>The levels whose pictures adverts loaded in this run, in order.</summary>
     internal List<LevelModel> LoadedLevels { get; } = new();
 
     /// <summary>A click on an advertisement asked for this category's levels. Main thread.</summary>
     public event Action<Category>? CategoryChosen;
 
-    public void Initialize(string appId) => AppKernel.Kernel?.Container.ResolveAll(this);
+    /// <summary>Nothing to set up: the network's creator injects it before handing it to the advert service.</summary>
+    public void Initialize(string appId) { }
 
     public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this);
 
@@ -62,6 +76,6 @@ public sealed class HouseAdNetwork : IAdNetwork
     internal void OnCategoryChosen(Category category)
     {
         CategoryChosen?.Invoke(category);
-        HouseAdNavigation.OpenCategoryLevels(category);
+        if (_sceneManager != null) HouseAdNavigation.OpenCategoryLevels(_sceneManager, category);
     }
 }

@@ -102,11 +102,7 @@ internal sealed class HouseInterstitial : IInterstitialAd
         FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(why));
     }
 
-    private static string CategoryName(Category category)
-    {
-        var localization = AppKernel.Kernel?.Container.Resolve<LocalizationService>();
-        return localization?.GetLocalization("Category." + category) ?? category.ToString();
-    }
+    private string CategoryName(Category category) => _network.CategoryName(category);
 
-    private static double Now => EngineHost.Current.Time.RealTime;
+    private double Now => _network.RealTime;
 }

@@ -64,8 +64,6 @@ public sealed class SoundPlayer : Component
 
     protected override void OnCreate()
     {
-        var kernel = AppKernel.Kernel ?? throw new InvalidOperationException("The sound player was created before the application kernel.");
-        kernel.Container.ResolveAll(this);
         if (_audioSource == null) throw Missing(nameof(_audioSource));
         // The playlist moves on when the music source falls silent, so it must never loop a track itself.
         MusicSource.Loop = false;

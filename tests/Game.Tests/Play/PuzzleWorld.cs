@@ -45,10 +45,26 @@ internal sealed class PuzzleWorld : IDisposable
     /// <summary>The first level of the first category.</summary>
     public LevelModel FirstLevel => Container.Resolve<LevelService>().CategoryModels[0].Levels[0];
 
+    /// <summary>A puzzle model injected by the container, as its creators do.</summary>
+    public PuzzleModel NewModel(LevelModel level, Difficult difficult)
+    {
+        var model = new PuzzleModel(level, difficult);
+        Container.ResolveAll(model);
+        return model;
+    }
+
+    /// <summary>A piece model injected by the container, as the scene does.</summary>
+    public PuzzleItemModel NewPiece(PuzzleItemTypeKey key, Vector2Int cell, Vector2 size)
+    {
+        var piece = new PuzzleItemModel(new PuzzleStructItem(key, cell), size, null);
+        Container.ResolveAll(piece);
+        return piece;
+    }
+
     /// <summary>Builds the model, waits for its picture and shows the scene, as the level start screen does.</summary>
     public PuzzleModel Open(LevelModel? level = null, Difficult difficult = Difficult.Easy)
     {
-        var model = new PuzzleModel(level ?? FirstLevel, difficult);
+        var model = NewModel(level ?? FirstLevel, difficult);
         var load = model.Await();
         StepUntil(() => load.IsCompleted);
         load.GetAwaiter().GetResult();

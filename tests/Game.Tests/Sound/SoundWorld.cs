@@ -59,6 +59,7 @@ internal sealed class SoundWorld : IDisposable
         var music = obj.AddComponent<AudioSource>();
         var player = (SoundPlayer)obj.AddComponent(new SoundPlayer(), create: false);
         player.Configure(effects, music, playlist);
+        AppKernel.Kernel!.Container.ResolveAll(player);
         Host.CreateComponent(player);
         return player;
     }
@@ -69,6 +70,7 @@ internal sealed class SoundWorld : IDisposable
         var source = obj.AddComponent<AudioSource>();
         var girl = (GirlSound)obj.AddComponent(new GirlSound(), create: false);
         girl.Configure(source, clips);
+        AppKernel.Kernel!.Container.ResolveAll(girl);
         Host.CreateComponent(girl);
         return girl;
     }

@@ -27,6 +27,7 @@ public sealed partial class LevelImageService
     [Inject] private LevelService _levelService = null!;
     [Inject] private PuzzleBalance _balance = null!;
     [Inject] private NeedInternetConnectionNotifier _connectionNotifier = null!;
+    [Inject] private EngineHost _host = null!;
     private readonly Dictionary<Category, Task<IReadOnlyList<PictureFile>>> _dictionary = new();
     private PictureCache? _cache;
 
@@ -112,9 +113,9 @@ public sealed partial class LevelImageService
         }
     }
 
-    private static PictureCache OpenCache()
+    private PictureCache OpenCache()
     {
-        var host = EngineHost.Current;
+        var host = _host;
         var cache = new PictureCache(host.DataPath, PictureStores.MaxPictureBytes(host.Settings));
         // Before this run's first write: what is left is an earlier run's unfinished write.
         int removed = cache.RemoveLeftovers();

@@ -8,15 +8,18 @@ namespace QuarnPuzzle.Model.Puzzle;
 /// <summary>One puzzle about to be or being played: level, difficulty, layout and picture. Main thread only.</summary>
 public sealed class PuzzleModel
 {
-    [Inject] private PuzzleStructGenerator _structGenerator = null!;
+    [Inject] private PuzzleStructGenerator? _structGenerator;
+    private PuzzleStruct? _struct;
 
-    /// <summary>A fresh random layout of the level's grid for that difficulty; the picture is loaded by <see cref="Await"/>.</summary>
+    /// <summary>
+    /// A puzzle of the level at that difficulty (a difficulty outside the three fails here). Its creator injects it;
+    /// the fresh random layout is made on the first read of <see cref="Struct"/>, the picture by <see cref="Await"/>.
+    /// </summary>
     public PuzzleModel(LevelModel levelModel, Difficult difficult)
     {
         Difficult = difficult;
-        AppKernel.Kernel!.Container.ResolveAll(this);
         LevelModel = levelModel ?? throw new ArgumentNullException(nameof(levelModel));
-        Struct = _structGenerator.Generate(GridSize(levelModel.Def, difficult));
+        _ = GridSize(levelModel.Def, difficult);
     }
 
     /// <summary>The level picture; null until <see cref="Await"/> has finished.</summary>
@@ -25,7 +28,11 @@ public sealed class PuzzleModel
     public LevelModel LevelModel { get; }
 
     /// <summary>The layout; replaced by the saved one when progress is restored.</summary>
-    public PuzzleStruct Struct { get; set; }
+    public PuzzleStruct Struct
+    {
+        get => _struct ??= Generate();
+        set => _struct = value;
+    }
 
     public Difficult Difficult { get; set; }
 
@@ -37,6 +44,13 @@ public sealed class PuzzleModel
         Difficult.Easy => def.SizeEasy,
         _ => throw new ArgumentOutOfRangeException(),
     };
+
+    private PuzzleStruct Generate()
+    {
+        var generator = _structGenerator
+                        ?? throw new InvalidOperationException("A puzzle model is injected by its creator before its layout is read.");
+        return generator.Generate(GridSize(LevelModel.Def, Difficult));
+    }
 
     /// <summary>Loads the level picture into <see cref="Sprite"/>; fails with the loading error and leaves it unchanged.</summary>
     public async Task Await()
