@@ -63,6 +63,25 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Longest wait for the background work one frame started (a decode, a download from a local fake).</summary>
+    public static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Steps frames of <paramref name="seconds"/> until <paramref name="done"/> holds, letting the background work a
+    /// frame started finish before the next: game time then passes alike however busy the machine is. Fails after
+    /// <paramref name="maxFrames"/>.
+    /// </summary>
+    public void StepUntil(Func<bool> done, int maxFrames = 5000, float seconds = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return;
+            Host.Step(1, seconds);
+            Assert.True(Host.Workers.WaitUntilIdle(WorkerWait), $"Background work still running after {WorkerWait.TotalSeconds:0} s.");
+        }
+        Assert.Fail($"Not done after {maxFrames} frames.");
+    }
+
     /// <summary>Writes a content file (path relative to the content folder).</summary>
     public void WriteContent(string relative, string text)
     {

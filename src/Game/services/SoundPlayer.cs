@@ -90,7 +90,7 @@ public sealed class SoundPlayer : Component
         var bundle = await _bundleService.GetMusicBundle();
         if (bundle == null) return;
         for (int i = 0; i < BundleTrackCount; i++)
-            _music.Add(await Await.Poll(bundle.LoadAudioClipAsync(i.ToString(CultureInfo.InvariantCulture))));
+            _music.Add(await Await.Poll(bundle.LoadAudioClipAsync(i.ToString(CultureInfo.InvariantCulture), Object.Host.Workers)));
     }
 
     private static InvalidOperationException Missing(string field) => new($"The sound player has no {field}: the start scene must set it.");

@@ -17,8 +17,6 @@ internal sealed class LevelWorld : IDisposable
 {
     public const float Frame = 0.1f;
 
-    private readonly WorkerThreads _workers = new();
-
     private LevelWorld(GameHost host) => H = host;
 
     public GameHost H { get; }
@@ -78,11 +76,25 @@ internal sealed class LevelWorld : IDisposable
         {
             if (done()) return;
             H.Host.Step(1, Frame);
-            _workers.WaitUntilIdle(TimeSpan.FromSeconds(5));
+            WaitForWorkers();
             // Frames also take wall-clock time, so the bound covers what really waits on it (network timeouts).
             Thread.Sleep(1);
         }
         Assert.Fail($"Not done after {maxFrames} frames.");
+    }
+
+    /// <summary>Downloads the test holds on purpose (they never finish by themselves); null when it holds none.</summary>
+    public Func<int>? HeldDownloads { get; set; }
+
+    private void WaitForWorkers()
+    {
+        if (HeldDownloads == null)
+        {
+            Assert.True(H.Host.Workers.WaitUntilIdle(GameHost.WorkerWait));
+            return;
+        }
+        // Only the held work may be left; it is counted as it reaches its gate.
+        Assert.True(SpinWait.SpinUntil(() => H.Host.Workers.Running <= HeldDownloads(), GameHost.WorkerWait));
     }
 
     /// <summary>Waits for a picture request, stepping frames.</summary>

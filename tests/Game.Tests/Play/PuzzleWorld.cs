@@ -82,7 +82,7 @@ internal sealed class PuzzleWorld : IDisposable
         {
             if (done()) return;
             Step();
-            Thread.Sleep(1);
+            Assert.True(Host.Workers.WaitUntilIdle(GameHost.WorkerWait));
         }
         Assert.Fail($"Not done after {maxFrames} frames.");
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quarn.Engine.Audio;
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
@@ -85,20 +84,15 @@ internal sealed class SoundWorld : IDisposable
     /// <summary>
     /// Steps frames of <paramref name="dt"/> until <paramref name="done"/> holds. While a bundle request is out, game
     /// time stands still until it is answered, so the pauses between attempts are measured in frames alone. A fault
-    /// fails after a generous wall-clock bound instead of hanging.
+    /// fails after <paramref name="maxFrames"/> instead of hanging.
     /// </summary>
-    public void PumpUntil(Func<bool> done, float dt = 0.01f, Action? afterFrame = null)
+    public void PumpUntil(Func<bool> done, float dt = 0.01f, Action? afterFrame = null, int maxFrames = 200_000)
     {
-        var wall = Stopwatch.StartNew();
-        while (!done())
+        for (int i = 0; !done(); i++)
         {
-            if (wall.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("The condition did not come true.");
-            var request = Bundles.MusicRequest;
-            if (request is { IsDone: false })
-            {
-                SpinWait.SpinUntil(() => request.IsDone, 200);
-                continue;
-            }
+            if (i == maxFrames) throw new TimeoutException("The condition did not come true.");
+            // The request is the host's background work: waiting for it here is waiting for its answer.
+            Assert.True(Host.Workers.WaitUntilIdle(GameHost.WorkerWait));
             Host.Step(1, dt);
             afterFrame?.Invoke();
         }

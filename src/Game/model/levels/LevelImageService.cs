@@ -60,17 +60,17 @@ public sealed partial class LevelImageService
     {
         var path = Cache.PathOf(fileId);
         MemoryStream? bytes = null;
-        if (await Task.Run(() => PictureCache.Exists(path)).UpdateAwait())
+        if (await _host.Workers.Run(() => PictureCache.Exists(path)).UpdateAwait())
         {
             try
             {
                 var cache = Cache;
-                bytes = await Task.Run(() => cache.Read(path)).UpdateAwait();
+                bytes = await _host.Workers.Run(() => cache.Read(path)).UpdateAwait();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"<color=red>Cached picture {fileId} can't be read and is fetched again: {e.Message}</color>");
-                await Task.Run(() => PictureCache.Delete(path)).UpdateAwait();
+                await _host.Workers.Run(() => PictureCache.Delete(path)).UpdateAwait();
             }
         }
         if (bytes == null) return await CreateSprite(await Download(fileId, path, token), token);
@@ -82,7 +82,7 @@ public sealed partial class LevelImageService
         catch (JpegDecodeException e)
         {
             Log.Warning($"<color=red>Cached picture {fileId} is damaged and is fetched again: {e.Message}</color>");
-            await Task.Run(() => PictureCache.Delete(path)).UpdateAwait();
+            await _host.Workers.Run(() => PictureCache.Delete(path)).UpdateAwait();
         }
         return await CreateSprite(await Download(fileId, path, token), token);
     }
@@ -96,7 +96,7 @@ public sealed partial class LevelImageService
             try
             {
                 // A download that has started runs to its end even if the request is cancelled, and is cached.
-                stream = await Task.Run(() => GetFromWeb(fileId)).UpdateAwait();
+                stream = await _host.Workers.Run(() => GetFromWeb(fileId)).UpdateAwait();
             }
             catch (Exception)
             {
@@ -104,7 +104,7 @@ public sealed partial class LevelImageService
                 _connectionNotifier.Show();
                 throw;
             }
-            _ = Task.Run(() => SaveCache(path, stream));
+            _ = _host.Workers.Run(() => SaveCache(path, stream));
             return stream;
         }
         finally
@@ -148,7 +148,7 @@ public sealed partial class LevelImageService
         await _createTextureSemaphore.WaitOne(token);
         try
         {
-            var decoded = await Task.Run(() => DecodeImage.Decode(bytes)).UpdateAwait();
+            var decoded = await _host.Workers.Run(() => DecodeImage.Decode(bytes)).UpdateAwait();
             Texture2D texture;
             try
             {
