@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Typography;
 
 /// <summary>One laid-out glyph: its face, glyph index, pen position from the line start, and line.</summary>
 internal readonly record struct GlyphPlacement(Font Font, int Glyph, float X, int Line);

@@ -1,6 +1,6 @@
 using Quarn.Engine.Rendering;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Typography;
 
 /// <summary>
 /// Glyph coverage packed on shelves into square RGBA pages (white, alpha = coverage), a new page when one is full.

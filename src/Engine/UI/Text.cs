@@ -1,4 +1,5 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.UI.Typography;
 
 namespace Quarn.Engine.UI;
 

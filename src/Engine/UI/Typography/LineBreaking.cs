@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Typography;
 
 /// <summary>
 /// Where a line may break: after spaces (Latin, Cyrillic and the like break between words), and between any two

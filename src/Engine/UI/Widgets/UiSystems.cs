@@ -1,6 +1,8 @@
 using Quarn.Engine.Rendering;
+using Quarn.Engine.UI.Drawing;
+using Quarn.Engine.UI.Events;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Widgets;
 
 /// <summary>The frame systems every interface needs: pointer events, the board renderer, then the canvases on top.</summary>
 public static class UiSystems

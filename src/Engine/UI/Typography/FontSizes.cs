@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Typography;
 
 /// <summary>The pixel sizes glyphs are baked at; text picks the nearest one not smaller than it is drawn.</summary>
 internal static class FontSizes

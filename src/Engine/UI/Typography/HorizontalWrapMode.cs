@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Typography;
 
 /// <summary>Whether text breaks into lines at its rectangle's width.</summary>
 public enum HorizontalWrapMode

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Typography;
 
 /// <summary>Breaks text into lines that fit a width (greedy, at the break points of <see cref="LineBreaking"/>) and places its glyphs.</summary>
 internal static class TextLayoutEngine

@@ -1,12 +1,14 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.UI.Drawing;
+using Quarn.Engine.UI.Layout;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Drawing;
 
 /// <summary>
 /// Lays out and draws every shown root canvas at frame step 6, in ascending <see cref="Canvas.SortOrder"/>.
 /// Add it to the host after the scene renderer so the interface draws over the board.
 /// </summary>
-public sealed class CanvasSystem : IFrameSystem
+public sealed class CanvasSystem : ICanvasTracker
 {
     private readonly List<Canvas> _tracked = new();
     private readonly List<Canvas> _shown = new();
@@ -62,4 +64,8 @@ public sealed class CanvasSystem : IFrameSystem
     }
 
     internal void Untrack(Canvas canvas) => _tracked.Remove(canvas);
+
+    void ICanvasTracker.Track(Canvas canvas) => Track(canvas);
+
+    void ICanvasTracker.Untrack(Canvas canvas) => Untrack(canvas);
 }

@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Typography;
 
 /// <summary>
 /// Code points of the icon font (Font Awesome 4.7, "Fonts/fontawesome-webfont") by name; show one with a

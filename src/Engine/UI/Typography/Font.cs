@@ -1,6 +1,6 @@
 using StbTrueTypeSharp;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Typography;
 
 /// <summary>
 /// A TrueType face (.ttf, or one face of a .ttc) whose glyphs are baked on demand into a dynamic atlas at a few

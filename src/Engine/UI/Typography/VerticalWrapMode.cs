@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Typography;
 
 /// <summary>Whether lines that do not fit the rectangle's height are dropped or drawn past it.</summary>
 public enum VerticalWrapMode
