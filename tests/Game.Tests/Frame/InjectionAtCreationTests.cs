@@ -42,8 +42,8 @@ public class InjectionAtCreationTests
         using var w = PuzzleWorld.Start();
         var model = new PuzzleModel(w.FirstLevel, Difficult.Easy);
         var piece = new PuzzleItemModel(new PuzzleStructItem(new PuzzleItemTypeKey("nnnn", 0), default), System.Numerics.Vector2.One, null);
-        Assert.Contains("injected by its creator", Assert.Throws<InvalidOperationException>(() => model.Struct).Message);
-        Assert.Contains("injected by its creator", Assert.Throws<InvalidOperationException>(() => piece.PuzzleItemType).Message);
+        Assert.Contains("its creator injects it", Assert.Throws<InvalidOperationException>(() => model.Struct).Message);
+        Assert.Contains("its creator injects it", Assert.Throws<InvalidOperationException>(() => piece.PuzzleItemType).Message);
         Assert.Equal(w.FirstLevel.Def.SizeEasy, w.NewModel(w.FirstLevel, Difficult.Easy).Struct.Size);
     }
 }

@@ -32,7 +32,7 @@ public sealed class PuzzleItemModel
             if (!_typeKnown)
             {
                 var service = _itemService
-                              ?? throw new InvalidOperationException("A piece model is injected by its creator before its shape is read.");
+                              ?? throw new InvalidOperationException("A piece model has no shape catalogue: its creator injects it before its shape is read.");
                 _puzzleItemType = Find(service.PuzzleItemTypes, PuzzleStructItem.PuzzleKey);
                 _typeKnown = true;
             }

@@ -48,7 +48,7 @@ public sealed class PuzzleModel
     private PuzzleStruct Generate()
     {
         var generator = _structGenerator
-                        ?? throw new InvalidOperationException("A puzzle model is injected by its creator before its layout is read.");
+                        ?? throw new InvalidOperationException("A puzzle model has no layout generator: its creator injects it before its layout is read.");
         return generator.Generate(GridSize(LevelModel.Def, Difficult));
     }
 
