@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quarn.Engine;
-using Quarn.Engine.Core;
 using Quarn.Engine.Config;
+using Quarn.Engine.Core;
 using Quarn.Engine.Device;
 using Quarn.Engine.Windowed;
 using QuarnPuzzle.App;
