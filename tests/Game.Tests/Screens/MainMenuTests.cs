@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarn.Engine.Audio;
 using Quarn.Engine.Core;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Events;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;

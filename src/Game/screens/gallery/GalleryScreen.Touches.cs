@@ -2,7 +2,6 @@ using System.Numerics;
 using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Tasks;
-using Quarn.Engine.UI;
 using QuarnPuzzle.Model.Levels;
 
 namespace QuarnPuzzle.Screens.Gallery;
