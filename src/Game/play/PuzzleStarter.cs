@@ -1,0 +1,65 @@
+using Quarn.Engine.Tasks;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Model.Puzzle;
+
+namespace QuarnPuzzle.Play;
+
+/// <summary>
+/// The one way into a puzzle: builds the model, waits for its picture, shows the puzzle scene with it and sends
+/// "PlayLevel". One start is pending at a time: a newer start, <see cref="Cancel"/> or the caller's token ends the
+/// pending one silently, and that is checked right before the scene is shown, so a picture that arrives late never
+/// takes the player away from where they went meanwhile. Main thread only.
+/// </summary>
+public sealed class PuzzleStarter
+{
+    [Inject] private DiContainer _container = null!;
+    [Inject] private SceneManager _sceneManager = null!;
+    private CancellationTokenSource? _pending;
+
+    /// <summary>Whether a start is waiting for its picture.</summary>
+    public bool IsStarting => _pending != null;
+
+    /// <summary>
+    /// Starts the puzzle; the task ends with the shown model, or with null when the start was cancelled (nothing is
+    /// shown or sent then). Any other failure (a picture that cannot load) ends the task with its error, unlogged:
+    /// the caller reports it once.
+    /// </summary>
+    public async Task<PuzzleModel?> Start(PuzzleStartRequest request, CancellationToken token = default)
+    {
+        Cancel();
+        var source = CancellationTokenSource.CreateLinkedTokenSource(token);
+        _pending = source;
+        try
+        {
+            var model = new PuzzleModel(request.Level, request.Difficult, _container);
+            // Polled with the token as well: a load shared with a level cell would otherwise only notice the
+            // cancellation when it ends.
+            await Await.Poll(model.Await(source.Token), source.Token);
+            if (source.IsCancellationRequested) return null;
+            _pending = null;
+            var scene = _sceneManager.Get<PuzzleScene>();
+            scene.Show(model);
+            scene.Object.Host.Analytics.LogEvent("PlayLevel", "Level", request.Level.Def.Id);
+            return model;
+        }
+        catch (OperationCanceledException) when (source.IsCancellationRequested)
+        {
+            return null;
+        }
+        finally
+        {
+            if (_pending == source) _pending = null;
+            source.Dispose();
+        }
+    }
+
+    /// <summary>Cancels the pending start, if any; a start whose scene is already shown is not undone.</summary>
+    public void Cancel()
+    {
+        var pending = _pending;
+        if (pending == null) return;
+        _pending = null;
+        pending.Cancel();
+    }
+}
