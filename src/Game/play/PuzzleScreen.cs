@@ -95,6 +95,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
 
     protected override void OnDeactivate()
     {
+        CancelNextLevel();
         if (_backButton != null) _backButton.Click -= GoBack;
         if (_nextLevelButton != null) _nextLevelButton.Click -= OnNextLevelClick;
         if (_ghostButton != null) _ghostButton.Click -= ToggleGhost;
