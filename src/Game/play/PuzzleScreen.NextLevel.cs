@@ -8,7 +8,6 @@ public sealed partial class PuzzleScreen
 {
     [Inject] private PuzzleStarter _starter = null!;
     private bool _loadingNext;
-    private CancellationTokenSource? _startingNext;
 
     /// <summary>Whether the next level's picture is being loaded.</summary>
     public bool LoadingNext => _loadingNext;
@@ -31,21 +30,19 @@ public sealed partial class PuzzleScreen
         if (next == null) return;
         _loadingNext = true;
         if (_nextLevelButton != null) _nextLevelButton.Interactable = false;
-        var starting = new CancellationTokenSource();
-        _startingNext = starting;
         // A failed download is logged where it happens and raises the banner; the start gives up on it then, and the
         // player presses again once the connection is back.
         bool failed = false;
         void OnBannerShown()
         {
             failed = true;
-            starting.Cancel();
+            _starter.Cancel(this);
         }
         _connectionNotifier.Shown += OnBannerShown;
         _loadingObject?.SetActive(true);
         try
         {
-            await _starter.Start(new PuzzleStartRequest(next, current.Difficult), starting.Token);
+            await _starter.Start(new PuzzleStartRequest(next, current.Difficult), this);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
@@ -55,21 +52,10 @@ public sealed partial class PuzzleScreen
         finally
         {
             _connectionNotifier.Shown -= OnBannerShown;
-            if (_startingNext == starting) _startingNext = null;
-            starting.Dispose();
             _loadingObject?.SetActive(false);
             if (failed && !_connectionNotifier.IsShowing) _connectionNotifier.Show();
             _loadingNext = false;
             if (_nextLevelButton != null) _nextLevelButton.Interactable = true;
         }
-    }
-
-    /// <summary>Called when the screen goes away (back to the levels): a next level still loading is not opened.</summary>
-    private void CancelNextLevel()
-    {
-        var starting = _startingNext;
-        if (starting == null) return;
-        _startingNext = null;
-        starting.Cancel();
     }
 }

@@ -30,7 +30,6 @@ public sealed class ContinueCard : Component
     private bool _injected;
     private LevelModel? _level;
     private Difficult _difficult;
-    private CancellationTokenSource? _starting;
 
     /// <summary>The level the card offers, or null when it is hidden.</summary>
     public LevelModel? Level => _level;
@@ -49,7 +48,7 @@ public sealed class ContinueCard : Component
     protected override void OnDeactivate()
     {
         if (_button != null) _button.Click -= OnClick;
-        CancelStart();
+        _starter?.Cancel(this);
     }
 
     /// <summary>Finds the latest save again and redraws the card.</summary>
@@ -107,27 +106,14 @@ public sealed class ContinueCard : Component
     private async Task Continue(LevelModel level, Difficult difficult)
     {
         if (_button != null) _button.Interactable = false;
-        CancelStart();
-        var starting = new CancellationTokenSource();
-        _starting = starting;
         bool shown = false;
         try
         {
-            shown = await _starter!.Start(new PuzzleStartRequest(level, difficult), starting.Token) != null;
+            shown = await _starter!.Start(new PuzzleStartRequest(level, difficult), this) != null;
         }
         finally
         {
-            if (_starting == starting) _starting = null;
-            starting.Dispose();
             if (!shown && _button != null) _button.Interactable = true;
         }
-    }
-
-    private void CancelStart()
-    {
-        var starting = _starting;
-        if (starting == null) return;
-        _starting = null;
-        starting.Cancel();
     }
 }

@@ -19,13 +19,17 @@ public class PuzzleStarterTests
         m.Level("b0").Complete();
         var starter = Starter(m);
 
-        var first = starter.Start(new PuzzleStartRequest(m.Level("b0"), Difficult.Easy));
+        object firstOwner = new(), secondOwner = new();
+        var first = starter.Start(new PuzzleStartRequest(m.Level("b0"), Difficult.Easy), firstOwner);
         m.StepUntil(() => store.Held.Count == 1);
-        var second = starter.Start(new PuzzleStartRequest(m.Level("b1"), Difficult.Hard));
+        var second = starter.Start(new PuzzleStartRequest(m.Level("b1"), Difficult.Hard), secondOwner);
         // The first ends at once, though its picture is still held.
         Assert.Null(m.W.Await(first));
         Assert.True(starter.IsStarting);
         Assert.IsType<MainScene>(m.Scene);
+        // The first one's screen going away now leaves the second alone.
+        starter.Cancel(firstOwner);
+        Assert.True(starter.IsStarting);
 
         store.ReleaseOne();
         m.StepUntil(() => store.Held.Count == 1);

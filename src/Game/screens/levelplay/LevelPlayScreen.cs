@@ -55,7 +55,6 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     private LevelModel? _level;
     private bool _saved;
     private bool _open;
-    private CancellationTokenSource? _starting;
 
     public Difficult Difficult => _difficult;
 
@@ -107,7 +106,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     protected override void OnDeactivate()
     {
         _open = false;
-        CancelStart();
+        _starter.Cancel(this);
         if (_hideButton != null) _hideButton.Click -= Hide;
         if (_scrimButton != null) _scrimButton.Click -= Hide;
         if (_easyButton != null) _easyButton.Click -= ToEasy;
@@ -161,27 +160,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     private async Task PlayLevel(LevelModel level)
     {
         if (_PlayButton != null) _PlayButton.Interactable = false;
-        CancelStart();
-        var starting = new CancellationTokenSource();
-        _starting = starting;
-        try
-        {
-            if (await _starter.Start(new PuzzleStartRequest(level, _difficult), starting.Token) == null) return;
-        }
-        finally
-        {
-            if (_starting == starting) _starting = null;
-            starting.Dispose();
-        }
-        Hide();
-    }
-
-    private void CancelStart()
-    {
-        var starting = _starting;
-        if (starting == null) return;
-        _starting = null;
-        starting.Cancel();
+        if (await _starter.Start(new PuzzleStartRequest(level, _difficult), this) != null) Hide();
     }
 
     private static int PieceCount(LevelDef def, Difficult difficult)
