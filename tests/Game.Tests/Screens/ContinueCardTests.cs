@@ -1,3 +1,4 @@
+using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
@@ -80,7 +81,7 @@ public class ContinueCardTests
         // Back on the main menu the card continues the puzzle.
         m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         m.Step(2);
-        Assert.True(card.Object.Find("Card")!.GetComponent<Quarn.Engine.UI.Button>()!.Interactable);
+        Assert.True(card.Object.Find("Card")!.GetComponent<Quarn.Engine.UI.Widgets.Button>()!.Interactable);
         m.Click(card.Object.Find("Card")!);
         m.StepUntil(() => card.Starting is { IsCompleted: true });
         Assert.IsType<PuzzleScene>(m.Scene);
