@@ -156,10 +156,14 @@ public class PuzzleCompletionTests
         var drive = w.Container.Resolve<GoogleDriveService>();
         var working = drive.Service;
         drive.Service = new QuarnPuzzle.Tests.Levels.ControlledStore { FailWith = "offline" };
+        int problems = w.H.Problems.Count;
 
         w.Screen.NextLevelButton!.InvokeClick();
         Assert.True(w.Screen.LoadingObject!.ActiveSelf);
         w.StepUntil(() => !w.Screen.LoadingNext, 600);
+        // The failed download is one error, however many places it passes through.
+        Assert.Single(w.H.Problems.Skip(problems), p => p.Contains("offline"));
+        Assert.Single(w.H.Problems.Skip(problems));
         Assert.False(w.Screen.LoadingObject.ActiveSelf);
         Assert.True(w.Container.Resolve<NeedInternetConnectionNotifier>().IsShowing);
         Assert.True(w.Screen.NextLevelButton.Interactable);
