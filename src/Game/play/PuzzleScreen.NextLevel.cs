@@ -1,6 +1,5 @@
 using Quarn.Engine.Tasks;
 using QuarnPuzzle.Core.Injection;
-using QuarnPuzzle.Model.Levels;
 
 namespace QuarnPuzzle.Play;
 
@@ -12,11 +11,7 @@ public sealed partial class PuzzleScreen
     /// <summary>Whether the next level's picture is being loaded.</summary>
     public bool LoadingNext => _loadingNext;
 
-    private void OnNextLevelClick()
-    {
-        if (_loadingNext || _puzzleScene?.PuzzleModel is not { } current || _levelService.NextLevel(current.LevelModel) is not { } next) return;
-        NextLevel().Forget(e => $"<color=red>The picture of level {next.Def.Id} could not be loaded: {e.Message}</color>");
-    }
+    private void OnNextLevelClick() => NextLevel().Forget(e => $"<color=red>The next picture could not be opened: {e.Message}</color>");
 
     /// <summary>
     /// Starts the following level at the same difficulty once its picture has loaded. When the picture cannot be
@@ -44,7 +39,7 @@ public sealed partial class PuzzleScreen
         {
             await _starter.Start(new PuzzleStartRequest(next, current.Difficult), this);
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (Exception)
         {
             failed = true;
             throw;
