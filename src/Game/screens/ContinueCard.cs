@@ -79,14 +79,15 @@ public sealed class ContinueCard : Component
         if (_progress != null) _progress.Value = string.Format(Text("PiecesPlaced", "{0} / {1}"), placed, total);
     }
 
-    // Saves are kept in the order they were written, the latest last; one that no longer names a playable level is skipped.
+    // Saves are kept in the order they were written, the latest last; one that no longer names a playable level, or
+    // names a difficulty this build does not have, is skipped.
     private (LevelModel?, PuzzleState?) Latest()
     {
         var states = _save!.PuzzleStates.Data;
         for (int i = states.Count - 1; i >= 0; i--)
         {
             var id = states[i].Id;
-            if (id?.Id == null) continue;
+            if (id?.Id == null || !Enum.IsDefined(id.Difficult)) continue;
             var level = _levels!.FindLevel(id.Id);
             if (level is { IsLock: false }) return (level, states[i]);
         }

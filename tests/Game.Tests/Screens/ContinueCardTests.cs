@@ -36,6 +36,8 @@ public class ContinueCardTests
         saves.Add(Saved("c0", Difficult.Easy, 2, 10));
         saves.Add(Saved("b1", Difficult.Hard, 5, 43));
         saves.Add(Saved("b7", Difficult.Medium, 1, 23));
+        // A save whose difficulty this build does not know cannot be continued either.
+        saves.Add(Saved("c0", (Difficult)9, 1, 11));
         var card = Card(m);
         card.Refresh();
 
