@@ -112,7 +112,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     public void Initialize()
     {
         _puzzlePositionController.Init(_puzzleItemService.PuzzleCellWorldSize2);
-        _cameraController!.Init(this, _adService);
+        _cameraController!.Init(this);
     }
 
     /// <summary>Shows the puzzle, restoring its saved progress when there is some; the model's picture must be loaded.</summary>
@@ -186,12 +186,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     }
 
     /// <summary>A piece model, injected by the scene that makes it.</summary>
-    private PuzzleItemModel NewPiece(PuzzleStructItem item, Vector2 size, Sprite? sprite)
-    {
-        var piece = new PuzzleItemModel(item, size, sprite);
-        _container.ResolveAll(piece);
-        return piece;
-    }
+    private PuzzleItemModel NewPiece(PuzzleStructItem item, Vector2 size, Sprite? sprite) => new(item, size, sprite, _container);
 
     private void CreatePuzzleItems(PuzzleModel model)
     {

@@ -26,7 +26,6 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     [Inject] private LevelService _levelService = null!;
     [Inject] private NeedInternetConnectionNotifier _connectionNotifier = null!;
     [Inject] private LocalizationService _localization = null!;
-    [Inject] private DiContainer _container = null!;
     [TemplateField] private Button? _backButton;
     [TemplateField] private Button? _nextLevelButton;
     [TemplateField] private RectTransform? _puzzlePanel;
@@ -98,6 +97,8 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
 
     protected override void OnDeactivate()
     {
+        // Back to the menus: a next level still waiting for its picture is not opened.
+        _starter.Cancel(this);
         if (_backButton != null) _backButton.Click -= GoBack;
         if (_nextLevelButton != null) _nextLevelButton.Click -= OnNextLevelClick;
         if (_ghostButton != null) _ghostButton.Click -= ToggleGhost;

@@ -1,5 +1,5 @@
-using Quarn.Engine.Services.Ads;
 using Quarn.Engine.Core;
+using Quarn.Engine.Services.Ads;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Scenes;

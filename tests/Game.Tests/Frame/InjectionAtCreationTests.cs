@@ -1,7 +1,6 @@
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Model.Puzzle;
-using QuarnPuzzle.Tests.Play;
 
 namespace QuarnPuzzle.Tests.Frame;
 
@@ -34,16 +33,5 @@ public class InjectionAtCreationTests
         container.Bind<PuzzleItemService>(new PuzzleItemService(), resolve: false);
         Assert.Equal(new[] { "PuzzleStructGenerator._host (Quarn.Engine.EngineHost)" },
             container.UnboundPoints(typeof(PuzzleStructGenerator)));
-    }
-
-    [Fact]
-    public void Models_left_uninjected_by_their_creator_fail_with_a_message_not_a_null_reference()
-    {
-        using var w = PuzzleWorld.Start();
-        var model = new PuzzleModel(w.FirstLevel, Difficult.Easy);
-        var piece = new PuzzleItemModel(new PuzzleStructItem(new PuzzleItemTypeKey("nnnn", 0), default), System.Numerics.Vector2.One, null);
-        Assert.Contains("its creator injects it", Assert.Throws<InvalidOperationException>(() => model.Struct).Message);
-        Assert.Contains("its creator injects it", Assert.Throws<InvalidOperationException>(() => piece.PuzzleItemType).Message);
-        Assert.Equal(w.FirstLevel.Def.SizeEasy, w.NewModel(w.FirstLevel, Difficult.Easy).Struct.Size);
     }
 }

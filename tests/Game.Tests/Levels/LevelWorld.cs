@@ -1,11 +1,11 @@
 using System.Text;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.Tests.Imaging;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
-using Quarn.Engine.Tests.Imaging;
 
 namespace QuarnPuzzle.Tests.Levels;
 
@@ -76,25 +76,11 @@ internal sealed class LevelWorld : IDisposable
         {
             if (done()) return;
             H.Host.Step(1, Frame);
-            WaitForWorkers();
+            H.WaitForWorkers();
             // Frames also take wall-clock time, so the bound covers what really waits on it (network timeouts).
             Thread.Sleep(1);
         }
         Assert.Fail($"Not done after {maxFrames} frames.");
-    }
-
-    /// <summary>Downloads the test holds on purpose (they never finish by themselves); null when it holds none.</summary>
-    public Func<int>? HeldDownloads { get; set; }
-
-    private void WaitForWorkers()
-    {
-        if (HeldDownloads == null)
-        {
-            Assert.True(H.Host.Workers.WaitUntilIdle(GameHost.WorkerWait));
-            return;
-        }
-        // Only the held work may be left; it is counted as it reaches its gate.
-        Assert.True(SpinWait.SpinUntil(() => H.Host.Workers.Running <= HeldDownloads(), GameHost.WorkerWait));
     }
 
     /// <summary>Waits for a picture request, stepping frames.</summary>

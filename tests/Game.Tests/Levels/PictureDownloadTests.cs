@@ -65,7 +65,6 @@ public class PictureDownloadTests
         var levels = Enumerable.Range(0, 10).Select(i => ($"l{i}", "Brenix", i)).ToArray();
         using var w = LevelWorld.Create(levels, bundlePictures: false).Start();
         var store = new ControlledStore { Hold = true };
-        w.HeldDownloads = () => store.Held.Count;
         foreach (var (id, _, _) in levels) store.Files["pic_" + id] = JpegFixtures.Photo;
         w.Drive.Service = store;
         int maxDecodes = 0;
@@ -122,7 +121,6 @@ public class PictureDownloadTests
     {
         using var w = LevelWorld.Create(bundlePictures: false).Start();
         var store = new ControlledStore { Hold = true };
-        w.HeldDownloads = () => store.Held.Count;
         store.Files["pic_b1"] = JpegFixtures.Photo;
         store.Files["pic_b2"] = JpegFixtures.Photo;
         w.Drive.Service = store;
@@ -147,7 +145,6 @@ public class PictureDownloadTests
     {
         using var w = LevelWorld.Create(bundlePictures: false).Start();
         var store = new ControlledStore { Hold = true };
-        w.HeldDownloads = () => store.Held.Count;
         store.Files["pic_b1"] = JpegFixtures.Photo;
         w.Drive.Service = store;
         using var cancel = new CancellationTokenSource();

@@ -32,8 +32,8 @@ public class PuzzleModelTests
     public void A_difficulty_outside_the_enumeration_fails()
     {
         using var w = PuzzleWorld.Start();
-        Assert.Throws<ArgumentOutOfRangeException>(() => new PuzzleModel(w.FirstLevel, (Difficult)3));
-        Assert.Throws<ArgumentNullException>(() => new PuzzleModel(null!, Difficult.Easy));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PuzzleModel(w.FirstLevel, (Difficult)3, w.Container));
+        Assert.Throws<ArgumentNullException>(() => new PuzzleModel(null!, Difficult.Easy, w.Container));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Quarn.Engine;
 using Quarn.Engine.Core;
 using Quarn.Engine.Storage;
-using Quarn.Engine;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
@@ -48,17 +48,13 @@ internal sealed class PuzzleWorld : IDisposable
     /// <summary>A puzzle model injected by the container, as its creators do.</summary>
     public PuzzleModel NewModel(LevelModel level, Difficult difficult)
     {
-        var model = new PuzzleModel(level, difficult);
-        Container.ResolveAll(model);
-        return model;
+        return new PuzzleModel(level, difficult, Container);
     }
 
     /// <summary>A piece model injected by the container, as the scene does.</summary>
     public PuzzleItemModel NewPiece(PuzzleItemTypeKey key, Vector2Int cell, Vector2 size)
     {
-        var piece = new PuzzleItemModel(new PuzzleStructItem(key, cell), size, null);
-        Container.ResolveAll(piece);
-        return piece;
+        return new PuzzleItemModel(new PuzzleStructItem(key, cell), size, null, Container);
     }
 
     /// <summary>Builds the model, waits for its picture and shows the scene, as the level start screen does.</summary>
@@ -82,7 +78,7 @@ internal sealed class PuzzleWorld : IDisposable
         {
             if (done()) return;
             Step();
-            Assert.True(Host.Workers.WaitUntilIdle(GameHost.WorkerWait));
+            H.WaitForWorkers();
         }
         Assert.Fail($"Not done after {maxFrames} frames.");
     }

@@ -28,9 +28,4 @@ public sealed class GameObjectManager : Component
         if (_container == null) return template.Instantiate(parent);
         return template.Instantiate(parent, _inject ??= _container.ResolveAll);
     }
-
-    public void Hide(SceneObject obj) => obj.SetActive(false);
-
-    /// <summary>Does nothing: objects made through this layer are kept for the whole run.</summary>
-    public void Destroy(SceneObject obj) { }
 }

@@ -14,7 +14,7 @@ public abstract class SceneViewModel : ViewModelBehaviour, IShowable, IHidable
     public ScreenManager ScreenManager { get; private set; } = null!;
 
     /// <summary>The default screen's type; each scene sets it in its creation step before calling this base.</summary>
-    protected Type DefaultScreenType = null!;
+    protected Type DefaultScreenType { get; set; } = null!;
 
     /// <summary>The scene was injected by the object manager that made it, so it can inject its own screen manager.</summary>
     protected override void OnCreate()

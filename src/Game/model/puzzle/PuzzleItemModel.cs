@@ -7,16 +7,16 @@ namespace QuarnPuzzle.Model.Puzzle;
 /// <summary>One piece: its cell and shape key, its resolved shape and the whole level picture.</summary>
 public sealed class PuzzleItemModel
 {
-    [Inject] private PuzzleItemService? _itemService;
-    private PuzzleItemType? _puzzleItemType;
-    private bool _typeKnown;
+    [Inject] private PuzzleItemService _itemService = null!;
 
-    /// <summary>One piece; its creator injects it, and the shape is looked up in the catalogue on first use.</summary>
-    public PuzzleItemModel(PuzzleStructItem puzzleStructItem, Vector2 size, Sprite? sprite)
+    /// <summary>One piece, injected by its creator's container; its shape is looked up in the catalogue.</summary>
+    public PuzzleItemModel(PuzzleStructItem puzzleStructItem, Vector2 size, Sprite? sprite, DiContainer container)
     {
         Sprite = sprite;
+        container.ResolveAll(this);
         PuzzleStructItem = puzzleStructItem;
         Size = size;
+        PuzzleItemType = Find(_itemService.PuzzleItemTypes, puzzleStructItem.PuzzleKey);
     }
 
     public PuzzleStructItem PuzzleStructItem { get; }
@@ -25,25 +25,7 @@ public sealed class PuzzleItemModel
     public Vector2 Size { get; }
 
     /// <summary>The catalogue shape of the key; null when the catalogue has none.</summary>
-    public PuzzleItemType? PuzzleItemType
-    {
-        get
-        {
-            if (!_typeKnown)
-            {
-                var service = _itemService
-                              ?? throw new InvalidOperationException("A piece model has no shape catalogue: its creator injects it before its shape is read.");
-                _puzzleItemType = Find(service.PuzzleItemTypes, PuzzleStructItem.PuzzleKey);
-                _typeKnown = true;
-            }
-            return _puzzleItemType;
-        }
-        set
-        {
-            _puzzleItemType = value;
-            _typeKnown = true;
-        }
-    }
+    public PuzzleItemType? PuzzleItemType { get; set; }
 
     /// <summary>The whole level picture, shared by every piece of the puzzle.</summary>
     public Sprite? Sprite { get; set; }

@@ -8,31 +8,27 @@ namespace QuarnPuzzle.Model.Puzzle;
 /// <summary>One puzzle about to be or being played: level, difficulty, layout and picture. Main thread only.</summary>
 public sealed class PuzzleModel
 {
-    [Inject] private PuzzleStructGenerator? _structGenerator;
-    private PuzzleStruct? _struct;
+    [Inject] private PuzzleStructGenerator _structGenerator = null!;
 
     /// <summary>
-    /// A puzzle of the level at that difficulty (a difficulty outside the three fails here). Its creator injects it;
-    /// the fresh random layout is made on the first read of <see cref="Struct"/>, the picture by <see cref="Await"/>.
+    /// A fresh random layout of the level's grid for that difficulty, injected by its creator's container, which
+    /// fills the services before the layout is made; the picture is loaded by <see cref="Await()"/>.
     /// </summary>
-    public PuzzleModel(LevelModel levelModel, Difficult difficult)
+    public PuzzleModel(LevelModel levelModel, Difficult difficult, DiContainer container)
     {
         Difficult = difficult;
+        container.ResolveAll(this);
         LevelModel = levelModel ?? throw new ArgumentNullException(nameof(levelModel));
-        _ = GridSize(levelModel.Def, difficult);
+        Struct = _structGenerator.Generate(GridSize(levelModel.Def, difficult));
     }
 
-    /// <summary>The level picture; null until <see cref="Await"/> has finished.</summary>
+    /// <summary>The level picture; null until <see cref="Await()"/> has finished.</summary>
     public Sprite? Sprite { get; set; }
 
     public LevelModel LevelModel { get; }
 
     /// <summary>The layout; replaced by the saved one when progress is restored.</summary>
-    public PuzzleStruct Struct
-    {
-        get => _struct ??= Generate();
-        set => _struct = value;
-    }
+    public PuzzleStruct Struct { get; set; }
 
     public Difficult Difficult { get; set; }
 
@@ -45,17 +41,13 @@ public sealed class PuzzleModel
         _ => throw new ArgumentOutOfRangeException(),
     };
 
-    private PuzzleStruct Generate()
-    {
-        var generator = _structGenerator
-                        ?? throw new InvalidOperationException("A puzzle model has no layout generator: its creator injects it before its layout is read.");
-        return generator.Generate(GridSize(LevelModel.Def, Difficult));
-    }
-
     /// <summary>Loads the level picture into <see cref="Sprite"/>; fails with the loading error and leaves it unchanged.</summary>
-    public async Task Await()
+    public Task Await() => Await(CancellationToken.None);
+
+    /// <summary>The same, ending cancelled (and leaving <see cref="Sprite"/> unchanged) when <paramref name="token"/> is.</summary>
+    public async Task Await(CancellationToken token)
     {
-        var sprite = await LevelModel.GetSprite(CancellationToken.None);
+        var sprite = await LevelModel.GetSprite(token);
         Sprite = sprite;
     }
 }
