@@ -194,7 +194,9 @@ public class PuzzleProgressTests
         {
             var level = w.FirstLevel;
             var model = w.Open();
-            Assert.Contains(w.H.Problems, p => p.Contains(level.Def.Id) && p.Contains("Easy") && p.Contains("discarded"));
+            // A condition the game does not name is refused as soon as the record is read, before anything opens it.
+            if (fault == "a condition outside 0..2") Assert.Contains(w.H.Problems, p => p.Contains("\"PuzzleStates\"") && p.Contains("Condition is not a known value (7)"));
+            else Assert.Contains(w.H.Problems, p => p.Contains(level.Def.Id) && p.Contains("Easy") && p.Contains("discarded"));
             Assert.Equal(new Quarn.Engine.Core.Vector2Int(4, 3), model.Struct.Size);
             Assert.Equal(12, w.Pieces.Count);
             Assert.True(w.Scene.PlayAnimation);
