@@ -205,4 +205,33 @@ public class PuzzleProgressTests
             Assert.All(w.Pieces, p => Assert.True(p.InBuffer));
         }
     }
+
+    [Fact]
+    public void Saved_puzzles_of_levels_the_catalogue_no_longer_has_are_dropped_at_the_start_and_the_list_is_written_without_them()
+    {
+        var store = new InMemoryKeyValueStore();
+        string kept;
+        using (var w = PuzzleWorld.Start(store))
+        {
+            kept = w.FirstLevel.Def.Id;
+            w.Open();
+            w.FinishScatter();
+            w.Scene.Save();
+        }
+        var list = JsonNode.Parse(store.GetString("PuzzleStates")!)!.AsArray();
+        foreach (var gone in new[] { "retired_01", "retired_02" })
+        {
+            var copy = list[0]!.DeepClone();
+            copy["Id"]!["Id"] = gone;
+            list.Add(copy);
+        }
+        store.SetString("PuzzleStates", list.ToJsonString());
+
+        using (var w = PuzzleWorld.Start(store))
+        {
+            Assert.Equal(kept, Assert.Single(w.Container.Resolve<QuarnPuzzle.App.PuzzleGameSaveService>().PuzzleStates.Data).Id!.Id);
+            Assert.True(w.Saves.IsSaved(w.FirstLevel, Difficult.Easy));
+            Assert.DoesNotContain("retired_", store.GetString("PuzzleStates"), StringComparison.Ordinal);
+        }
+    }
 }
