@@ -1,5 +1,6 @@
 using Quarn.Engine.Config;
 using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
 using Quarn.Engine.Services;
 using Quarn.Engine.Storage;
 using Quarn.Engine.Windowed;
@@ -29,7 +30,7 @@ public static class GameLauncher
                 Console.Out.WriteLine(LaunchArguments.Usage);
                 return 0;
             case LaunchArguments.Verdict.Invalid:
-                Console.Error.WriteLine($"Quarn Puzzle: {argumentError}");
+                StandardError.TryWriteLine($"Quarn Puzzle: {argumentError}");
                 return LaunchArguments.UsageError;
         }
         EngineSettings settings;
@@ -39,7 +40,7 @@ public static class GameLauncher
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Quarn Puzzle: bad settings: {e.Message}");
+            StandardError.TryWriteLine($"Quarn Puzzle: bad settings: {e.Message}");
             return 2;
         }
         OutsideServices? services = null;
@@ -47,7 +48,7 @@ public static class GameLauncher
         using var signals = new QuitSignals();
         try
         {
-            services = OutsideServices.Create(settings, settings.DataDir, m => Console.Error.WriteLine(m));
+            services = OutsideServices.Create(settings, settings.DataDir, m => StandardError.TryWriteLine(m));
             host = new EngineHost(new EngineOptions
             {
                 ContentRoot = settings.ContentRoot,
@@ -71,12 +72,12 @@ public static class GameLauncher
         }
         catch (KeyValueStoreOpenException e)
         {
-            Console.Error.WriteLine($"Quarn Puzzle could not open its saved data: {e.Message}");
+            StandardError.TryWriteLine($"Quarn Puzzle could not open its saved data: {e.Message}");
             return 1;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Quarn Puzzle could not start: {StartFailure.Describe(e)}");
+            StandardError.TryWriteLine($"Quarn Puzzle could not start: {StartFailure.Describe(e)}");
             host?.Log.Exception(StartFailure.RealCause(e));
             return 1;
         }

@@ -70,6 +70,26 @@ internal sealed class GameCommand : IDisposable
         Assert.Equal(0, kill.ExitCode);
     }
 
+    /// <summary>
+    /// Runs the game in <paramref name="dataDir"/> with standard error on /dev/full, where every write fails with "No
+    /// space left on device", and gives its exit status.
+    /// </summary>
+    public static int RunWithFullStandardError(string dataDir, TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-c", "exec \"$@\" 2>/dev/full", "sh", "dotnet", Path.Combine(AppContext.BaseDirectory, "QuarnPuzzle.dll"), "--data-dir", dataDir })
+            psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start.");
+        game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(timeout))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not exit within {timeout.TotalSeconds} s.");
+        }
+        return game.ExitCode;
+    }
+
     public static string ReadShared(string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -112,4 +112,19 @@ public class LauncherTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void An_unwritable_standard_error_neither_stops_the_start_nor_the_game()
+    {
+        var dir = Directory.CreateTempSubdirectory("quarn-launch-").FullName;
+        try
+        {
+            Assert.Equal(0, GameCommand.RunWithFullStandardError(dir, TimeSpan.FromSeconds(120), "--headless", "--frames", "30"));
+            Assert.Contains("Quarn Puzzle is closing.", GameCommand.ReadShared(Path.Combine(dir, "game.log")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -32,4 +32,11 @@ public sealed class WindowLifetimeTests : IDisposable
         Assert.DoesNotContain("ALSA lib", game.Output);
         Assert.DoesNotContain("AUDIO:", game.Output);
     }
+
+    [WindowFact]
+    public void A_window_opens_and_closes_cleanly_with_an_unwritable_standard_error()
+    {
+        Assert.Equal(0, Frame.GameCommand.RunWithFullStandardError(_dir, Wait, "--frames", "30"));
+        Assert.Contains("Quarn Puzzle is closing.", Frame.GameCommand.ReadShared(Path.Combine(_dir, "game.log")));
+    }
 }
