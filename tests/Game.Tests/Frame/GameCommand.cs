@@ -14,6 +14,12 @@ internal sealed class GameCommand : IDisposable
     private readonly StringBuilder _err = new();
 
     public GameCommand(string workingDirectory, params string[] args)
+        : this(workingDirectory, new Dictionary<string, string>(), args)
+    {
+    }
+
+    /// <param name="environment">Variables set for the game on top of the test's own.</param>
+    public GameCommand(string workingDirectory, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +33,7 @@ internal sealed class GameCommand : IDisposable
         psi.Environment["HOME"] = Home;
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share");
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Home, ".config");
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QuarnPuzzle.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         _process = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start.");

@@ -69,4 +69,17 @@ public sealed class LaunchCommandLineTests : IDisposable
         Assert.True(received >= 0, log);
         Assert.True(log.IndexOf("Quarn Puzzle is closing.", received, StringComparison.Ordinal) > received, log);
     }
+
+    [Theory]
+    [InlineData("QUARN_DataDir", "")]
+    [InlineData("QUARN_DataDir", " ")]
+    [InlineData("QUARN_ContentRoot", "")]
+    public void An_empty_folder_from_the_environment_is_refused_like_one_on_the_command_line(string variable, string value)
+    {
+        using var game = new GameCommand(_dir, new Dictionary<string, string> { [variable] = value }, "--headless", "--frames", "2");
+        Assert.Equal(2, game.WaitForExit(Wait));
+        Assert.Contains("needs a folder, not an empty name", game.Error);
+        // The refused start wrote nothing where it was started: no store, no analytics, no crash log.
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
 }
