@@ -33,6 +33,8 @@ public static class GameLauncher
                 StandardError.TryWriteLine($"Quarn Puzzle: {argumentError}");
                 return LaunchArguments.UsageError;
         }
+        // Before anything that reads a file, so a signal always has someone to hear it.
+        using var signals = new QuitSignals();
         EngineSettings settings;
         try
         {
@@ -45,7 +47,6 @@ public static class GameLauncher
         }
         OutsideServices? services = null;
         EngineHost? host = null;
-        using var signals = new QuitSignals();
         try
         {
             services = OutsideServices.Create(settings, settings.DataDir, m => StandardError.TryWriteLine(m));
