@@ -63,6 +63,8 @@ public static class GameLauncher
                 EchoLogToConsole = true,
             });
             host.Log.OpenFile(Path.Combine(settings.DataDir, "game.log"));
+            if (services.Store.DamagedCopy is { } aside)
+                host.Log.Warning($"The saved data was damaged: it is kept as {aside} and the game starts with a new store.");
             signals.Attach(host);
             var quitting = host;
             host.Quitting += () => quitting.Log.Info("Quarn Puzzle is closing.");
