@@ -22,6 +22,17 @@ public static class GameLauncher
         splash.Destroy();
     }
 
+    /// <summary>
+    /// The quit path when the display went away: the process ends right after (the window system's library ends it),
+    /// so the host is closed here (quit notification, saves, placement, closing line) and the services flushed.
+    /// </summary>
+    private static void EndAfterDisplayLoss(EngineHost? host, OutsideServices? services)
+    {
+        host?.Dispose();
+        services?.Dispose();
+        Environment.Exit(1);
+    }
+
     public static int Run(string[] args)
     {
         switch (LaunchArguments.Check(args, out var argumentError))
@@ -58,7 +69,7 @@ public static class GameLauncher
                 Store = services.Store,
                 Analytics = services.Analytics,
                 CrashReporter = services.CrashReporter,
-                Backend = settings.Headless ? null : WindowedBackendFactory.Create("Quarn Puzzle"),
+                Backend = settings.Headless ? null : WindowedBackendFactory.Create("Quarn Puzzle", () => EndAfterDisplayLoss(host, services)),
                 Audio = settings.Headless ? null : WindowedBackendFactory.CreateAudio(),
                 EchoLogToConsole = true,
             });

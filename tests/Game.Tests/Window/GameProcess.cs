@@ -9,10 +9,11 @@ internal sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    private GameProcess(string dataDir, string[] args)
+    private GameProcess(string dataDir, string[] args, string? display = null)
     {
         DataDir = dataDir;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null) psi.Environment["DISPLAY"] = display;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QuarnPuzzle.dll"));
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
@@ -31,6 +32,9 @@ internal sealed class GameProcess : IDisposable
     public string Output { get { lock (_output) return _output.ToString(); } }
 
     public static GameProcess Start(string dataDir, params string[] args) => new(dataDir, args);
+
+    /// <summary>The game on the X display <paramref name="display"/> (":5") rather than the test's own.</summary>
+    public static GameProcess StartOn(string display, string dataDir, params string[] args) => new(dataDir, args, display);
 
     /// <summary>Waits until the analytics log holds <paramref name="eventName"/>; fails with the game's output after <paramref name="timeout"/>.</summary>
     public void WaitForEvent(string eventName, TimeSpan timeout)
