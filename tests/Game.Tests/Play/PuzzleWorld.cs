@@ -23,6 +23,8 @@ internal sealed class PuzzleWorld : IDisposable
 
     public GameHost H { get; }
 
+    public PuzzleApp App { get; private set; } = null!;
+
     public EngineHost Host => H.Host;
 
     public DiContainer Container => AppKernel.Kernel!.Container;
@@ -33,11 +35,13 @@ internal sealed class PuzzleWorld : IDisposable
 
     public PuzzleSaveService Saves => Container.Resolve<PuzzleSaveService>();
 
-    public static PuzzleWorld Start(InMemoryKeyValueStore? store = null)
+    /// <summary>Starts the game; with <paramref name="ads"/> its house adverts are on (they load pictures on workers).</summary>
+    public static PuzzleWorld Start(InMemoryKeyValueStore? store = null, bool ads = false)
     {
-        var h = new GameHost(realContent: true, store: store).CaptureProblems();
+        var settings = ads ? new Dictionary<string, string?> { ["Ads:Enabled"] = "true" } : null;
+        var h = new GameHost(realContent: true, store: store, settings: settings).CaptureProblems();
         var world = new PuzzleWorld(h);
-        StartScene.Build(h.Host);
+        world.App = StartScene.Build(h.Host);
         h.Host.Step(2, Frame);
         return world;
     }
