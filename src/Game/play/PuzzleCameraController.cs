@@ -211,8 +211,8 @@ public sealed class PuzzleCameraController : Component
     }
 
     /// <summary>
-    /// The nearest point to <paramref name="boardPoint"/> (board coordinates) that the fitted view shows left of the
-    /// side panel; every such point can be reached by zooming out, so a piece kept there is never lost.
+    /// The nearest point to <paramref name="boardPoint"/> (board coordinates) at which a piece lies wholly inside the
+    /// fitted view left of the side panel; zooming out always shows it there, so a piece kept there is never lost.
     /// </summary>
     public Vector3 IntoReach(Vector3 boardPoint)
     {
@@ -220,9 +220,20 @@ public sealed class PuzzleCameraController : Component
         // At rest the camera looks at the world origin and the board sits at the content's rest position.
         float left = -half.X - _contentCenter.X, right = half.X - _fitSize.X * _sidePanel - _contentCenter.X;
         float bottom = -half.Y - _contentCenter.Y, top = half.Y - _contentCenter.Y;
-        boardPoint.X = Math.Clamp(boardPoint.X, left, MathF.Max(left, right));
-        boardPoint.Y = Math.Clamp(boardPoint.Y, bottom, top);
+        boardPoint.X = Within(boardPoint.X, left, right, _puzzleSize.X / 2);
+        boardPoint.Y = Within(boardPoint.Y, bottom, top, _puzzleSize.Y / 2);
         return boardPoint;
+    }
+
+    // Clamped to [min + inset, max − inset]; a range narrower than the piece keeps only its centre inside.
+    private static float Within(float v, float min, float max, float inset)
+    {
+        if (max - min > 2 * inset)
+        {
+            min += inset;
+            max -= inset;
+        }
+        return Math.Clamp(v, min, MathF.Max(min, max));
     }
 
     /// <summary>Zooms out and moves the board back to rest; <paramref name="onCameraReset"/> runs once the board is back.</summary>
