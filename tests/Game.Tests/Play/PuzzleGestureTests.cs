@@ -75,7 +75,12 @@ public class PuzzleGestureTests
 
         var atCompletion = new List<(int Placed, int InPanel)>();
         level.EventLevelComplete += _ => atCompletion.Add((w.Scene.GameLogic.PlacedCount, w.Pieces.Count(p => p.InBuffer)));
-        PuzzleCompletionTests.PlaceAll(w);
+        // Every piece the panel shows goes to its place, as long as the panel shows one.
+        for (int guard = 0; guard < 40 && w.TryVisibleSlot() is { } slot; guard++)
+        {
+            w.PullToBoard(slot, w.PlaceOf(slot.Model) + new Vector3(-0.4f, 0.3f, 0));
+            w.StepSeconds(0.1f);
+        }
         // Drags over the finished board during the zoom-out change nothing.
         w.Drag(w.BoardToScreen(Vector3.Zero), w.BoardToScreen(new Vector3(2, 1, 0)), 8);
         w.StepUntil(() => !w.Scene.PlayAnimation, 600);

@@ -164,9 +164,10 @@ public class PuzzleProgressTests
             var level = w.FirstLevel;
             Assert.False(level.IsPassed);
             w.Open();
-            Assert.All(w.Pieces, p => Assert.Equal(w.PlaceOf(p), p.Transform.LocalPosition));
             Assert.True(level.IsPassed);
             Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
+            // Saved as in the panel, at (0, 0, 0): a placed piece lies at its place whatever its stored position.
+            Assert.All(w.Pieces, p => Assert.Equal(w.PlaceOf(p), p.Transform.LocalPosition));
             w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
             Assert.Single(w.H.Analytics.Events, e => e.Name == "LevelComplete");
         }

@@ -114,10 +114,14 @@ internal sealed class PuzzleWorld : IDisposable
     public List<PuzzleItemViewModel> Pieces => Scene.Items.ToList();
 
     /// <summary>A panel slot wholly inside the panel's scrolling window.</summary>
-    public UiPuzzleItemViewModel VisibleSlot(Func<UiPuzzleItemViewModel, bool>? where = null)
+    public UiPuzzleItemViewModel VisibleSlot(Func<UiPuzzleItemViewModel, bool>? where = null) =>
+        TryVisibleSlot(where) ?? throw new InvalidOperationException("No panel slot is in view.");
+
+    /// <summary>A panel slot wholly inside the panel's scrolling window, or null when the panel shows none.</summary>
+    public UiPuzzleItemViewModel? TryVisibleSlot(Func<UiPuzzleItemViewModel, bool>? where = null)
     {
         var view = Screen.ScrollView.RectTransform.ScreenRect;
-        return Screen.Items.First(i =>
+        return Screen.Items.FirstOrDefault(i =>
         {
             var r = i.RectTransform.ScreenRect;
             return i.Object.ActiveInHierarchy && r.Height > 1 && r.Y >= view.Y && r.YMax <= view.YMax && (where == null || where(i));
