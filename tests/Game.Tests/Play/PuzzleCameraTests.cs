@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuarnPuzzle.Play;
 
 namespace QuarnPuzzle.Tests.Play;
 
@@ -91,6 +92,34 @@ public class PuzzleCameraTests
         float pixelsToUnits = cam.Size.X / w.Host.Screen.Width;
         Assert.Equal(rest.X + 8 * pixelsToUnits, content.LocalPosition.X, 3);
         w.Release();
+    }
+
+    [Fact]
+    public void A_pan_begun_on_empty_board_owns_the_press_over_the_panel_too()
+    {
+        using var w = Settled();
+        var cam = w.Scene.CameraController;
+        var start = new Vector2(w.Screen.Panel.ScreenRect.X - 40, w.Host.Screen.Height / 2f);
+        w.PointerTo(start);
+        w.Step();
+        w.Host.Input.AddWheel(4);
+        w.Step();
+        var content = cam.Content.Transform;
+
+        w.Host.Input.PointerDown = true;
+        w.Step();
+        float? overPanel = null;
+        for (int i = 1; i <= 16; i++)
+        {
+            w.PointerTo(start + new Vector2(10 * i, 16 * i));
+            w.Step();
+            if (overPanel == null && w.Scene.OnScreen) overPanel = content.LocalPosition.Y;
+        }
+        Assert.NotNull(overPanel);
+        Assert.Equal(PuzzleGestureKind.PanBoard, w.Scene.Gesture.Kind);
+        Assert.True(content.LocalPosition.Y > overPanel.Value + 0.3f, $"the pan stopped over the panel at {overPanel}, now {content.LocalPosition.Y}");
+        w.Release();
+        Assert.Equal(PuzzleGestureKind.Idle, w.Scene.Gesture.Kind);
     }
 
     [Fact]
