@@ -4,7 +4,7 @@ using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
 using Quarn.Engine.Tweening;
-using Quarn.Engine.UI;
+using Quarn.Engine.UI.Events;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Play;
