@@ -17,8 +17,6 @@ namespace QuarnPuzzle.App;
 /// <summary>The game's root: runs the whole start sequence in its creation step.</summary>
 public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
 {
-    private FirebaseLogger? _firebaseLogger;
-
     [Inject] private SceneManager? _sceneManager;
     [TemplateField] private NeedInternetConnectionNotifier? _connectionNotifier;
 
@@ -49,7 +47,8 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
     {
         var analytics = EngineHost.Current.Analytics;
         analytics.LogEvent("StartLoadingApp");
-        _firebaseLogger = new FirebaseLogger();
+        // The log's event holds the forwarder for the whole run; nothing else needs to reach it.
+        _ = new FirebaseLogger();
         RunFrameSequence();
         BindGameServices();
         InitializeGameServices();

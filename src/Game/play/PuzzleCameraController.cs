@@ -28,7 +28,6 @@ public sealed class PuzzleCameraController : Component
     private bool _moveStart;
     private PuzzleScene? _puzzleScene;
     private Vector2 _puzzleWorldSize;
-    private AdService? _adService;
     private Vector3 _contentCenter;
     [TemplateField] private Camera? _camera;
     [TemplateField] private SceneObject? _content;
@@ -54,11 +53,7 @@ public sealed class PuzzleCameraController : Component
 
     public Vector3 ContentCenter => _contentCenter;
 
-    public void Init(PuzzleScene puzzleScene, AdService? adService)
-    {
-        _puzzleScene = puzzleScene;
-        _adService = adService;
-    }
+    public void Init(PuzzleScene puzzleScene) => _puzzleScene = puzzleScene;
 
     protected override void OnLateUpdate()
     {

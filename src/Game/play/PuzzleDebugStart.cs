@@ -1,7 +1,7 @@
+using Quarn.Engine;
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
-using Quarn.Engine;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;

@@ -151,7 +151,7 @@ public class PuzzleCompletionTests
         w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
         // The next level's picture record goes missing: its load fails at once.
         var balance = w.Container.Resolve<QuarnPuzzle.App.PuzzleBalance>();
-        balance.levelData!.RemoveAll(r => r.LevelId == next.Def.Id);
+        balance.LevelData!.RemoveAll(r => r.LevelId == next.Def.Id);
 
         var banner = w.Container.Resolve<NeedInternetConnectionNotifier>();
         w.Screen.NextLevelButton!.InvokeClick();

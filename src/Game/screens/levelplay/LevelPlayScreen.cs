@@ -25,12 +25,12 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     [TemplateField] private Button? _mediumButton;
     [TemplateField] private Button? _easyButton;
     [TemplateField] private Button? _hardButton;
-    [TemplateField] private Button? _PlayButton;
+    [TemplateField] private Button? _playButton;
     [TemplateField] private SceneObject? _easy;
     [TemplateField] private SceneObject? _medium;
     [TemplateField] private SceneObject? _hard;
     [TemplateField] private SceneObject? _continueButton;
-    [TemplateField] private SceneObject? _PlayObject;
+    [TemplateField] private SceneObject? _playObject;
     [TemplateField] private Text? _easyText;
     [TemplateField] private Text? _mediumText;
     [TemplateField] private Text? _hardText;
@@ -60,7 +60,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     /// <summary>The preparation started by the last accepted click, for tests.</summary>
     public Task? Preparation { get; private set; }
 
-    public Button? PlayButton => _PlayButton;
+    public Button? PlayButton => _playButton;
 
     /// <summary>Fills the overlay for a level and opens it.</summary>
     public void Show(LevelModel levelModel)
@@ -91,13 +91,13 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     protected override void OnActivate()
     {
         _open = true;
-        if (_PlayButton != null) _PlayButton.Interactable = true;
+        if (_playButton != null) _playButton.Interactable = true;
         if (_hideButton != null) _hideButton.Click += Hide;
         if (_scrimButton != null) _scrimButton.Click += Hide;
         if (_easyButton != null) _easyButton.Click += ToEasy;
         if (_mediumButton != null) _mediumButton.Click += ToMedium;
         if (_hardButton != null) _hardButton.Click += ToHard;
-        if (_PlayButton != null) _PlayButton.Click += PlayClick;
+        if (_playButton != null) _playButton.Click += PlayClick;
     }
 
     protected override void OnDeactivate()
@@ -108,7 +108,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         if (_easyButton != null) _easyButton.Click -= ToEasy;
         if (_mediumButton != null) _mediumButton.Click -= ToMedium;
         if (_hardButton != null) _hardButton.Click -= ToHard;
-        if (_PlayButton != null) _PlayButton.Click -= PlayClick;
+        if (_playButton != null) _playButton.Click -= PlayClick;
         // The screen system tells hidden screens; a scene switch deactivates it too, so the choice is kept here as well.
         if (_level != null) _lastSelected[_level.Def.Id] = _difficult;
     }
@@ -128,12 +128,12 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         _hard?.SetActive(d == Difficult.Hard);
         bool saved = _level != null && _launcher.HasSave(_level, d);
         _continueButton?.SetActive(saved);
-        _PlayObject?.SetActive(!saved);
+        _playObject?.SetActive(!saved);
     }
 
     private void PlayClick()
     {
-        if (_level == null || _PlayButton is { Interactable: false }) return;
+        if (_level == null || _playButton is { Interactable: false }) return;
         if (_saved || _launcher.TrySpendEnergy())
         {
             Preparation = PlayLevel(_level);
@@ -150,7 +150,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
 
     private async Task PlayLevel(LevelModel level)
     {
-        if (_PlayButton != null) _PlayButton.Interactable = false;
+        if (_playButton != null) _playButton.Interactable = false;
         try
         {
             await _launcher.Start(level, _difficult);
