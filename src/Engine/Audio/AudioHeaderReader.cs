@@ -6,22 +6,30 @@ namespace Quarn.Engine.Audio;
 /// <summary>Format, channels, rate and length of a WAV or Ogg Vorbis stream, read from its headers without decoding.</summary>
 internal static class AudioHeaderReader
 {
-    internal readonly record struct Header(AudioFormat Format, int Channels, int SampleRate, double Length);
+    /// <summary>
+    /// What the headers say; for WAV also where the sample data lies and how many of its bytes the file really holds
+    /// (<see cref="DataSizeOffset"/> is where the data chunk's size field is, -1 for Ogg).
+    /// </summary>
+    internal readonly record struct Header(AudioFormat Format, int Channels, int SampleRate, double Length, long DataSizeOffset = -1, long DataSize = 0);
 
     // An Ogg page is at most 27 + 255 + 255 * 255 bytes, so the last page header lies within this tail.
     private const int OggTail = 65536 + 512;
 
-    public static Header Read(Stream stream, string what)
+    /// <summary>
+    /// Reads the headers. When <paramref name="strict"/>, a chunk that claims more bytes than the file holds is refused:
+    /// a file from outside may announce gigabytes of samples in a few kilobytes, and a decoder that believes it takes them.
+    /// </summary>
+    public static Header Read(Stream stream, string what, bool strict = false)
     {
         Span<byte> magic = stackalloc byte[4];
         stream.Position = 0;
         if (stream.ReadAtLeast(magic, 4, throwOnEndOfStream: false) < 4) throw Bad(what, "file is too short");
-        if (magic.SequenceEqual("RIFF"u8)) return ReadWav(stream, what);
+        if (magic.SequenceEqual("RIFF"u8)) return ReadWav(stream, what, strict);
         if (magic.SequenceEqual("OggS"u8)) return ReadOgg(stream, what);
         throw Bad(what, "neither WAV nor Ogg");
     }
 
-    private static Header ReadWav(Stream stream, string what)
+    private static Header ReadWav(Stream stream, string what, bool strict)
     {
         var head = new byte[8];
         stream.Position = 8;
@@ -31,6 +39,9 @@ internal static class AudioHeaderReader
         {
             var id = Encoding.ASCII.GetString(head, 0, 4);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(4));
+            long available = stream.Length - stream.Position;
+            if (strict && size > available)
+                throw Bad(what, $"chunk '{Logging.OutsideText.Clip(id.TrimEnd(), 8)}' claims {size} bytes, the file holds {available} after its header");
             long next = stream.Position + size + (size & 1);
             if (id == "fmt ")
             {
@@ -44,9 +55,8 @@ internal static class AudioHeaderReader
             {
                 if (byteRate <= 0 || channels <= 0 || rate <= 0) throw Bad(what, "data before a valid fmt chunk");
                 // A streamed writer may leave the size open; the rest of the file is the data then.
-                long available = stream.Length - stream.Position;
                 long dataSize = Math.Min(size, available);
-                return new Header(AudioFormat.Wav, channels, rate, (double)dataSize / byteRate);
+                return new Header(AudioFormat.Wav, channels, rate, (double)dataSize / byteRate, stream.Position - 4, dataSize);
             }
             stream.Position = next;
         }
