@@ -15,6 +15,10 @@ internal static class AudioHeaderReader
     // An Ogg page is at most 27 + 255 + 255 * 255 bytes, so the last page header lies within this tail.
     private const int OggTail = 65536 + 512;
 
+    public const int MaxChannels = 8;
+
+    public const int MaxSampleRate = 384000;
+
     /// <summary>
     /// Reads the headers. When <paramref name="strict"/>, a chunk that claims more bytes than the file holds is refused:
     /// a file from outside may announce gigabytes of samples in a few kilobytes, and a decoder that believes it takes them.
@@ -48,8 +52,9 @@ internal static class AudioHeaderReader
                 var fmt = new byte[16];
                 if (size < 16 || stream.ReadAtLeast(fmt, 16, false) < 16) throw Bad(what, "short fmt chunk");
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(2));
-                rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(fmt.AsSpan(4));
-                byteRate = (int)BinaryPrimitives.ReadUInt32LittleEndian(fmt.AsSpan(8));
+                rate = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32LittleEndian(fmt.AsSpan(4)));
+                byteRate = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32LittleEndian(fmt.AsSpan(8)));
+                CheckShape(what, channels, rate);
             }
             else if (id == "data")
             {
@@ -77,6 +82,7 @@ internal static class AudioHeaderReader
         int channels = first[packet + 11];
         int rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(first.AsSpan(packet + 12));
         if (channels <= 0 || rate <= 0) throw Bad(what, "bad Vorbis identification header");
+        CheckShape(what, channels, rate);
 
         long tailStart = Math.Max(0, stream.Length - OggTail);
         var tail = new byte[stream.Length - tailStart];
@@ -91,6 +97,13 @@ internal static class AudioHeaderReader
             return new Header(AudioFormat.OggVorbis, channels, rate, (double)granule / rate);
         }
         throw Bad(what, "no final Ogg page");
+    }
+
+    // Beyond these no real track goes, and a decoder sizes its buffers by them.
+    private static void CheckShape(string what, int channels, int rate)
+    {
+        if (channels > MaxChannels) throw Bad(what, $"{channels} channels, more than {MaxChannels}");
+        if (rate > MaxSampleRate) throw Bad(what, $"{rate} samples a second, more than {MaxSampleRate}");
     }
 
     private static InvalidDataException Bad(string what, string why) => new($"Audio file '{what}' can't be read: {why}.");
