@@ -80,19 +80,7 @@ public sealed class BundleCache
         {
             BundleArchive.Extract(archive, staging, limits ?? BundleLimits.Default, wanted);
             var reasons = new List<string>();
-            foreach (var file in Directory.EnumerateFiles(staging).Order(StringComparer.Ordinal).ToList())
-            {
-                if (check == null) break;
-                try
-                {
-                    check(Path.GetFileNameWithoutExtension(file), file);
-                }
-                catch (InvalidDataException e)
-                {
-                    reasons.Add(e.Message);
-                    File.Delete(file);
-                }
-            }
+            if (check != null) CheckAssets(staging, check, reasons);
             if (!Directory.EnumerateFiles(staging).Any())
             {
                 var what = wanted == null ? "no asset" : "none of the assets " + string.Join(", ", wanted.Order(StringComparer.Ordinal));
@@ -107,6 +95,22 @@ public sealed class BundleCache
             if (Directory.Exists(staging)) Directory.Delete(staging, true);
         }
         return new AssetBundle(folder);
+    }
+
+    private static void CheckAssets(string staging, BundleAssetCheck check, List<string> reasons)
+    {
+        foreach (var file in Directory.GetFiles(staging).Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                check(Path.GetFileNameWithoutExtension(file), file);
+            }
+            catch (InvalidDataException e)
+            {
+                reasons.Add(e.Message);
+                File.Delete(file);
+            }
+        }
     }
 
     // The address is hashed: it becomes a file name whatever characters it holds.
