@@ -32,4 +32,39 @@ public class RefusedPictureTests
         Assert.Empty(Directory.EnumerateFiles(w.DataPath, "pic_b1*"));
         Assert.False(request.IsCompleted);
     }
+
+    [Fact]
+    public void A_request_that_goes_away_mid_decode_ends_at_once_and_its_decode_keeps_the_permit_to_its_end()
+    {
+        using var w = LevelWorld.Create(bundlePictures: false).Start();
+        var store = new ControlledStore();
+        // Within the default cap, yet the better part of a second of decoding: 4096 × 4096 pixels, 490 scans.
+        store.Files["pic_b1"] = JpegFixtures.WithScans(JpegFixtures.WithAnnouncedSize(JpegFixtures.Load("gray-progressive.jpg"), 4096, 4096), 490);
+        w.Drive.Service = store;
+        var permits = w.Images.CreateTextureSemaphore;
+        using var cancel = new CancellationTokenSource();
+
+        var request = w.Level("b1").GetSprite(cancel.Token);
+        StepWhile(w, () => permits.Current == 0);
+        cancel.Cancel();
+        w.H.Host.Step(2, LevelWorld.Frame);
+
+        Assert.True(request.IsCanceled);
+        Assert.Equal(1, permits.Current);
+        StepWhile(w, () => permits.Current != 0);
+        Assert.Empty(w.H.Problems);
+        Assert.Empty(Directory.EnumerateFiles(w.DataPath, "pic_b1*"));
+    }
+
+    /// <summary>Steps frames without waiting for worker tasks (a decode must be able to outlast a frame here).</summary>
+    private static void StepWhile(LevelWorld w, Func<bool> condition)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (condition())
+        {
+            Assert.True(wall.Elapsed < TimeSpan.FromSeconds(20), "the condition never changed");
+            w.H.Host.Step(1, LevelWorld.Frame);
+            Thread.Sleep(1);
+        }
+    }
 }

@@ -95,12 +95,13 @@ public sealed partial class LevelImageService
     private async Task<Sprite> FromDownload(string fileId, string path, CancellationToken token)
     {
         var stream = await Download(fileId, token);
+        bool decodeStarted = false;
         try
         {
             // Cached once decoded: bytes that are no picture must not stay to be read at every start.
-            return await CreateSprite(stream, token, () => _ = Task.Run(() => SaveCache(path, stream)));
+            return await CreateSprite(stream, token, () => decodeStarted = true, () => _ = Task.Run(() => SaveCache(path, stream)));
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException) when (!decodeStarted)
         {
             // A download that has finished is cached even when its request went away before the decode; checked all the same.
             long maxPixels = MaxPixels;
@@ -179,25 +180,34 @@ public sealed partial class LevelImageService
         SaveCache(path, stream);
     }
 
-    private async Task<Sprite> CreateSprite(MemoryStream bytes, CancellationToken token, Action? decoded = null)
+    /// <summary>
+    /// Takes a texture permit, decodes on a worker, makes the texture. <paramref name="decodeStarting"/> runs when the
+    /// decode is about to begin, <paramref name="decoded"/> once it has succeeded, even for a request gone meanwhile.
+    /// </summary>
+    private async Task<Sprite> CreateSprite(MemoryStream bytes, CancellationToken token, Action? decodeStarting = null, Action? decoded = null)
     {
         await _createTextureSemaphore.WaitOne(token);
         bool permitHeld = true;
         try
         {
             long maxPixels = MaxPixels;
-            var decode = Task.Run(() => DecodeImage.Decode(bytes, maxPixels, token));
+            decodeStarting?.Invoke();
+            var decode = Task.Run(() => DecodeImage.Decode(bytes, maxPixels));
             DecodeImage picture;
             try
             {
                 picture = await Await.Poll(decode, token);
             }
-            catch (OperationCanceledException) when (!decode.IsCompleted)
+            catch (OperationCanceledException)
             {
                 // The request went away mid-decode: the load ends now, and the permit follows the worker, which keeps
                 // the number of decodes under way bounded however many requests give up.
-                permitHeld = false;
-                ReleaseAfter(decode).Forget();
+                if (decode.IsCompleted) Discard(decode, decoded);
+                else
+                {
+                    permitHeld = false;
+                    ReleaseAfter(decode, decoded).Forget();
+                }
                 throw;
             }
             decoded?.Invoke();
@@ -219,21 +229,29 @@ public sealed partial class LevelImageService
         }
     }
 
-    private async Task ReleaseAfter(Task<DecodeImage> decode)
+    private async Task ReleaseAfter(Task<DecodeImage> decode, Action? decoded)
     {
         try
         {
-            var picture = await Await.Poll(decode);
-            System.Buffers.ArrayPool<byte>.Shared.Return(picture.Data);
-            picture.Dispose();
-        }
-        catch (Exception e) when (e is JpegDecodeException or OperationCanceledException)
-        {
-            // Nobody waits for this picture any more.
+            while (!decode.IsCompleted) await Await.NextFrame();
+            Discard(decode, decoded);
         }
         finally
         {
             _createTextureSemaphore.FreeOne();
         }
+    }
+
+    /// <summary>A finished decode nobody waits for: its pixels go back to the pool, and a success still counts for the cache.</summary>
+    private static void Discard(Task<DecodeImage> decode, Action? decoded)
+    {
+        if (!decode.IsCompletedSuccessfully)
+        {
+            _ = decode.Exception;
+            return;
+        }
+        System.Buffers.ArrayPool<byte>.Shared.Return(decode.Result.Data);
+        decode.Result.Dispose();
+        decoded?.Invoke();
     }
 }
