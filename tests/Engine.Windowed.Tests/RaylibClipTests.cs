@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using Quarn.Engine.Audio;
+using Quarn.Engine.Windowed.Audio;
 
 namespace Quarn.Engine.Windowed.Tests;
 
