@@ -2,6 +2,11 @@ using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Drawing;
+using Quarn.Engine.UI.Events;
+using Quarn.Engine.UI.Layout;
+using Quarn.Engine.UI.Typography;
+using Quarn.Engine.UI.Widgets;
 
 namespace QuarnPuzzle.Bench;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quarn.Engine.Core;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
@@ -26,7 +27,7 @@ public class LevelsScreenFrameBench
         _dir = Directory.CreateTempSubdirectory("quarn-bench-levels-").FullName;
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         _empty = new EngineHost(new EngineOptions { ContentRoot = content, DataPath = Path.Combine(_dir, "empty") });
-        Quarn.Engine.UI.UiSystems.Install(_empty);
+        Quarn.Engine.UI.Widgets.UiSystems.Install(_empty);
         _game = new EngineHost(new EngineOptions { ContentRoot = content, DataPath = _dir });
         StartScene.Build(_game);
         _game.Step(5);

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quarn.Engine.Core;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 
@@ -20,7 +21,7 @@ public class MainMenuFrameBench
     {
         _dir = Directory.CreateTempSubdirectory("quarn-bench-menu-").FullName;
         _empty = new EngineHost(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), DataPath = Path.Combine(_dir, "empty") });
-        Quarn.Engine.UI.UiSystems.Install(_empty);
+        Quarn.Engine.UI.Widgets.UiSystems.Install(_empty);
         _menu = new EngineHost(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), DataPath = _dir });
         StartScene.Build(_menu);
         _menu.Step(30);

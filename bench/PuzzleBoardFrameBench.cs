@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quarn.Engine.Core;
+using Quarn.Engine.UI.Events;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Injection;
 
 namespace QuarnPuzzle.Bench;
@@ -26,7 +28,7 @@ public class PuzzleBoardFrameBench
     {
         _dir = Directory.CreateTempSubdirectory("quarn-bench-empty-").FullName;
         _empty = new EngineHost(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), DataPath = _dir });
-        Quarn.Engine.UI.UiSystems.Install(_empty);
+        Quarn.Engine.UI.Widgets.UiSystems.Install(_empty);
         var parts = Grid.Split('x');
         _board = new PuzzleBoardHost(int.Parse(parts[0]), int.Parse(parts[1]));
         var host = _board.Host;
@@ -44,7 +46,7 @@ public class PuzzleBoardFrameBench
         }
         if (!_board.Scene.Drag)
         {
-            var pointer = host.GetSystem<Quarn.Engine.UI.EventSystem>()!.GetPointer(0);
+            var pointer = host.GetSystem<Quarn.Engine.UI.Events.EventSystem>()!.GetPointer(0);
             throw new InvalidOperationException($"The benchmark's drag did not start: grab {_grab}, hit {pointer?.PressHit?.Object.Name}, piece at {piece.Transform.LocalPosition}, loose {!piece.InBuffer}, pieces {_board.Scene.Items.Count}, screen {host.Screen.Width}x{host.Screen.Height}, ortho {_board.Scene.CameraController.Camera.OrthographicSize}.");
         }
     }

@@ -1,5 +1,7 @@
 using Quarn.Engine.Audio;
 using Quarn.Engine.Core;
+using Quarn.Engine.Windowed.Audio;
+using Quarn.Engine.Windowed.Window;
 
 namespace Quarn.Engine.Windowed;
 

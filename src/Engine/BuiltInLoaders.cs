@@ -2,7 +2,7 @@ using Quarn.Engine.Audio;
 using Quarn.Engine.Content;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
-using Quarn.Engine.UI;
+using Quarn.Engine.UI.Content;
 
 namespace Quarn.Engine;
 

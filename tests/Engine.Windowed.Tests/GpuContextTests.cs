@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Quarn.Engine.Windowed;
+using Quarn.Engine.Windowed.Gpu;
 
 namespace Quarn.Engine.Windowed.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.Windowed.Gpu;
+using Quarn.Engine.Windowed.Instancing;
+using Quarn.Engine.Windowed.Shadows;
 
 namespace Quarn.Engine.Windowed.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Windowed;
+using Quarn.Engine.Windowed.Gpu;
 
 namespace Quarn.Engine.Windowed.Tests;
 

@@ -1,3 +1,5 @@
+using Quarn.Engine.Windowed.Window;
+
 namespace Quarn.Engine.Windowed.Tests;
 
 /// <summary>The shipped raylib's symbol table, where the mouse-button callback is found.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.Windowed.Instancing;
+using Quarn.Engine.Windowed.Shadows;
 
 namespace Quarn.Engine.Windowed.Tests;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Windowed;
+using Quarn.Engine.Windowed.Gpu;
 
 namespace Quarn.Engine.Windowed.Tests;
 

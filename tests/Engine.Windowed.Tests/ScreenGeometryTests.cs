@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Windowed;
+using Quarn.Engine.Windowed.Drawing;
+using Quarn.Engine.Windowed.Gpu;
+using Quarn.Engine.Windowed.Window;
 
 namespace Quarn.Engine.Windowed.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.Windowed.Shadows;
 
 namespace Quarn.Engine.Windowed.Tests;
 

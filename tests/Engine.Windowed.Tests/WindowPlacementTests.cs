@@ -1,5 +1,6 @@
 using Quarn.Engine.Logging;
 using Quarn.Engine.Windowed;
+using Quarn.Engine.Windowed.Window;
 
 namespace Quarn.Engine.Windowed.Tests;
 

@@ -3,6 +3,7 @@ using Quarn.Engine.Device;
 using Quarn.Engine.Imaging;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Windowed;
+using Quarn.Engine.Windowed.Window;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Model.Puzzle;

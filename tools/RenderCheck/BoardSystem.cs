@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Quarn.Engine.Core;
 using Quarn.Engine.Windowed;
+using Quarn.Engine.Windowed.Drawing;
+using Quarn.Engine.Windowed.Window;
 
 namespace Quarn.Tools.RenderCheck;
 

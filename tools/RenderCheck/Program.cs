@@ -3,6 +3,7 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Windowed;
+using Quarn.Engine.Windowed.Window;
 
 namespace Quarn.Tools.RenderCheck;
 

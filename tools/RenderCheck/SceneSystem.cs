@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quarn.Engine.Core;
 using Quarn.Engine.Windowed;
+using Quarn.Engine.Windowed.Window;
 
 namespace Quarn.Tools.RenderCheck;
 

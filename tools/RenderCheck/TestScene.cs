@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
-using Quarn.Engine.UI;
+using Quarn.Engine.UI.Drawing;
 
 namespace Quarn.Tools.RenderCheck;
 

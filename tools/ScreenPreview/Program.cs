@@ -1,9 +1,10 @@
 using System.Globalization;
 using Quarn.Engine;
-using Quarn.Engine.Core;
 using Quarn.Engine.Config;
+using Quarn.Engine.Core;
 using Quarn.Engine.Device;
 using Quarn.Engine.Windowed;
+using Quarn.Engine.Windowed.Window;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.UI.Typography;
 
 namespace Quarn.Engine.UI;
 
@@ -66,15 +67,12 @@ public sealed class Canvas : Component
         return (screenPoint - new Vector2(px.X, px.Y)) / ScaleFactor;
     }
 
-    /// <summary>Runs this canvas's layout now (groups, fitters, anchors), for code that reads sizes before the frame's layout.</summary>
-    public void ForceLayout() => CanvasLayout.Run(this);
-
     protected override void OnCreate()
     {
         _ = RectTransform;
     }
 
-    protected override void OnActivate() => Object.Host.GetSystem<CanvasSystem>()?.Track(this);
+    protected override void OnActivate() => Object.Host.GetSystem<ICanvasTracker>()?.Track(this);
 
-    protected override void OnDeactivate() => Object.Host.GetSystem<CanvasSystem>()?.Untrack(this);
+    protected override void OnDeactivate() => Object.Host.GetSystem<ICanvasTracker>()?.Untrack(this);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.UI.Layout;
 
 namespace Quarn.Engine.UI;
 

@@ -3,7 +3,7 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
-using Quarn.Engine.UI;
+using Quarn.Engine.UI.Events;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Play;

@@ -1,6 +1,6 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.Templates;
-using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Scenes;
 
 namespace QuarnPuzzle.Play;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
-using Quarn.Engine.UI;
+using Quarn.Engine.UI.Events;
 using QuarnPuzzle.Core.View;
 using QuarnPuzzle.Model.Puzzle;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Tasks;
-using Quarn.Engine.UI;
+using Quarn.Engine.UI.Events;
 
 namespace QuarnPuzzle.Play;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Core;
-using Quarn.Engine.UI;
+using Quarn.Engine.UI.Events;
 
 namespace QuarnPuzzle.Play;
 

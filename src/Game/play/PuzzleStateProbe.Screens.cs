@@ -1,6 +1,7 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Screens.Levels;

@@ -3,6 +3,8 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Templates;
 using Quarn.Engine.Tweening;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Events;
+using Quarn.Engine.UI.Layout;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Core.View;

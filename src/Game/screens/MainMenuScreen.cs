@@ -2,6 +2,7 @@ using Quarn.Engine.Audio;
 using Quarn.Engine.Core;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Screens.Levels;

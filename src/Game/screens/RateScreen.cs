@@ -1,5 +1,5 @@
 using Quarn.Engine.Core;
-using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;

@@ -1,5 +1,6 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Services;

@@ -1,6 +1,7 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Typography;
 
 namespace QuarnPuzzle.Screens;
 

@@ -4,6 +4,7 @@ using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Tweening;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.UI;
 
 namespace QuarnPuzzle.Services;

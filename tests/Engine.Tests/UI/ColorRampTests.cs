@@ -1,5 +1,5 @@
 using Quarn.Engine.Rendering;
-using Quarn.Engine.UI;
+using Quarn.Engine.UI.Drawing;
 
 namespace Quarn.Engine.Tests.UI;
 

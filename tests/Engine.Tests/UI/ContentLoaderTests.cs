@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Numerics;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Typography;
 
 namespace Quarn.Engine.Tests.UI;
 

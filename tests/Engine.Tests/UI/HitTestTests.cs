@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 
 namespace Quarn.Engine.Tests.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Input;
-using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 
 namespace Quarn.Engine.Tests.UI;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 
 namespace Quarn.Engine.Tests.UI;
 

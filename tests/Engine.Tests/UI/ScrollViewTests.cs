@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Events;
+using Quarn.Engine.UI.Layout;
+using Quarn.Engine.UI.Widgets;
 
 namespace Quarn.Engine.Tests.UI;
 

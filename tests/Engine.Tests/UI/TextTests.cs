@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Layout;
+using Quarn.Engine.UI.Typography;
+using Quarn.Engine.UI.Widgets;
 
 namespace Quarn.Engine.Tests.UI;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Drawing;
+using Quarn.Engine.UI.Widgets;
 
 namespace Quarn.Engine.Tests.UI;
 

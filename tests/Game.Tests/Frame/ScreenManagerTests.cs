@@ -1,4 +1,5 @@
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Pool;
 using QuarnPuzzle.Core.Scenes;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Layout;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;

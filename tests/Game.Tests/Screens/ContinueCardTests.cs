@@ -1,3 +1,4 @@
+using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;

@@ -1,4 +1,5 @@
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Screens;
 using QuarnPuzzle.Services;

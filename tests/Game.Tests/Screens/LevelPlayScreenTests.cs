@@ -1,3 +1,4 @@
+using Quarn.Engine.UI;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Screens.LevelPlay;
 using QuarnPuzzle.Screens.Levels;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Quarn.Engine.Storage;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Screens;
 
 namespace QuarnPuzzle.Tests.Screens;

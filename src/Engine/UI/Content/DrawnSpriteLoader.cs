@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Quarn.Engine.Content;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.UI.Drawing;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Content;
 
 /// <summary>
 /// Sprites drawn in code, named by path so templates can use them like picture files:

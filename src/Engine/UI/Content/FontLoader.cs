@@ -1,6 +1,7 @@
 using Quarn.Engine.Content;
+using Quarn.Engine.UI.Typography;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Content;
 
 /// <summary>
 /// Fonts by path ("Fonts/NAME" → NAME.ttf, .otf or .ttc). NAME.json beside it may give "face" (the index inside a

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Drawing;
 
 /// <summary>
 /// Appends a laid-out canvas to the draw list depth first in sibling order: images and texts as quads, "UI"-layer

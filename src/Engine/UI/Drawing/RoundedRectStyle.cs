@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Drawing;
 
 /// <summary>
 /// The look of a drawn rounded rectangle, in canvas units: corner radius, an optional outline and an optional soft

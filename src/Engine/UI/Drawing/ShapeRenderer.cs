@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Drawing;
 
 /// <summary>Rasterises a rounded rectangle by its signed distance: antialiased fill, inner outline, soft offset shadow.</summary>
 internal static class ShapeRenderer

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Drawing;
 
 /// <summary>
 /// Draws interface sprites in code, so panels and buttons need no bitmaps: nine-sliced rounded rectangles with an

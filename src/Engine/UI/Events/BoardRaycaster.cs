@@ -2,7 +2,7 @@ using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>
 /// Casts a ray from the board camera (the deepest active camera without the "UI" layer whose viewport holds the

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Numerics;
 using Quarn.Engine.Core;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 public sealed partial class EventSystem
 {

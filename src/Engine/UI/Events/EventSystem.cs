@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Input;
+using Quarn.Engine.UI.Drawing;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>
 /// Turns the frame's touches into pointer events at frame step 1. Hits are tested top-down over interface

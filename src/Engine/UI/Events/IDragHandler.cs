@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>Receives: the dragging pointer moved.</summary>
 public interface IDragHandler

@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>Receives: a press began that this object would drag if it moves far enough.</summary>
 public interface IInitializePotentialDragHandler

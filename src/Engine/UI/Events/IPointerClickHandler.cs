@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>Receives: press and release on this object without a drag in between.</summary>
 public interface IPointerClickHandler

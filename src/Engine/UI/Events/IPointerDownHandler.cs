@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>Receives: the pointer was pressed on this object (or a child that does not take presses itself).</summary>
 public interface IPointerDownHandler

@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>Receives: the pointer moved over this object or one of its children.</summary>
 public interface IPointerEnterHandler

@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>Receives: the pointer left this object and its children.</summary>
 public interface IPointerExitHandler

@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>Receives: the wheel turned over this object.</summary>
 public interface IScrollHandler

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>
 /// Finds the topmost pointer target under a screen point: canvases from the top, and within a canvas the element

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>
 /// One pointer's state as the pointer system hands it to handlers. Positions are screen pixels with the origin at

@@ -1,6 +1,6 @@
 using Quarn.Engine.Core;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>Helpers for handlers that pass pointer events on, such as a list item handing its drag to the scroll view around it.</summary>
 public static class PointerEvents

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Events;
 
 /// <summary>
 /// What a pointer ray hit: an interface element (<see cref="IsInterface"/>, with its canvas) or a board collider

@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>
 /// The canvas layout: per axis (widths first, since text heights depend on them), sizes are gathered bottom-up

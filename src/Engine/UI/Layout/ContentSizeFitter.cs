@@ -1,6 +1,6 @@
 using Quarn.Engine.Core;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>Sizes its element to its own content (a layout group's children, a text), for example a scroll view's content.</summary>
 public sealed class ContentSizeFitter : Component

@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>The direction a grid fills first: along rows (horizontal) or down columns (vertical).</summary>
 public enum GridAxis

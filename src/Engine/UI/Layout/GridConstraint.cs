@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>How a grid decides its number of columns and rows.</summary>
 public enum GridConstraint

@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>The corner of a grid where the first cell goes.</summary>
 public enum GridCorner

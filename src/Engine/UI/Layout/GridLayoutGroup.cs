@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>Lays children out in cells of one size, filling rows (or columns) from a start corner and wrapping.</summary>
 public sealed class GridLayoutGroup : LayoutGroup

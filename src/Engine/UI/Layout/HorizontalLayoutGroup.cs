@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>Lines its children up left to right in sibling order.</summary>
 public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup

@@ -1,6 +1,6 @@
 using Quarn.Engine.Core;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>Lays children out in one row or column with spacing; optionally sizes them from their layout sizes.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup

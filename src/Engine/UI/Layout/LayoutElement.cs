@@ -1,6 +1,6 @@
 using Quarn.Engine.Core;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>
 /// Overrides the sizes a layout group sees for its element; a negative value leaves that size to the element's

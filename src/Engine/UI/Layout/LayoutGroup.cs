@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>
 /// Places the active children of its element (those with rectangles and not ignoring layout), in sibling order,

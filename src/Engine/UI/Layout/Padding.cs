@@ -1,6 +1,6 @@
 using Quarn.Engine.Core;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>Space kept free inside a layout group's edges, in whole canvas units.</summary>
 public sealed class Padding

@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Layout;
 
 /// <summary>Stacks its children top to bottom in sibling order.</summary>
 public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup

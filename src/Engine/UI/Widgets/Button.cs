@@ -1,6 +1,7 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.UI.Events;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Widgets;
 
 /// <summary>A pressable button: raises <see cref="Click"/> on a click while interactable. Set its caption, not its children.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

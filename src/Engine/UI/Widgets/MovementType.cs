@@ -1,4 +1,4 @@
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Widgets;
 
 /// <summary>What a scroll view does when its content is pulled past an edge.</summary>
 public enum MovementType

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Widgets;
 
 public sealed partial class ScrollView
 {

@@ -2,8 +2,9 @@ using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
+using Quarn.Engine.UI.Events;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Widgets;
 
 /// <summary>
 /// Scrolls its content rectangle inside a viewport (put a <see cref="RectMask"/> on the viewport to clip it) by

@@ -1,7 +1,8 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.UI.Events;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Widgets;
 
 /// <summary>
 /// Base of pressable widgets: interactable flag and hover/press feedback, a colour tint on the target graphic and

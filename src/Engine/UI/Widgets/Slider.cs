@@ -1,6 +1,7 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.UI.Events;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Widgets;
 
 /// <summary>
 /// A value from 0 to 1 set by pressing or dragging along the slider; the fill rectangle's anchors and the handle's

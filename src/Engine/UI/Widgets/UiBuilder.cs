@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.UI.Drawing;
+using Quarn.Engine.UI.Layout;
+using Quarn.Engine.UI.Typography;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Widgets;
 
 /// <summary>Builds interface objects and the standard widgets in code, each complete with its parts.</summary>
 public static class UiBuilder

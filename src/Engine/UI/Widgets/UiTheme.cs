@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.UI.Drawing;
+using Quarn.Engine.UI.Typography;
 
-namespace Quarn.Engine.UI;
+namespace Quarn.Engine.UI.Widgets;
 
 /// <summary>Fonts, colours and drawn sprites that widgets built in code share, so screens look alike.</summary>
 public sealed class UiTheme

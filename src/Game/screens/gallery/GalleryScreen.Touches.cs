@@ -3,7 +3,6 @@ using System.Numerics;
 using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Tasks;
-using Quarn.Engine.UI;
 
 namespace QuarnPuzzle.Screens.Gallery;
 

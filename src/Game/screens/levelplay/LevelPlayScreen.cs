@@ -3,6 +3,7 @@ using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Scenes;

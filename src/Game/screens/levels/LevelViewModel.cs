@@ -6,6 +6,7 @@ using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
 using Quarn.Engine.Tweening;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Core.View;

@@ -1,0 +1,65 @@
+using Quarn.Engine.Audio;
+using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
+using Raylib_cs;
+
+namespace Quarn.Engine.Windowed.Audio;
+
+/// <summary>
+/// Sound through raylib's audio device: short clips as decoded sounds, long ones as streams fed every frame.
+/// Without a device (a server, Xvfb in CI) it warns once and plays silently, keeping clip timing, like the headless backend.
+/// </summary>
+internal sealed class RaylibAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<AudioClip, RaylibClip> _clips = new();
+    private readonly List<RaylibVoice> _voices = new();
+    private readonly HeadlessAudioBackend _silent = new();
+    private EngineLog? _log;
+    private bool _deviceOpen;
+
+    public void Initialize(EngineHost host)
+    {
+        _log = host.Log;
+        // A missing device is said once, below, instead of by every layer of the sound stack.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _deviceOpen = Raylib.IsAudioDeviceReady();
+        if (!_deviceOpen) host.Log.Warning("No audio device could be opened; sounds and music are silent.");
+    }
+
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!_deviceOpen) return _silent.Play(clip, volume, loop);
+        if (!_clips.TryGetValue(clip, out var data))
+        {
+            data = RaylibClip.Load(clip);
+            if (!data.IsValid) _log?.Warning($"Audio clip '{clip.Name}' can't be decoded; it plays silently.");
+            _clips[clip] = data;
+        }
+        if (!data.IsValid) return _silent.Play(clip, volume, loop);
+        var voice = new RaylibVoice(data, volume, loop);
+        if (voice.IsPlaying) _voices.Add(voice);
+        return voice;
+    }
+
+    public void Update(float realSeconds)
+    {
+        _silent.Update(realSeconds);
+        foreach (var v in _voices) v.Update();
+        _voices.RemoveAll(v => !v.IsPlaying);
+    }
+
+    public void Dispose()
+    {
+        _silent.Dispose();
+        foreach (var v in _voices) v.Stop();
+        _voices.Clear();
+        foreach (var c in _clips.Values) c.Dispose();
+        _clips.Clear();
+        if (_deviceOpen) Raylib.CloseAudioDevice();
+        _deviceOpen = false;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quarn.Engine.Logging;
+
+namespace Quarn.Engine.Windowed.Window;
+
+/// <summary>
+/// With the setting Debug:FrameStats, logs every few seconds the frame rate, the time a frame took to make (without
+/// the pacing wait) and how many cores the whole process used: the figures to compare against a bare window.
+/// </summary>
+internal sealed class FrameStats
+{
+    private const double Period = 5;
+
+    private readonly EngineLog _log;
+    private readonly int _rate;
+    private readonly Process _process = Process.GetCurrentProcess();
+    private double _periodStart = -1;
+    private double _busy;
+    private int _frames;
+    private TimeSpan _cpuStart;
+
+    public FrameStats(EngineLog log, int rate)
+    {
+        _log = log;
+        _rate = rate;
+    }
+
+    /// <summary>A frame was presented at <paramref name="now"/>; <paramref name="frameStart"/> is when its work began.</summary>
+    public void Frame(double frameStart, double now, Quarn.Engine.Rendering.DrawList list, int screenPixels, int drawCalls)
+    {
+        if (_periodStart < 0)
+        {
+            Restart(now);
+            return;
+        }
+        _frames++;
+        _busy += now - frameStart;
+        double seconds = now - _periodStart;
+        if (seconds < Period) return;
+        _process.Refresh();
+        double cores = (_process.TotalProcessorTime - _cpuStart).TotalSeconds / seconds;
+        double quadPixels = 0;
+        int meshes = 0;
+        foreach (var item in list.Items)
+        {
+            if (item.Kind == Quarn.Engine.Rendering.DrawItemKind.Quad) quadPixels += Math.Abs(item.Rect.Width * item.Rect.Height);
+            else meshes++;
+        }
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Frames: {_frames / seconds:0.0} fps (cap {_rate}), {_busy / _frames * 1000:0.00} ms per frame made, {cores:0.00} cores, {cores * 1000 * seconds / _frames:0.0} core-ms per frame; {list.Items.Count} items in {drawCalls} draw calls, quads cover {quadPixels / Math.Max(1, screenPixels):0.00} screens, {meshes} meshes"));
+        Restart(now);
+    }
+
+    private void Restart(double now)
+    {
+        _process.Refresh();
+        _cpuStart = _process.TotalProcessorTime;
+        _periodStart = now;
+        _frames = 0;
+        _busy = 0;
+    }
+}

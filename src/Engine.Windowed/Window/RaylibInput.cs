@@ -1,0 +1,47 @@
+using System.Numerics;
+using Quarn.Engine.Input;
+using Raylib_cs;
+
+namespace Quarn.Engine.Windowed.Window;
+
+/// <summary>Copies raylib's polled mouse and keyboard state into the engine's raw input.</summary>
+internal static class RaylibInput
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
+    {
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space),
+    };
+
+    /// <summary>Framebuffer pixels per window unit, also given to the button callback for the presses of the next poll.</summary>
+    public static Vector2 UpdateMapping(int renderWidth, int renderHeight)
+    {
+        int screenWidth = Math.Max(1, Raylib.GetScreenWidth()), screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        var scale = new Vector2((float)renderWidth / screenWidth, (float)renderHeight / screenHeight);
+        GlfwMouseButtons.SetMapping(scale, renderHeight);
+        return scale;
+    }
+
+    /// <summary>
+    /// Reads this poll's state into <paramref name="input"/> and the keys pressed into <paramref name="pressed"/>; a key
+    /// tapped faster than one frame still counts, since presses come from raylib's queue.
+    /// </summary>
+    public static void Read(InputState input, int renderWidth, int renderHeight, HashSet<Key> pressed)
+    {
+        pressed.Clear();
+        var scale = UpdateMapping(renderWidth, renderHeight);
+        input.PointerPosition = PointerMapping.ToScreen(Raylib.GetMousePosition(), scale, renderHeight);
+        input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerPresent = Raylib.IsCursorOnScreen();
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddWheel(wheel);
+        // IsKeyPressed compares the state before and after the poll and misses a press and release within one poll.
+        for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
+            foreach (var (raylibKey, key) in Keys)
+                if (raylibKey == down && pressed.Add(key)) input.PressKey(key);
+    }
+}

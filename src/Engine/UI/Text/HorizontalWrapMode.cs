@@ -1,8 +1,0 @@
-namespace Quarn.Engine.UI;
-
-/// <summary>Whether text breaks into lines at its rectangle's width.</summary>
-public enum HorizontalWrapMode
-{
-    Wrap,
-    Overflow,
-}
