@@ -41,6 +41,15 @@ public sealed class PackageInstallTests : IDisposable
         Assert.True(File.Exists(Path.Combine(headless, "store.db")), $"No store in {headless}:\n{output}");
         Assert.Contains("\"name\":\"AppLoaded\"", File.ReadAllText(Path.Combine(headless, "analytics.jsonl")));
 
+        // Without --data-dir: saves and settings in the user's folders, as the README says.
+        var home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(Path.Combine(home, ".config", "quarn-puzzle"));
+        File.WriteAllText(Path.Combine(home, ".config", "quarn-puzzle", "settings.json"), """{"Ads": {"ServerUrl": "http://127.0.0.1:9/"}}""");
+        (code, output) = Run("unshare", WithoutSdk("--headless", "--frames", "1"), Wait,
+            new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = "", ["XDG_CONFIG_HOME"] = "" });
+        Assert.True(code == 0, $"The installed game failed with the user's folders:\n{output}");
+        Assert.Contains("Ads:ServerUrl is set", File.ReadAllText(Path.Combine(home, ".local", "share", "quarn-puzzle", "game.log")));
+
         using (var game = GameProcess.Launch("unshare", WithoutSdk(), Path.Combine(_dir, "window")))
         {
             game.WaitForEvent("AppLoaded", Wait);
@@ -91,10 +100,12 @@ public sealed class PackageInstallTests : IDisposable
     }
 
     /// <summary>Runs a program with apt's questions switched off; its output and errors come back as one text.</summary>
-    private static (int Code, string Output) Run(string program, IEnumerable<string> args, TimeSpan timeout)
+    private static (int Code, string Output) Run(string program, IEnumerable<string> args, TimeSpan timeout,
+        Dictionary<string, string>? environment = null)
     {
-        var (code, output, error) = ScriptProcess.Run(program, args, timeout,
-            new Dictionary<string, string> { ["DEBIAN_FRONTEND"] = "noninteractive" });
+        environment ??= new Dictionary<string, string>();
+        environment["DEBIAN_FRONTEND"] = "noninteractive";
+        var (code, output, error) = ScriptProcess.Run(program, args, timeout, environment);
         return (code, output + error);
     }
 
