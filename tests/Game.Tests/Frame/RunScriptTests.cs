@@ -37,12 +37,23 @@ public sealed class RunScriptTests : IDisposable
         Assert.True(File.GetLastWriteTimeUtc(stamp) > built, "An edited source did not make the next start build.");
     }
 
-    [Fact]
-    public void Without_dotnet_it_says_in_one_line_what_to_install()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("8.0.404 [/usr/share/dotnet/sdk]")]
+    public void Without_dotnet_or_its_10_sdk_it_says_in_one_line_what_to_install(string? sdks)
     {
-        var emptyPath = Directory.CreateDirectory(Path.Combine(_dir, "no-tools")).FullName;
+        var tools = Directory.CreateDirectory(Path.Combine(_dir, "tools")).FullName;
+        string path = tools;
+        if (sdks != null)
+        {
+            // A dotnet that has only an older SDK; the rest of the machine's tools as they are.
+            var fake = Path.Combine(tools, "dotnet");
+            File.WriteAllText(fake, $"#!/bin/sh\n[ \"$1\" = --list-sdks ] && echo '{sdks}'\nexit 0\n");
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            path = tools + ":/usr/bin:/bin";
+        }
         var (code, output, error) = ScriptProcess.Run("/bin/bash", new[] { Path.Combine(_clone, "run") }, TimeSpan.FromSeconds(30),
-            new Dictionary<string, string> { ["PATH"] = emptyPath });
+            new Dictionary<string, string> { ["PATH"] = path });
 
         Assert.Equal(1, code);
         Assert.Equal("", output);
