@@ -51,7 +51,7 @@ public sealed partial class LevelImageService
 
     /// <summary>The first picture record of the level.</summary>
     public LevelImageGoogleDrive GetFileId(string levelId) =>
-        _balance.levelData?.FirstOrDefault(r => string.Equals(r.LevelId, levelId, StringComparison.Ordinal))
+        _balance.LevelData?.FirstOrDefault(r => string.Equals(r.LevelId, levelId, StringComparison.Ordinal))
         ?? throw new PictureRecordException($"The level '{levelId}' has no picture record in Balance/levelData.");
 
     /// <summary>Cache or download, decode, texture, sprite. A cached file that can't be read or decoded is deleted and fetched again.</summary>
