@@ -16,6 +16,6 @@ public sealed class PuzzleBalance : BalanceDefinition
     [BalanceSource]
     public List<CategoryDef>? Category { get; set; }
 
-    [BalanceSource]
-    public List<LevelImageGoogleDrive>? levelData { get; set; }
+    [BalanceSource("levelData")]
+    public List<LevelImageGoogleDrive>? LevelData { get; set; }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Quarn.Engine;
 using Quarn.Engine.Core;
 using Quarn.Engine.Tasks;
-using Quarn.Engine;
 using QuarnPuzzle.Core.Common;
 
 namespace QuarnPuzzle.Play;
@@ -14,7 +14,7 @@ public sealed partial class PuzzleScene
     /// </summary>
     private async Task ScatterPuzzle(CancellationToken token)
     {
-        PlayAnimation = true;
+        Gesture.BeginAnimation();
         var c = _puzzleItemService.PuzzleCellWorldSize2;
         var e = _cameraController!.Size / 2;
         foreach (var view in _puzzleItems) SingleMove(view, c, e, token).Forget();
@@ -26,7 +26,7 @@ public sealed partial class PuzzleScene
         {
             return;
         }
-        PlayAnimation = false;
+        Gesture.EndAnimation();
     }
 
     private async Task SingleMove(PuzzleItemViewModel view, Vector2 cell, Vector2 halfExtent, CancellationToken token)

@@ -1,5 +1,5 @@
-using QuarnPuzzle.App;
 using Quarn.Engine.Core;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 
