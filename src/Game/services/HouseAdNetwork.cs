@@ -30,8 +30,8 @@ public sealed class HouseAdNetwork : IAdNetwork
     internal string CategoryName(Category category) =>
         _localization?.GetLocalization("Category." + category) ?? category.ToString();
 
-    /// <summary>Real time of the run, for the adverts' load timeout.</summary>
-    internal double RealTime => _host!.Time.RealTime;
+    /// <summary>The machine's clock in seconds, for the adverts' load timeout.</summary>
+    internal double WallSeconds => _host!.Time.WallSeconds;
 
     /// <summary>The levels whose pictures adverts loaded in this run, in order.</summary>
     internal List<LevelModel> LoadedLevels { get; } = new();

@@ -104,5 +104,6 @@ internal sealed class HouseInterstitial : IInterstitialAd
 
     private string CategoryName(Category category) => _network.CategoryName(category);
 
-    private double Now => _network.RealTime;
+    // The machine's clock: a headless run makes frames far faster than real time, which would cut the deadline short.
+    private double Now => _network.WallSeconds;
 }

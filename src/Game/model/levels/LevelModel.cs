@@ -120,5 +120,6 @@ public sealed class LevelModel
         }
     }
 
-    private double Now => _host.Time.RealTime;
+    // The machine's clock: frames are the backend's word, and a headless run makes them far faster than real time.
+    private double Now => _host.Time.WallSeconds;
 }
