@@ -10,6 +10,7 @@ using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
 using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.MainMenu;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.App;
@@ -57,7 +58,10 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         LoadingScreen?.SetActive(false);
         _sceneManager!.ShowScene<MainScene>();
         analytics.LogEvent("AppLoaded");
-        PuzzleDebugStart.Run(EngineHost.Current);
+        var host = EngineHost.Current;
+        if (host.Settings.Get("Debug:PuzzleStateFile") is { } stateFile)
+            new SceneObject("PuzzleStateProbe", host).AddComponent<PuzzleStateProbe>().Path = stateFile;
+        PuzzleDebugStart.Run(host);
     }
 
     /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>

@@ -11,6 +11,7 @@ using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Core.View;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.MainMenu;
 
 namespace QuarnPuzzle.Play;
 

@@ -5,6 +5,7 @@ using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Screens;
 using QuarnPuzzle.Screens.Levels;
+using QuarnPuzzle.Screens.MainMenu;
 using QuarnPuzzle.Tests.Levels;
 
 namespace QuarnPuzzle.Tests.Screens;
