@@ -68,6 +68,16 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
     private void BindGameServices()
     {
         var c = Kernel!.Container;
+        // The catalogues name records of every folder, so they live here at the top; each folder reads its part
+        // through an interface of its own.
+        var balance = c.Resolve<PuzzleBalance>();
+        c.Bind<ILevelBalance>(balance, resolve: false);
+        c.Bind<IPuzzleItemBalance>(balance, resolve: false);
+        var saves = c.Resolve<PuzzleGameSaveService>();
+        c.Bind<ILevelSaves>(saves, resolve: false);
+        c.Bind<IPuzzleSaves>(saves, resolve: false);
+        c.Bind<IServiceSaves>(saves, resolve: false);
+        c.Bind<IMenuNavigation>(new MenuNavigation());
         c.BindSingle<GoogleDriveService>();
         c.BindSingle<BundleService>();
         c.BindSingle<RateService>();

@@ -5,7 +5,7 @@ using QuarnPuzzle.Model.Puzzle;
 namespace QuarnPuzzle.App;
 
 /// <summary>The game's static data.</summary>
-public sealed class PuzzleBalance : BalanceDefinition
+public sealed class PuzzleBalance : BalanceDefinition, ILevelBalance, IPuzzleItemBalance
 {
     [BalanceSource]
     public List<PuzzleItemTypePresetDef>? PuzzleItems { get; set; }
@@ -18,4 +18,6 @@ public sealed class PuzzleBalance : BalanceDefinition
 
     [BalanceSource]
     public List<LevelImageGoogleDrive>? levelData { get; set; }
+
+    List<LevelImageGoogleDrive>? ILevelBalance.LevelData => levelData;
 }

@@ -1,4 +1,3 @@
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Model.Levels;
@@ -12,7 +11,7 @@ namespace QuarnPuzzle.Play;
 /// </summary>
 public sealed class PuzzleSaveService : IInitializable
 {
-    [Inject] private PuzzleGameSaveService _saveService = null!;
+    [Inject] private IPuzzleSaves _saveService = null!;
     private ObjectSaveAdapter<List<PuzzleState>> _puzzleStates = null!;
 
     public void Initialize() => _puzzleStates = _saveService.PuzzleStates;

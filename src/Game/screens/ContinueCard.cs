@@ -4,7 +4,6 @@ using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Model.Levels;
@@ -24,7 +23,7 @@ public sealed class ContinueCard : Component
     [TemplateField] private LevelPreview? _preview;
     [TemplateField] private Text? _details;
     [TemplateField] private Text? _progress;
-    private PuzzleGameSaveService? _save;
+    private IPuzzleSaves? _save;
     private LevelService? _levels;
     private LocalizationService? _localization;
     private PuzzleLauncher? _launcher;
@@ -55,7 +54,7 @@ public sealed class ContinueCard : Component
     {
         var container = AppKernel.Kernel?.Container;
         if (container == null) return;
-        _save ??= container.Resolve<PuzzleGameSaveService>();
+        _save ??= container.Resolve<IPuzzleSaves>();
         _levels ??= container.Resolve<LevelService>();
         _localization ??= container.Resolve<LocalizationService>();
         var (level, state) = Latest();

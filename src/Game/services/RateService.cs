@@ -1,4 +1,3 @@
-using QuarnPuzzle.App;
 using Quarn.Engine.Core;
 using Quarn.Engine.Device;
 using Quarn.Engine.Logging;
@@ -15,7 +14,7 @@ public sealed class RateService : IInitializable
 {
     public const string StoreUrlSetting = "Rating:StoreUrl";
 
-    [Inject] private PuzzleGameSaveService _puzzleGameSave = null!;
+    [Inject] private IServiceSaves _puzzleGameSave = null!;
     private bool _dontShowInThisSession;
     private ObjectSaveAdapter<RateState>? _ratedState;
     private Uri? _storeUrl;

@@ -5,7 +5,6 @@ using Quarn.Engine.Logging;
 using Quarn.Engine.Pictures;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Tasks;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Common;
 using QuarnPuzzle.Core.Injection;
@@ -25,7 +24,7 @@ public sealed partial class LevelImageService
     private readonly AsyncSemaphoreFreeNextFrame _createTextureSemaphore = new(3);
     [Inject] private GoogleDriveService _driveService = null!;
     [Inject] private LevelService _levelService = null!;
-    [Inject] private PuzzleBalance _balance = null!;
+    [Inject] private ILevelBalance _balance = null!;
     [Inject] private NeedInternetConnectionNotifier _connectionNotifier = null!;
     private readonly Dictionary<Category, Task<IReadOnlyList<PictureFile>>> _dictionary = new();
     private PictureCache? _cache;
@@ -51,7 +50,7 @@ public sealed partial class LevelImageService
 
     /// <summary>The first picture record of the level.</summary>
     public LevelImageGoogleDrive GetFileId(string levelId) =>
-        _balance.levelData?.FirstOrDefault(r => string.Equals(r.LevelId, levelId, StringComparison.Ordinal))
+        _balance.LevelData?.FirstOrDefault(r => string.Equals(r.LevelId, levelId, StringComparison.Ordinal))
         ?? throw new PictureRecordException($"The level '{levelId}' has no picture record in Balance/levelData.");
 
     /// <summary>Cache or download, decode, texture, sprite. A cached file that can't be read or decoded is deleted and fetched again.</summary>
