@@ -9,7 +9,6 @@ using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
-using QuarnPuzzle.Screens;
 using QuarnPuzzle.Screens.MainMenu;
 using QuarnPuzzle.Services;
 

@@ -3,7 +3,6 @@ using Quarn.Engine.Core;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
-using QuarnPuzzle.Screens;
 using QuarnPuzzle.Screens.Levels;
 using QuarnPuzzle.Screens.MainMenu;
 using QuarnPuzzle.Tests.Levels;
