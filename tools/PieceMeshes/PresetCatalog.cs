@@ -17,13 +17,13 @@ public static class PresetCatalog
         var kinds = Enum.GetValues<EdgeKind>();
         var canonical = new SortedDictionary<int, EdgeSet>();
         foreach (var up in kinds)
-        foreach (var left in kinds)
-        foreach (var down in kinds)
-        foreach (var right in kinds)
-        {
-            var edges = Canonical(new EdgeSet(up, left, down, right));
-            canonical[edges.Rank] = edges;
-        }
+            foreach (var left in kinds)
+                foreach (var down in kinds)
+                    foreach (var right in kinds)
+                    {
+                        var edges = Canonical(new EdgeSet(up, left, down, right));
+                        canonical[edges.Rank] = edges;
+                    }
         return canonical.Values
             .OrderBy(e => e.Id == ReferenceId ? 0 : 1)
             .ThenBy(e => e.Rank)

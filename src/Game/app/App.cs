@@ -5,9 +5,9 @@ using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Pool;
+using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Core.UI;
-using QuarnPuzzle.Core.Save;
 
 namespace QuarnPuzzle.App;
 
@@ -20,13 +20,15 @@ public abstract class App<TBalance, TGameSaveService> : Component
     [TemplateField] private UiService _uiService = new();
 
     /// <summary>The kernel made by the start sequence.</summary>
-    protected AppKernel? Kernel;
+    protected AppKernel? Kernel { get; private set; }
 
     /// <summary>Creates the kernel, binds the frame's services in order and initializes them.</summary>
     protected void RunFrameSequence()
     {
         Kernel = AppKernel.Create();
         var container = Kernel.Container;
+        // Creators inject what they create (models, views) through the container they are given.
+        container.Bind<DiContainer>(container, resolve: false);
         container.Bind<UiService>(_uiService, resolve: false);
         container.Initialize<UiService>();
         container.BindSingle<TBalance>().Bind<ILocalizationDataProvider>();

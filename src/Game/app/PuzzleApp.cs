@@ -17,8 +17,6 @@ namespace QuarnPuzzle.App;
 /// <summary>The game's root: runs the whole start sequence in its creation step.</summary>
 public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService>
 {
-    private FirebaseLogger? _firebaseLogger;
-
     [Inject] private SceneManager? _sceneManager;
     [TemplateField] private NeedInternetConnectionNotifier? _connectionNotifier;
 
@@ -49,7 +47,8 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
     {
         var analytics = EngineHost.Current.Analytics;
         analytics.LogEvent("StartLoadingApp");
-        _firebaseLogger = new FirebaseLogger();
+        // The log's event holds the forwarder for the whole run; nothing else needs to reach it.
+        _ = new FirebaseLogger();
         RunFrameSequence();
         BindGameServices();
         InitializeGameServices();
@@ -60,7 +59,7 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         var host = EngineHost.Current;
         if (host.Settings.Get("Debug:PuzzleStateFile") is { } stateFile)
             new SceneObject("PuzzleStateProbe", host).AddComponent<PuzzleStateProbe>().Path = stateFile;
-        PuzzleDebugStart.Run(host);
+        PuzzleDebugStart.Run(host, Kernel!.Container);
     }
 
     /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>
@@ -94,6 +93,7 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         if (_soundPlayer != null) c.Bind<SoundPlayer>(_soundPlayer);
         else Log.Warning("The start scene has no sound player (SoundPlayer): no music or sounds play.");
         c.Bind<AdService>(new AdService(_adServiceConfig, CreateAdNetwork()));
+        c.BindSingle<PuzzleStarter>();
     }
 
     /// <summary>Runs only after every game service is bound.</summary>

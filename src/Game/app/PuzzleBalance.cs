@@ -16,8 +16,6 @@ public sealed class PuzzleBalance : BalanceDefinition, ILevelBalance, IPuzzleIte
     [BalanceSource]
     public List<CategoryDef>? Category { get; set; }
 
-    [BalanceSource]
-    public List<LevelImageGoogleDrive>? levelData { get; set; }
-
-    List<LevelImageGoogleDrive>? ILevelBalance.LevelData => levelData;
+    [BalanceSource("levelData")]
+    public List<LevelImageGoogleDrive>? LevelData { get; set; }
 }

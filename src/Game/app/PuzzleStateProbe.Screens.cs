@@ -13,7 +13,7 @@ public sealed partial class PuzzleStateProbe
     /// <summary>
     /// The shown scene, the screens drawn on the main canvas from the bottom up (every one that is visible, whether or
     /// not its manager counts it as up), every active button of those screens by object name, and the level cells on
-    /// them, so that a test can walk the menus by name instead of by fixed coordinates.
+    /// them (with whether each one's picture is fully shown), so that a test can walk the menus by name instead of by fixed coordinates.
     /// </summary>
     private void AppendScreens(SceneManager scenes, UiService? ui)
     {
@@ -60,13 +60,16 @@ public sealed partial class PuzzleStateProbe
     private void AppendLevels(SceneObject node)
     {
         if (!node.ActiveInHierarchy) return;
-        if (node.GetComponent<LevelViewModel>() is { Model: { } level, Button: { } button })
+        if (node.GetComponent<LevelViewModel>() is { Model: { } level, Button: { } button } cell)
         {
             if (!_first) _text.Append(',');
             _first = false;
             string state = level.IsLock ? "locked" : level.IsPassed ? "passed" : "open";
+            // Whether the cell's picture has finished fading in, so a picture of the grid shows every one whole.
+            bool picture = cell.Picture is { } image && image.Object.ActiveInHierarchy && image.Color.A >= 0.999f;
             _text.Append("{\"id\":\"").Append(level.Def.Id).Append("\",\"state\":\"").Append(state)
-                .Append("\",\"interactable\":").Append(button.Interactable ? "true" : "false").Append(",\"rect\":");
+                .Append("\",\"interactable\":").Append(button.Interactable ? "true" : "false")
+                .Append(",\"picture\":").Append(picture ? "true" : "false").Append(",\"rect\":");
             AppendScreenRect(button.RectTransform.ScreenRect);
             _text.Append('}');
             return;

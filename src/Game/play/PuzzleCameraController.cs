@@ -26,8 +26,6 @@ public sealed class PuzzleCameraController : Component
     private bool _moveStart;
     private bool _pressOnSomething;
     private PuzzleScene? _puzzleScene;
-    private Vector2 _puzzleWorldSize;
-    private AdService? _adService;
     private Vector3 _contentCenter;
     [TemplateField] private Camera? _camera;
     [TemplateField] private SceneObject? _content;
@@ -48,11 +46,7 @@ public sealed class PuzzleCameraController : Component
 
     public Vector3 ContentCenter => _contentCenter;
 
-    public void Init(PuzzleScene puzzleScene, AdService? adService)
-    {
-        _puzzleScene = puzzleScene;
-        _adService = adService;
-    }
+    public void Init(PuzzleScene puzzleScene) => _puzzleScene = puzzleScene;
 
     protected override void OnLateUpdate()
     {
@@ -152,7 +146,6 @@ public sealed class PuzzleCameraController : Component
     public void SetViewportSize(Vector2 puzzleWorldSize, Vector2 puzzleSize, float sidePanelSize)
     {
         _puzzleSize = puzzleSize;
-        _puzzleWorldSize = puzzleWorldSize;
         var v = puzzleWorldSize + _padding;
         float w = v.X / (1 - sidePanelSize), h = v.Y;
         _xShift = w * sidePanelSize * -0.5f;

@@ -24,11 +24,11 @@ public sealed class PuzzleItemViewModel : CollectionItemViewModel<PuzzleItemMode
     public const float LiftLoose = 1f;
     public const float LiftDragged = 2f;
 
-    private const string _Texture = "_MainTex";
-    private const string _Rotation = "_Angle";
-    private const string _TexScale = "_TexScale";
-    private const string _Tiling = "_Tiling";
-    private const string _Offset = "_Offset";
+    private const string TextureProperty = "_MainTex";
+    private const string RotationProperty = "_Angle";
+    private const string TexScaleProperty = "_TexScale";
+    private const string TilingProperty = "_Tiling";
+    private const string OffsetProperty = "_Offset";
 
     [TemplateField] private Shader? _puzzleShader;
     private MeshFilter _meshFilter = null!;
@@ -85,12 +85,12 @@ public sealed class PuzzleItemViewModel : CollectionItemViewModel<PuzzleItemMode
         Transform.Rotation = Transform.FromEuler(new Vector3(90f * r - 90f, -90f, 90f));
         var texture = model.Sprite?.Texture;
         var material = new Material(_puzzleShader);
-        material.SetTexture(_Texture, texture);
-        material.SetFloat(_Rotation, r * 90 * 0.017453292f);
-        material.SetFloat(_TexScale, 0.5f);
-        material.SetVector(_Tiling, new Vector4(1f / model.Size.X, 1f / model.Size.Y, 0, 0));
+        material.SetTexture(TextureProperty, texture);
+        material.SetFloat(RotationProperty, r * 90 * 0.017453292f);
+        material.SetFloat(TexScaleProperty, 0.5f);
+        material.SetVector(TilingProperty, new Vector4(1f / model.Size.X, 1f / model.Size.Y, 0, 0));
         var cell = model.PuzzleStructItem.Position;
-        material.SetVector(_Offset, new Vector4(cell.X, cell.Y, 0, 0));
+        material.SetVector(OffsetProperty, new Vector4(cell.X, cell.Y, 0, 0));
         material.SetFloat(LiftProperty, LiftLoose);
         _meshRenderer.Material = material;
         _onPlace = false;

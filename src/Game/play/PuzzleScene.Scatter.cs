@@ -1,7 +1,7 @@
 using System.Numerics;
+using Quarn.Engine;
 using Quarn.Engine.Core;
 using Quarn.Engine.Tasks;
-using Quarn.Engine;
 using QuarnPuzzle.Core.Common;
 
 namespace QuarnPuzzle.Play;

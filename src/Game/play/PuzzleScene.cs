@@ -111,7 +111,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     public void Initialize()
     {
         _puzzlePositionController.Init(_puzzleItemService.PuzzleCellWorldSize2);
-        _cameraController!.Init(this, _adService);
+        _cameraController!.Init(this);
     }
 
     /// <summary>Shows the puzzle, restoring its saved progress when there is some; the model's picture must be loaded.</summary>

@@ -98,6 +98,8 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
 
     protected override void OnDeactivate()
     {
+        // Back to the menus: a next level still waiting for its picture is not opened.
+        _starter.Cancel(this);
         if (_backButton != null) _backButton.Click -= GoBack;
         if (_nextLevelButton != null) _nextLevelButton.Click -= OnNextLevelClick;
         if (_ghostButton != null) _ghostButton.Click -= ToggleGhost;

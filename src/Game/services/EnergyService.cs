@@ -1,4 +1,5 @@
 using Quarn.Engine.Core;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 

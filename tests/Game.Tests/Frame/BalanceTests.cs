@@ -27,7 +27,7 @@ public class BalanceTests
         Assert.Equal(new Quarn.Engine.Core.Vector2Int(4, 3), levels[0].SizeEasy);
         Assert.Equal(Category.Brenix, levels[1].Category);
         Assert.Equal("f1", balance.Category!.Single().FolderId);
-        Assert.Equal("x1", balance.levelData!.Single().FileId);
+        Assert.Equal("x1", balance.LevelData!.Single().FileId);
         Assert.Equal("Jouer", balance.Localization!.Single().French);
     }
 
@@ -41,7 +41,7 @@ public class BalanceTests
         Assert.Equal("Can't load assetBalance/Category", e.Message);
         Assert.NotNull(balance.Levels);
         Assert.Null(balance.Category);
-        Assert.Null(balance.levelData);
+        Assert.Null(balance.LevelData);
         Assert.Null(balance.Localization);
     }
 
@@ -53,7 +53,7 @@ public class BalanceTests
         h.WriteContent("Balance/levelData.json", "");
         var balance = new PuzzleBalance();
         balance.Initialize();
-        Assert.Null(balance.levelData);
+        Assert.Null(balance.LevelData);
         h.WriteContent("Balance/Levels.json", "[{\"Id\":");
         Assert.ThrowsAny<System.Text.Json.JsonException>(new PuzzleBalance().Initialize);
     }

@@ -1,5 +1,5 @@
-using QuarnPuzzle.App;
 using System.Globalization;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Tests.Levels;
 

@@ -1,11 +1,11 @@
 using System.Text;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.Tests.Imaging;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
-using Quarn.Engine.Tests.Imaging;
 
 namespace QuarnPuzzle.Tests.Levels;
 

@@ -45,7 +45,7 @@ public class ShippedPicturesTests
 
         Assert.True(table.IsCompletedSuccessfully);
         var rebuilt = await table;
-        var shipped = container.Resolve<PuzzleBalance>().levelData!.ToDictionary(r => r.LevelId, r => r.FileId);
+        var shipped = container.Resolve<PuzzleBalance>().LevelData!.ToDictionary(r => r.LevelId, r => r.FileId);
         Assert.Equal(shipped, rebuilt.ToDictionary(r => r.LevelId, r => r.FileId));
         Assert.Empty(h.Problems);
     }

@@ -125,7 +125,7 @@ public class PuzzleCompletionTests
         w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
         // The next level's picture record goes missing: its load fails at once.
         var balance = w.Container.Resolve<QuarnPuzzle.App.PuzzleBalance>();
-        balance.levelData!.RemoveAll(r => r.LevelId == next.Def.Id);
+        balance.LevelData!.RemoveAll(r => r.LevelId == next.Def.Id);
 
         var banner = w.Container.Resolve<NeedInternetConnectionNotifier>();
         w.Screen.NextLevelButton!.InvokeClick();
@@ -156,10 +156,14 @@ public class PuzzleCompletionTests
         var drive = w.Container.Resolve<GoogleDriveService>();
         var working = drive.Service;
         drive.Service = new QuarnPuzzle.Tests.Levels.ControlledStore { FailWith = "offline" };
+        int problems = w.H.Problems.Count;
 
         w.Screen.NextLevelButton!.InvokeClick();
         Assert.True(w.Screen.LoadingObject!.ActiveSelf);
         w.StepUntil(() => !w.Screen.LoadingNext, 600);
+        // The failed download is one error, however many places it passes through.
+        Assert.Single(w.H.Problems.Skip(problems), p => p.Contains("offline"));
+        Assert.Single(w.H.Problems.Skip(problems));
         Assert.False(w.Screen.LoadingObject.ActiveSelf);
         Assert.True(w.Container.Resolve<NeedInternetConnectionNotifier>().IsShowing);
         Assert.True(w.Screen.NextLevelButton.Interactable);
@@ -169,5 +173,39 @@ public class PuzzleCompletionTests
         w.Screen.NextLevelButton.InvokeClick();
         w.StepUntil(() => w.Scene.PuzzleModel!.LevelModel == next, 3000);
         Assert.False(w.Screen.LoadingObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_next_picture_that_arrives_after_the_player_went_back_does_not_open_its_puzzle()
+    {
+        using var w = PuzzleWorld.Start();
+        var level = w.FirstLevel;
+        var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
+        w.Open(level, Difficult.Easy);
+        w.FinishScatter();
+        PlaceAll(w);
+        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        var store = new QuarnPuzzle.Tests.Levels.ControlledStore { Hold = true };
+        store.Files[w.Container.Resolve<LevelImageService>().GetFileId(next.Def.Id).FileId!] = Quarn.Engine.Tests.Imaging.JpegFixtures.Photo;
+        w.Container.Resolve<GoogleDriveService>().Service = store;
+
+        w.Screen.NextLevelButton!.InvokeClick();
+        w.StepUntil(() => store.Held.Count == 1, 600);
+        Assert.True(w.Screen.LoadingNext);
+        w.Screen.GoBack();
+        var scenes = w.Container.Resolve<QuarnPuzzle.Core.Scenes.SceneManager>();
+        Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainScene>(scenes.CurrentSceneBehaviour);
+        // The cancelled start's load may end cancelled and be asked for again: from now on downloads go through.
+        store.Hold = false;
+        store.ReleaseOne();
+        w.StepUntil(() => !w.Screen.LoadingNext, 600);
+        var arrived = next.Sprite;
+        w.StepUntil(() => arrived.IsCompleted, 600);
+        w.Step(5);
+
+        Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainScene>(scenes.CurrentSceneBehaviour);
+        Assert.Same(level, w.Scene.PuzzleModel!.LevelModel);
+        Assert.DoesNotContain(w.H.Analytics.Events, e => e.Name == "PlayLevel");
+        Assert.Empty(w.H.Problems);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Quarn.Engine;
 using Quarn.Engine.Core;
 using Quarn.Engine.Storage;
-using Quarn.Engine;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;

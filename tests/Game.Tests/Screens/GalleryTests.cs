@@ -76,21 +76,51 @@ public class GalleryTests
         using var m = MenuWorld.Start();
         var viewer = OpenViewer(m, "b0");
         var picture = viewer.Picture!;
+        var fitted = picture.ScreenRect.Size;
         m.PointAt(picture.Object);
 
+        m.Host.Input.AddWheel(1);
+        m.Step();
+        Assert.InRange(picture.Transform.LocalScale.X, 1.01f, 1.99f);
         for (int i = 0; i < 20; i++)
         {
             m.Host.Input.AddWheel(1);
             m.Step();
         }
-        Assert.Equal(GalleryScreen.MaxScale, picture.Transform.LocalScale.X, 3);
-        for (int i = 0; i < 20; i++)
+        // Twice the fitted picture on screen, never more.
+        Assert.Equal(new Vector2(2, 2), new Vector2(picture.Transform.LocalScale.X, picture.Transform.LocalScale.Y));
+        Assert.Equal(fitted.X * 2, picture.ScreenRect.Width, 1);
+        Assert.Equal(fitted.Y * 2, picture.ScreenRect.Height, 1);
+
+        for (int i = 0; i < 21; i++)
         {
             m.Host.Input.AddWheel(-1);
             m.Step();
         }
-        Assert.Equal(GalleryScreen.MinScale, picture.Transform.LocalScale.X, 3);
+        // Back to the fitted picture, never smaller, centred again.
+        Assert.Equal(new Vector2(1, 1), new Vector2(picture.Transform.LocalScale.X, picture.Transform.LocalScale.Y));
+        Assert.Equal(fitted.X, picture.ScreenRect.Width, 1);
         Assert.Equal(Vector2.Zero, picture.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Showing_the_viewer_at_an_index_opens_that_level_of_the_category_at_scale_one()
+    {
+        using var m = MenuWorld.Start();
+        m.Level("b1").Complete();
+        var viewer = OpenViewer(m, "b0");
+        m.PointAt(viewer.Picture!.Object);
+        m.Host.Input.AddWheel(1);
+        m.Step();
+
+        viewer.Show(1);
+        m.Step();
+
+        Assert.Same(m.Level("b1"), viewer.CurrentLevel);
+        Assert.Equal(1, viewer.CurrentLevelIndex);
+        Assert.Same(viewer, m.Screens.CurrentScreen);
+        Assert.Equal(1f, viewer.Picture.Transform.LocalScale.X);
+        Assert.Empty(m.Problems);
     }
 
     [Theory]

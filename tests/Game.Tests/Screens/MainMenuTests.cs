@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quarn.Engine.Audio;
+using Quarn.Engine.Core;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Events;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
@@ -54,13 +56,43 @@ public class MainMenuTests
         Assert.Contains(audio.Played, v => v.Clip.Name == "Audio/Click");
     }
 
-    [Fact]
-    public void ThePanelsFollowTheStateAskedFor()
+    [Theory]
+    [InlineData(true, false, false, "Error", "Error/RetryButton")]
+    [InlineData(false, true, false, "Process", "Process/Slider")]
+    [InlineData(false, false, true, "Finish", "Finish/PlaySlot/PlayButton")]
+    public void ThePanelsFollowTheStateAskedFor(bool error, bool process, bool finish, string shown, string control)
     {
         var (h, menu) = Start();
         using var _ = h;
-        menu.SetState(error: true, process: false, finish: false);
-        Assert.True(menu.Object.Find("Error")!.ActiveSelf);
-        Assert.False(menu.Object.Find("Finish")!.ActiveSelf);
+        var events = h.Host.GetSystem<EventSystem>()!;
+        var play = menu.Object.Find("Finish")!.Find("PlaySlot")!.Find("PlayButton")!;
+        var playCentre = RectTransform.Of(play)!.ScreenRect.Center;
+
+        menu.SetState(error, process, finish);
+
+        foreach (var panel in new[] { "Error", "Process", "Finish" })
+            Assert.Equal(panel == shown, menu.Object.Find(panel)!.ActiveInHierarchy);
+        var target = Find(menu.Object, control);
+        Assert.True(events.RaycastInterface(RectTransform.Of(target)!.ScreenRect.Center, out var hit));
+        Assert.True(IsWithin(hit.Object, target), $"the pointer over {control} finds {hit.Object.Name}");
+        // Where the play button sits, only the ready panel answers with it.
+        Assert.Equal(finish, events.RaycastInterface(playCentre, out var atPlay) && IsWithin(atPlay.Object, play));
+
+        // The bundle of this build is always ready, so the next frame brings the ready panel back.
+        h.Host.Step();
+        Assert.True(menu.Object.Find("Finish")!.ActiveInHierarchy);
+        Assert.False(menu.Object.Find("Error")!.ActiveInHierarchy);
+        Assert.False(menu.Object.Find("Process")!.ActiveInHierarchy);
+        Assert.Empty(h.Problems);
+    }
+
+    private static SceneObject Find(SceneObject root, string path) =>
+        path.Split('/').Aggregate(root, (o, name) => o.Find(name) ?? throw new InvalidOperationException($"no {path}"));
+
+    private static bool IsWithin(SceneObject? o, SceneObject ancestor)
+    {
+        for (; o != null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
     }
 }

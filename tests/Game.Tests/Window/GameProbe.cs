@@ -134,6 +134,10 @@ internal sealed class ProbeLevel
     public string Id { get; set; } = "";
     public string State { get; set; } = "";
     public bool Interactable { get; set; }
+
+    /// <summary>Whether the cell shows its whole picture (loaded and faded in).</summary>
+    public bool Picture { get; set; }
+
     public float[] Rect { get; set; } = Array.Empty<float>();
 }
 

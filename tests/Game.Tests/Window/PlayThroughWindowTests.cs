@@ -7,12 +7,12 @@ namespace QuarnPuzzle.Tests.Window;
 /// "Debug:PuzzleStateFile" probe), every move goes through the X pointer, and each step is saved as a picture.
 /// </summary>
 [Trait("Category", "Window")]
-public sealed partial class PlayThroughWindowTests : IDisposable
+public sealed class PlayThroughWindowTests : IDisposable
 {
     private const string First = "land_01";
     private const string Second = "land_02";
-    private static readonly TimeSpan Start = TimeSpan.FromSeconds(60);
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Start = WindowSteps.Start;
+    private static readonly TimeSpan Step = WindowSteps.Step;
     private readonly string _dir = Directory.CreateTempSubdirectory("quarn-window-playthrough-").FullName;
     private string Data => Path.Combine(_dir, "data");
     private string StateFile => Path.Combine(_dir, "state.json");
@@ -26,23 +26,23 @@ public sealed partial class PlayThroughWindowTests : IDisposable
         var probe = new GameProbe(game, StateFile);
         var window = OpenLevelOnEasy(game, probe, "playthrough-01-menu.png", "playthrough-02-levels.png", "playthrough-03-level-start.png");
 
-        var fresh = probe.WaitForSteady("the first level's pieces settled in the panel", s => Scattered(s, First), Step).State;
+        var fresh = probe.WaitForSteady("the first level's pieces settled in the panel", s => WindowSteps.Scattered(s, First), Step).State;
         int total = fresh.Total;
         Assert.True(total >= 4, $"an Easy puzzle of {total} pieces");
         Assert.Equal(new[] { "PuzzleScreen" }, fresh.Screens);
         window.Shot("playthrough-04-puzzle-fresh.png");
 
-        PlacePieces(probe, window, total / 2);
+        WindowSteps.PlacePieces(probe, window, total / 2);
         probe.WaitFor("half the pieces placed", s => s.Placed == total / 2, Step);
         window.Shot("playthrough-05-puzzle-half.png");
 
-        PlacePieces(probe, window, total - total / 2);
+        WindowSteps.PlacePieces(probe, window, total - total / 2);
         var done = probe.WaitForSteady("the next-level button over the completion", s => s.Screens.Contains("PuzzleCompleteScreen") ? s.Buttons.FirstOrDefault(b => b.Name == "NextLevelButton" && b.Interactable)?.Rect : null, Step);
         Assert.Equal(total, done.State.Placed);
         window.Shot("playthrough-06-complete.png");
 
         window.Click(done.Rect);
-        var next = probe.WaitForSteady("the second level's pieces settled in the panel", s => Scattered(s, Second), Start).State;
+        var next = probe.WaitForSteady("the second level's pieces settled in the panel", s => WindowSteps.Scattered(s, Second), Start).State;
         Assert.Equal(new[] { "PuzzleScreen" }, next.Screens);
         Assert.Equal(0, next.Placed);
         window.Shot("playthrough-07-next-level.png");
@@ -67,7 +67,7 @@ public sealed partial class PlayThroughWindowTests : IDisposable
             var probe = new GameProbe(game, StateFile);
             OpenLevelOnEasy(game, probe, null, null, null);
             var fresh = probe.WaitFor("the first level's pieces all in the panel", s => s.PuzzleAtRest(First) && s.Pieces.All(p => p.State == "panel"), Step);
-            PlacePieces(probe, XWindow.Find(_dir), fresh.Total / 2);
+            WindowSteps.PlacePieces(probe, XWindow.Find(_dir), fresh.Total / 2);
             var half = probe.WaitFor("half the pieces placed", s => s.Placed == fresh.Total / 2 && !s.PlayAnimation, Step);
             placed = half.Pieces.Where(p => p.State == "placed").Select(p => p.Key).ToHashSet();
             game.Signal("TERM");
@@ -88,9 +88,14 @@ public sealed partial class PlayThroughWindowTests : IDisposable
         }
     }
 
-    /// <summary>Every rectangle of the level's pieces once they are all in the panel (the slots grow in after the scatter).</summary>
-    private static float[]? Scattered(ProbeState s, string level) =>
-        s.PuzzleAtRest(level) && s.Pieces.All(p => p.State == "panel") ? s.Pieces.SelectMany(p => p.Rect).ToArray() : null;
+    /// <summary>The first level on Easy from a fresh start, where only the first level is open and none is passed.</summary>
+    private XWindow OpenLevelOnEasy(GameProcess game, GameProbe probe, string? menuShot, string? levelsShot, string? startShot)
+    {
+        var (window, levels) = WindowSteps.OpenLevelOnEasy(game, probe, _dir, First, menuShot, levelsShot, startShot);
+        Assert.All(levels.Levels.Where(l => l.Id != First), l => Assert.NotEqual("passed", l.State));
+        Assert.Equal("locked", levels.LevelCell(Second)?.State);
+        return window;
+    }
 
     private GameProcess StartGame() => GameProcess.Start(Data, "--Debug:PuzzleStateFile=" + StateFile);
 }

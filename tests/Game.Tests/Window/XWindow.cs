@@ -44,6 +44,19 @@ internal sealed class XWindow
         GameProcess.XDoTool("mouseup", "1");
     }
 
+    /// <summary>
+    /// Gives the window the keyboard focus (without a window manager nothing else does) and types
+    /// <paramref name="key"/> into it, as xdotool names keys ("Escape").
+    /// </summary>
+    public void Key(string key)
+    {
+        GameProcess.XDoTool("windowfocus", "--sync", Id);
+        GameProcess.XDoTool("key", "--clearmodifiers", key);
+    }
+
+    /// <summary>Gives the window the input focus; an unfocused game also runs slower.</summary>
+    public void Focus() => GameProcess.XDoTool("windowfocus", "--sync", Id);
+
     public void Press() => GameProcess.XDoTool("mousedown", "1");
 
     public void Release() => GameProcess.XDoTool("mouseup", "1");

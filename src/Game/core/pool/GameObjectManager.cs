@@ -16,9 +16,4 @@ public sealed class GameObjectManager : Component
 
     /// <summary>Creates a copy of <paramref name="template"/> under <paramref name="parent"/>, keeping its local position, rotation and scale.</summary>
     public SceneObject Instantiate(Template template, SceneObject? parent) => template.Instantiate(parent);
-
-    public void Hide(SceneObject obj) => obj.SetActive(false);
-
-    /// <summary>Does nothing: objects made through this layer are kept for the whole run.</summary>
-    public void Destroy(SceneObject obj) { }
 }

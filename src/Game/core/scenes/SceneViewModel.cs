@@ -13,7 +13,7 @@ public abstract class SceneViewModel : ViewModelBehaviour, IShowable, IHidable
     public ScreenManager ScreenManager { get; private set; } = null!;
 
     /// <summary>The default screen's type; each scene sets it in its creation step before calling this base.</summary>
-    protected Type DefaultScreenType = null!;
+    protected Type DefaultScreenType { get; set; } = null!;
 
     protected override void OnCreate() => ScreenManager = new ScreenManager(DefaultScreenType);
 

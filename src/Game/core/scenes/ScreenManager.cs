@@ -135,7 +135,7 @@ public sealed class ScreenManager
         ShowAtTopInternal(_defaultScreen);
     }
 
-    private ScreenViewModel? GetScreenInternal(Type screenType, bool hide = false, bool createNotExist = true)
+    private ScreenViewModel? GetScreenInternal(Type screenType, bool createNotExist = true)
     {
         if (!_screens.TryGetValue(screenType, out var screen) && createNotExist)
         {

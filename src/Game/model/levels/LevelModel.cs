@@ -1,9 +1,9 @@
-using QuarnPuzzle.Core.UI;
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Tasks;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.UI;
 
 namespace QuarnPuzzle.Model.Levels;
 

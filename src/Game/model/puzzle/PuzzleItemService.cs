@@ -10,7 +10,7 @@ namespace QuarnPuzzle.Model.Puzzle;
 /// </summary>
 public sealed class PuzzleItemService : IInitializable
 {
-    private const string _NoConnectsItemId = "nnnn";
+    private const string NoConnectsItemId = "nnnn";
 
     [Inject]
     private IPuzzleItemBalance _balance = null!;
@@ -38,7 +38,7 @@ public sealed class PuzzleItemService : IInitializable
         _puzzleItemTypesByConnection = new Dictionary<PuzzleItemConnectors, PuzzleItemType>(types.Count);
         foreach (var type in types) _puzzleItemTypesByConnection.Add(type.Connectors, type);
 
-        var reference = types.First(t => string.Equals(t.Def.Id, _NoConnectsItemId, StringComparison.Ordinal));
+        var reference = types.First(t => string.Equals(t.Def.Id, NoConnectsItemId, StringComparison.Ordinal));
         var mesh = reference.Mesh ?? throw new InvalidOperationException(
             $"The reference piece mesh '{PuzzleItemType.PuzzleMeshPath + reference.Def.Mesh}' is missing.");
         PuzzleCellWorldSize3 = mesh.Bounds.Size;

@@ -1,8 +1,8 @@
-using QuarnPuzzle.Model.Levels;
 using System.Numerics;
 using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Tasks;
+using QuarnPuzzle.Model.Levels;
 
 namespace QuarnPuzzle.Screens.Gallery;
 

@@ -62,8 +62,12 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
         Show();
     }
 
-    /// <summary>Shows the screen at the top of the stack.</summary>
-    public void Show(int levelIndex) => base.Show();
+    /// <summary>Opens the viewer on the level at <paramref name="levelIndex"/> of the current level's category.</summary>
+    public void Show(int levelIndex)
+    {
+        SelectLevel(levelIndex);
+        Show();
+    }
 
     /// <summary>Shows the level at <paramref name="index"/> of the current level's category.</summary>
     public void SelectLevel(int index) => SelectLevel(index, null);

@@ -1,5 +1,5 @@
-using Quarn.Engine.Core;
 using System.Numerics;
+using Quarn.Engine.Core;
 using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
 using QuarnPuzzle.Core.View;
@@ -10,14 +10,14 @@ namespace QuarnPuzzle.Screens.Levels;
 /// <summary>The level grid: binds a category's levels over frames, reusing views in place and creating a few per frame.</summary>
 public sealed class LevelCollection : CollectionView<LevelModel, LevelViewModel>
 {
-    [TemplateField] private int _ItemCreatePreTick = 6;
+    [TemplateField] private int _itemCreatePreTick = 6;
     private CancellationTokenSource? _tokenSource;
 
     /// <summary>The most views created in one frame.</summary>
     public int ItemCreatePerTick
     {
-        get => _ItemCreatePreTick;
-        set => _ItemCreatePreTick = value;
+        get => _itemCreatePreTick;
+        set => _itemCreatePreTick = value;
     }
 
     /// <summary>Raised for each view bound by <see cref="BindAsync"/>, with its position (used for the appear stagger).</summary>
@@ -55,7 +55,7 @@ public sealed class LevelCollection : CollectionView<LevelModel, LevelViewModel>
                 }
                 else
                 {
-                    if (created >= _ItemCreatePreTick)
+                    if (created >= _itemCreatePreTick)
                     {
                         await Await.NextFrame(token);
                         created = 0;

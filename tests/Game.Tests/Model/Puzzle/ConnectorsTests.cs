@@ -11,10 +11,10 @@ public sealed class ConnectorsTests
     {
         var kinds = new[] { I, O, N };
         foreach (var up in kinds)
-        foreach (var left in kinds)
-        foreach (var down in kinds)
-        foreach (var right in kinds)
-            yield return new PuzzleItemConnectors(up, left, down, right);
+            foreach (var left in kinds)
+                foreach (var down in kinds)
+                    foreach (var right in kinds)
+                        yield return new PuzzleItemConnectors(up, left, down, right);
     }
 
     [Theory]

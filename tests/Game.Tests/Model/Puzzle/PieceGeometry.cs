@@ -15,13 +15,13 @@ internal static class PieceGeometry
         var count = new Dictionary<(Key, Key), int>();
         var idx = mesh.Indices;
         for (int t = 0; t < idx.Length; t += 3)
-        for (int e = 0; e < 3; e++)
-        {
-            var a = Key.Of(mesh.Vertices[idx[t + e]]);
-            var b = Key.Of(mesh.Vertices[idx[t + (e + 1) % 3]]);
-            var edge = a.CompareTo(b) < 0 ? (a, b) : (b, a);
-            count[edge] = count.GetValueOrDefault(edge) + 1;
-        }
+            for (int e = 0; e < 3; e++)
+            {
+                var a = Key.Of(mesh.Vertices[idx[t + e]]);
+                var b = Key.Of(mesh.Vertices[idx[t + (e + 1) % 3]]);
+                var edge = a.CompareTo(b) < 0 ? (a, b) : (b, a);
+                count[edge] = count.GetValueOrDefault(edge) + 1;
+            }
         var next = new Dictionary<Key, List<Key>>();
         foreach (var ((a, b), n) in count)
         {

@@ -122,21 +122,21 @@ public sealed class PieceMeshTests : IDisposable
 
         bool InWindow(Vector2 p) => MathF.Abs(Vector2.Dot(p, d) - 1) <= 0.6f && MathF.Abs(Vector2.Dot(p, along)) <= 0.9f;
         foreach (var a in first)
-        foreach (var b in second)
-        {
-            var pa = Placed(a, Vector2.Zero, level);
-            var pb = Placed(b, 2 * d, level);
-            foreach (var p in pa.Where(InWindow)) Assert.True(PieceGeometry.Distance(pb, p) < 1e-4f, $"{a.Key} / {b.Key}: gap at {p}");
-            foreach (var p in pb.Where(InWindow)) Assert.True(PieceGeometry.Distance(pa, p) < 1e-4f, $"{a.Key} / {b.Key}: gap at {p}");
-            for (float t = -0.57f; t <= 0.6f; t += 0.093f)
-            for (float w = -0.87f; w <= 0.9f; w += 0.097f)
+            foreach (var b in second)
             {
-                var q = d * (1 + t) + along * w;
-                if (PieceGeometry.Distance(pa, q) < 2e-3f) continue;
-                int holders = (PieceGeometry.Contains(pa, q) ? 1 : 0) + (PieceGeometry.Contains(pb, q) ? 1 : 0);
-                Assert.True(holders == 1, $"{a.Key} / {b.Key}: {holders} pieces at {q}");
+                var pa = Placed(a, Vector2.Zero, level);
+                var pb = Placed(b, 2 * d, level);
+                foreach (var p in pa.Where(InWindow)) Assert.True(PieceGeometry.Distance(pb, p) < 1e-4f, $"{a.Key} / {b.Key}: gap at {p}");
+                foreach (var p in pb.Where(InWindow)) Assert.True(PieceGeometry.Distance(pa, p) < 1e-4f, $"{a.Key} / {b.Key}: gap at {p}");
+                for (float t = -0.57f; t <= 0.6f; t += 0.093f)
+                    for (float w = -0.87f; w <= 0.9f; w += 0.097f)
+                    {
+                        var q = d * (1 + t) + along * w;
+                        if (PieceGeometry.Distance(pa, q) < 2e-3f) continue;
+                        int holders = (PieceGeometry.Contains(pa, q) ? 1 : 0) + (PieceGeometry.Contains(pb, q) ? 1 : 0);
+                        Assert.True(holders == 1, $"{a.Key} / {b.Key}: {holders} pieces at {q}");
+                    }
             }
-        }
     }
 
     [Theory]
@@ -150,15 +150,15 @@ public sealed class PieceMeshTests : IDisposable
             .Select(i => (centre: 2 * i.Position.ToVector2() + Vector2.One, outline: Placed(byKey[i.PuzzleKey], 2 * i.Position.ToVector2() + Vector2.One)))
             .ToList();
         for (float x = -0.31f; x < 2 * columns + 0.3f; x += 0.0613f)
-        for (float y = -0.29f; y < 2 * rows + 0.3f; y += 0.0587f)
-        {
-            var q = new Vector2(x, y);
-            // A piece reaches at most 1.52 from its cell centre along either axis.
-            var near = pieces.Where(p => MathF.Max(MathF.Abs(p.centre.X - q.X), MathF.Abs(p.centre.Y - q.Y)) < 1.6f).Select(p => p.outline).ToList();
-            if (near.Any(p => PieceGeometry.Distance(p, q) < 2e-3f)) continue;
-            bool onBoard = x > 0 && x < 2 * columns && y > 0 && y < 2 * rows;
-            Assert.Equal(onBoard ? 1 : 0, near.Count(p => PieceGeometry.Contains(p, q)));
-        }
+            for (float y = -0.29f; y < 2 * rows + 0.3f; y += 0.0587f)
+            {
+                var q = new Vector2(x, y);
+                // A piece reaches at most 1.52 from its cell centre along either axis.
+                var near = pieces.Where(p => MathF.Max(MathF.Abs(p.centre.X - q.X), MathF.Abs(p.centre.Y - q.Y)) < 1.6f).Select(p => p.outline).ToList();
+                if (near.Any(p => PieceGeometry.Distance(p, q) < 2e-3f)) continue;
+                bool onBoard = x > 0 && x < 2 * columns && y > 0 && y < 2 * rows;
+                Assert.Equal(onBoard ? 1 : 0, near.Count(p => PieceGeometry.Contains(p, q)));
+            }
     }
 
     private PuzzleItemType Reference() => _f.Items.PuzzleItemTypes.First(t => t.Def.Id == "nnnn");

@@ -50,20 +50,20 @@ public sealed class PuzzleStructGeneratorTests
         var random = new RecordingRandom(seed: 7);
         using var f = PuzzleCatalogFixture.Shipped(random);
         for (int x = 1; x <= 12; x++)
-        for (int y = 1; y <= 12; y++)
-        {
-            random.IntCalls.Clear();
-            var size = new Vector2Int(x, y);
-            var layout = f.Generator.Generate(size);
+            for (int y = 1; y <= 12; y++)
+            {
+                random.IntCalls.Clear();
+                var size = new Vector2Int(x, y);
+                var layout = f.Generator.Generate(size);
 
-            Assert.Equal(x * (y - 1) + (x - 1) * y, random.IntCalls.Count);
-            Assert.All(random.IntCalls, call => Assert.Equal((0, 2), call));
-            Assert.Equal(size, layout.Size);
-            Assert.Equal(x * y, layout.ItemPresets.Count);
-            for (int n = 0; n < layout.ItemPresets.Count; n++)
-                Assert.Equal(new Vector2Int(n / y, n % y), layout.ItemPresets[n].Position);
-            AssertInterlocked(Connectors(f, layout), size);
-        }
+                Assert.Equal(x * (y - 1) + (x - 1) * y, random.IntCalls.Count);
+                Assert.All(random.IntCalls, call => Assert.Equal((0, 2), call));
+                Assert.Equal(size, layout.Size);
+                Assert.Equal(x * y, layout.ItemPresets.Count);
+                for (int n = 0; n < layout.ItemPresets.Count; n++)
+                    Assert.Equal(new Vector2Int(n / y, n % y), layout.ItemPresets[n].Position);
+                AssertInterlocked(Connectors(f, layout), size);
+            }
         Assert.Equal(0, random.FloatCalls);
     }
 
