@@ -12,6 +12,9 @@ internal sealed partial class FolderRules
 {
     private readonly Dictionary<string, Row> _rows = new(StringComparer.Ordinal);
 
+    // Folders as the README or the namespaces spell them, for messages.
+    private readonly Dictionary<string, string> _spelling = new(StringComparer.Ordinal);
+
     private sealed record Row(bool Everything, IReadOnlyList<string> Entries);
 
     /// <summary>The folders that have a row, as lower-case paths without the trailing slash ("" for the root).</summary>
@@ -44,6 +47,8 @@ internal sealed partial class FolderRules
             var cell = cells[column];
             if (cell == "-") continue;
             var folders = Ticked(cells[0]).ToList();
+            foreach (var t in Tick().Matches(cells[0]).Select(m => m.Groups[1].Value.Trim().TrimEnd('/')))
+                rules._spelling.TryAdd(t.ToLowerInvariant(), t);
             if (folders.Count == 0 || folders.Any(f => f.EndsWith("/*", StringComparison.Ordinal)))
                 throw new FormatException($"A row names its folders in backticks, without '*': {line}");
             var row = ReadCell(cell, line);
@@ -99,6 +104,7 @@ internal sealed partial class FolderRules
     /// <summary><see cref="Check(IReadOnlyCollection{string}, IReadOnlyDictionary{string, Dictionary{string, string}}, string[])"/> over a compiled graph, its namespaces read as folders.</summary>
     public List<string> Check(NamespaceGraph graph, params string[] exempt)
     {
+        foreach (var f in graph.Folders) _spelling.TryAdd(PathOf(f), f.Replace('.', '/'));
         var folders = graph.Folders.Select(PathOf).ToHashSet(StringComparer.Ordinal);
         var edges = graph.Edges.ToDictionary(e => PathOf(e.Key), e => e.Value.ToDictionary(t => PathOf(t.Key), t => t.Value));
         return Check(folders, edges, exempt.Select(PathOf).ToArray());
@@ -122,7 +128,7 @@ internal sealed partial class FolderRules
         Tick().Matches(cell).Select(m => m.Groups[1].Value.Trim())
             .Select(t => t == "./" ? "" : t.EndsWith("/*", StringComparison.Ordinal) ? t.ToLowerInvariant() : t.TrimEnd('/').ToLowerInvariant());
 
-    private static string Show(string folder) => folder.Length == 0 ? "./" : folder.EndsWith("/*", StringComparison.Ordinal) ? folder : folder + "/";
+    private string Show(string folder) => folder.Length == 0 ? "./" : _spelling.GetValueOrDefault(folder, folder) + "/";
 
     private static string RepoRoot()
     {
