@@ -23,7 +23,7 @@ public static class GameLauncher
 
     public static int Run(string[] args)
     {
-        switch (LaunchArguments.Check(args, out var argumentError))
+        switch (LaunchArguments.Check(args, out var argumentError, out int picture))
         {
             case LaunchArguments.Verdict.Help:
                 Console.Out.WriteLine(LaunchArguments.Usage);
@@ -35,7 +35,8 @@ public static class GameLauncher
         EngineSettings settings;
         try
         {
-            settings = EngineSettings.Load(AppName, args);
+            // A path is no setting: the command-line provider would take "/home/x.jpg" for a key.
+            settings = EngineSettings.Load(AppName, picture < 0 ? args : args.Where((_, i) => i != picture).ToArray());
         }
         catch (Exception e)
         {
@@ -61,6 +62,7 @@ public static class GameLauncher
                 EchoLogToConsole = true,
             });
             host.Log.OpenFile(Path.Combine(settings.DataDir, "game.log"));
+            if (picture >= 0) host.Log.Info($"Asked to open {args[picture]}: this build does not open picture files, so it starts at the main menu.");
             signals.Attach(host);
             var quitting = host;
             host.Quitting += () => quitting.Log.Info("Quarn Puzzle is closing.");

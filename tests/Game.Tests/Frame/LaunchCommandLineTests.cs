@@ -45,6 +45,29 @@ public sealed class LaunchCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_file_from_open_with_starts_the_game_and_takes_no_argument_after_it()
+    {
+        var data = Path.Combine(_dir, "data");
+        var picture = Path.Combine(_dir, "holiday.jpg");
+        File.WriteAllBytes(picture, new byte[] { 0xFF, 0xD8, 0xFF, 0xD9 });
+        // Given first, so an option after it would be lost if the path were read as a setting.
+        using var game = new GameCommand(_dir, picture, "--headless", "--frames", "2", "--data-dir", data);
+        Assert.Equal(0, game.WaitForExit(Wait));
+        Assert.Contains($"Asked to open {picture}", GameCommand.ReadShared(Path.Combine(data, "game.log")));
+    }
+
+    [Fact]
+    public void Two_picture_files_are_refused_in_one_line()
+    {
+        File.WriteAllText(Path.Combine(_dir, "a.jpg"), "");
+        File.WriteAllText(Path.Combine(_dir, "b.jpg"), "");
+        using var game = new GameCommand(_dir, "a.jpg", "b.jpg", "--headless");
+        Assert.Equal(2, game.WaitForExit(Wait));
+        Assert.Contains("one picture file at a time, not 'a.jpg' and 'b.jpg'", Assert.Single(game.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(Directory.Exists(game.Home));
+    }
+
+    [Fact]
     public void A_relative_data_folder_is_taken_from_the_working_directory()
     {
         using var game = new GameCommand(_dir, "--headless", "--frames", "2", "--data-dir", "saves");

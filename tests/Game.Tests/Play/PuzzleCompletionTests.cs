@@ -45,7 +45,8 @@ public class PuzzleCompletionTests
         level.EventLevelComplete += _ =>
         {
             if (AdverTries(ads) == triesBefore + 1) seen.Add("advert asked");
-            if (!w.Saves.IsSaved(level, Difficult.Easy)) seen.Add("progress discarded");
+            // The progress is dropped only after the pass is written (checked write by write below).
+            if (w.Saves.IsSaved(level, Difficult.Easy)) seen.Add("progress still kept");
             var done = w.H.Analytics.Events.LastOrDefault(e => e.Name == "LevelComplete");
             if (done != null) seen.Add($"LevelComplete {string.Join(",", done.Parameters.Select(p => p.Key + "=" + p.Value))}");
             if (w.Scene.ScreenManager.TopScreens.OfType<PuzzleCompleteScreen>().Any()) seen.Add("overlay");
@@ -54,7 +55,7 @@ public class PuzzleCompletionTests
         PlaceAll(w);
 
         Assert.True(w.Scene.GameLogic.IsFinish);
-        Assert.Equal(new[] { "advert asked", "progress discarded", $"LevelComplete Level={level.Def.Id},difficult=Easy", "overlay", "animation not yet" }, seen);
+        Assert.Equal(new[] { "advert asked", "progress still kept", $"LevelComplete Level={level.Def.Id},difficult=Easy", "overlay", "animation not yet" }, seen);
         Assert.True(level.IsPassed);
         Assert.True(w.Scene.PlayAnimation);
         Assert.False(w.Screen.NextLevelButton!.Object.ActiveSelf);
@@ -83,6 +84,31 @@ public class PuzzleCompletionTests
         w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         w.Step();
         Assert.False(w.Scene.Object.ActiveInHierarchy);
+        Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
+    }
+
+    [Fact]
+    public void The_level_pass_is_written_before_the_finished_puzzle_s_progress_is_dropped()
+    {
+        using var w = PuzzleWorld.Start();
+        var level = w.FirstLevel;
+        w.Open();
+        w.FinishScatter();
+        while (w.Screen.Items.Count > 1)
+        {
+            var slot = w.VisibleSlot();
+            w.PullToBoard(slot, w.PlaceOf(slot.Model));
+        }
+        Assert.True(w.Saves.IsSaved(level, Difficult.Easy));
+        int from = w.H.Store.WrittenKeys.Count;
+
+        PlaceAll(w);
+
+        // A stop between the two writes then leaves the level passed and the puzzle still saved, never neither.
+        var writes = w.H.Store.WrittenKeys.Skip(from).ToList();
+        int passed = writes.IndexOf("LevelStates"), dropped = writes.IndexOf("PuzzleStates");
+        Assert.True(passed >= 0 && dropped > passed, "writes: " + string.Join(", ", writes));
+        Assert.Contains("\"Passed\":true", w.H.Store.GetString("LevelStates")!);
         Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
     }
 
