@@ -1,5 +1,4 @@
 using Quarn.Engine.Core;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 

@@ -1,7 +1,6 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.Device;
 using Quarn.Engine.Logging;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 

@@ -264,13 +264,44 @@ public class PuzzleProgressTests
         {
             var level = w.FirstLevel;
             var model = w.Open();
-            Assert.Contains(w.H.Problems, p => p.Contains(level.Def.Id) && p.Contains("Easy") && p.Contains("discarded"));
+            // A condition the game does not name is refused as soon as the record is read, before anything opens it.
+            if (fault == "a condition outside 0..2") Assert.Contains(w.H.Problems, p => p.Contains("\"PuzzleStates\"") && p.Contains("Condition is not a known value (7)"));
+            else Assert.Contains(w.H.Problems, p => p.Contains(level.Def.Id) && p.Contains("Easy") && p.Contains("discarded"));
             Assert.Equal(new Quarn.Engine.Core.Vector2Int(4, 3), model.Struct.Size);
             Assert.Equal(12, w.Pieces.Count);
             Assert.True(w.Scene.PlayAnimation);
             Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
             w.FinishScatter();
             Assert.All(w.Pieces, p => Assert.True(p.InBuffer));
+        }
+    }
+
+    [Fact]
+    public void Saved_puzzles_of_levels_the_catalogue_no_longer_has_are_dropped_at_the_start_and_the_list_is_written_without_them()
+    {
+        var store = new InMemoryKeyValueStore();
+        string kept;
+        using (var w = PuzzleWorld.Start(store))
+        {
+            kept = w.FirstLevel.Def.Id;
+            w.Open();
+            w.FinishScatter();
+            w.Scene.Save();
+        }
+        var list = JsonNode.Parse(store.GetString("PuzzleStates")!)!.AsArray();
+        foreach (var gone in new[] { "retired_01", "retired_02" })
+        {
+            var copy = list[0]!.DeepClone();
+            copy["Id"]!["Id"] = gone;
+            list.Add(copy);
+        }
+        store.SetString("PuzzleStates", list.ToJsonString());
+
+        using (var w = PuzzleWorld.Start(store))
+        {
+            Assert.Equal(kept, Assert.Single(w.Container.Resolve<QuarnPuzzle.App.PuzzleGameSaveService>().PuzzleStates.Data).Id!.Id);
+            Assert.True(w.Saves.IsSaved(w.FirstLevel, Difficult.Easy));
+            Assert.DoesNotContain("retired_", store.GetString("PuzzleStates"), StringComparison.Ordinal);
         }
     }
 }
