@@ -38,7 +38,7 @@ public sealed class BoardScene
             File.ReadAllText(Path.Combine(content, "Balance", "PuzzleItems.json")), SaveJson.Options)!;
         var container = new DiContainer();
         container.Bind<EngineHost>(host, resolve: false);
-        container.Bind<PuzzleBalance>(new PuzzleBalance { PuzzleItems = presets });
+        container.Bind<PuzzleBalance>(new PuzzleBalance { PuzzleItems = presets }).Bind<IPuzzleItemBalance>();
         container.BindSingle<PuzzleItemService>();
         container.BindSingle<PuzzleStructGenerator>();
         container.Initialize<PuzzleItemService>();

@@ -2,7 +2,6 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Services.Ads;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
-using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
 
 namespace QuarnPuzzle.Services;
@@ -15,7 +14,7 @@ public sealed class HouseAdNetwork : IAdNetwork
 {
     [Inject] private LevelService? _levelService;
     [Inject] private LocalizationService? _localization;
-    [Inject] private SceneManager? _sceneManager;
+    [Inject] private IMenuNavigation? _navigation;
     [Inject] private EngineHost? _host;
     private readonly HouseAdView _view;
     private Category? _lastPlayed;
@@ -76,6 +75,6 @@ public sealed class HouseAdNetwork : IAdNetwork
     internal void OnCategoryChosen(Category category)
     {
         CategoryChosen?.Invoke(category);
-        if (_sceneManager != null) HouseAdNavigation.OpenCategoryLevels(_sceneManager, category);
+        _navigation?.ShowCategoryLevels(category);
     }
 }
