@@ -46,7 +46,7 @@ public sealed class PictureImporter
         var id = Convert.ToHexStringLower(SHA256.HashData(bytes).AsSpan(0, IdBytes));
         var target = Path.Combine(_folder, id + ".jpg");
         var thumbnail = Path.Combine(_folder, id + ".thumb.jpg");
-        if (File.Exists(thumbnail) && TryReadSize(target, out var storedWidth, out var storedHeight))
+        if (File.Exists(thumbnail) && PictureHeaderCheck.TryReadSize(target, out var storedWidth, out var storedHeight))
             return PictureImportResult.Stored(path, new StoredPicture(id, target, thumbnail, storedWidth, storedHeight));
 
         var headerRefusal = CheckHeader(path, bytes);
@@ -86,7 +86,7 @@ public sealed class PictureImporter
         }
         catch (VipsException e)
         {
-            return Refuse(path, PictureRefusal.Damaged, FirstLine(e.Message));
+            return Refuse(path, PictureRefusal.Damaged, PictureHeaderCheck.FirstLine(e.Message));
         }
         finally
         {
@@ -101,17 +101,15 @@ public sealed class PictureImporter
         try
         {
             using var header = Image.NewFromBuffer(bytes, access: Enums.Access.Sequential, failOn: Enums.FailOn.Truncated);
-            if ((long)header.Width * header.Height > _limits.MaxPixels)
-                return Refuse(path, PictureRefusal.TooManyPixels, $"claims {header.Width} × {header.Height} pixels, more than {_limits.MaxPixels}");
-            if (Math.Min(header.Width, header.Height) < _limits.MinSide)
-                return Refuse(path, PictureRefusal.TooSmall, $"is {header.Width} × {header.Height} pixels, less than {_limits.MinSide} on a side");
+            var (refusal, detail) = PictureHeaderCheck.Check(header, _limits);
+            if (refusal != PictureRefusal.None) return Refuse(path, refusal, detail);
             if (header.Contains("exif-data") && header.Get("exif-data") is byte[] exif && !ExifBlock.IsSound(exif))
                 GameLog.Warning($"Picture {Path.GetFileName(path)} has a damaged EXIF block; it is read without its orientation.");
             return null;
         }
         catch (VipsException e)
         {
-            return Refuse(path, PictureRefusal.NotAPicture, FirstLine(e.Message));
+            return Refuse(path, PictureRefusal.NotAPicture, PictureHeaderCheck.FirstLine(e.Message));
         }
     }
 
@@ -142,27 +140,9 @@ public sealed class PictureImporter
         return next;
     }
 
-    private static bool TryReadSize(string path, out int width, out int height)
-    {
-        (width, height) = (0, 0);
-        if (!File.Exists(path)) return false;
-        try
-        {
-            using var header = Image.NewFromFile(path, access: Enums.Access.Sequential);
-            (width, height) = (header.Width, header.Height);
-            return true;
-        }
-        catch (VipsException)
-        {
-            return false;
-        }
-    }
-
     private static PictureImportResult Refuse(string path, PictureRefusal refusal, string detail)
     {
         GameLog.Warning($"Picture {path} was not added ({refusal}): {detail}");
         return PictureImportResult.Refused(path, refusal, detail);
     }
-
-    private static string FirstLine(string message) => message.Split('\n', 2)[0].Trim();
 }
