@@ -13,6 +13,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 {
     private readonly Dictionary<AudioClip, RaylibClip> _clips = new();
     private readonly List<RaylibVoice> _voices = new();
+    private readonly List<RaylibClip> _preparing = new();
     private readonly HeadlessAudioBackend _silent = new();
     private EngineLog? _log;
     private bool _deviceOpen;
@@ -35,11 +36,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         if (!_deviceOpen) return _silent.Play(clip, volume, loop);
         if (!_clips.TryGetValue(clip, out var data))
         {
+            // Decoded on a worker: the voice counts as playing meanwhile and starts once the clip is ready.
             data = RaylibClip.Load(clip);
-            if (!data.IsValid) _log?.Warning($"Audio clip '{clip.Name}' can't be decoded; it plays silently.");
             _clips[clip] = data;
+            _preparing.Add(data);
         }
-        if (!data.IsValid) return _silent.Play(clip, volume, loop);
+        if (data.IsFinished && !data.IsValid) return _silent.Play(clip, volume, loop);
         var voice = new RaylibVoice(data, volume, loop);
         if (voice.IsPlaying) _voices.Add(voice);
         return voice;
@@ -48,8 +50,19 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     public void Update(float realSeconds)
     {
         _silent.Update(realSeconds);
+        if (_preparing.Count > 0) FinishPrepared();
         foreach (var v in _voices) v.Update();
-        _voices.RemoveAll(v => !v.IsPlaying);
+        _voices.RemoveAll(static v => !v.IsPlaying);
+    }
+
+    private void FinishPrepared()
+    {
+        foreach (var clip in _preparing)
+        {
+            // Said once per clip; its voices end at once and later plays of it stay silent.
+            if (clip.Finish() && !clip.IsValid) _log?.Warning($"Audio clip '{clip.Clip.Name}' can't be played and is skipped: {clip.Error}");
+        }
+        _preparing.RemoveAll(static c => c.IsFinished);
     }
 
     public void Dispose()

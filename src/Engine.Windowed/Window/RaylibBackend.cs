@@ -19,6 +19,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public const int PreferredHeight = 720;
 
     private readonly string _title;
+    private readonly Action? _onDisplayLost;
     private readonly HashSet<Key> _pressed = new();
     private readonly FramePacer _pacer = new();
     private FrameStats? _stats;
@@ -30,8 +31,17 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool _fullScreen;
     private bool _away;
     private string? _screenshotPath;
+    private bool _displayLost;
 
-    public RaylibBackend(string title) => _title = title;
+    /// <param name="onDisplayLost">
+    /// Runs when the display goes away under the game, before the process ends: the caller's quit path. The window is
+    /// gone by then, so only the placement last seen is kept.
+    /// </param>
+    public RaylibBackend(string title, Action? onDisplayLost = null)
+    {
+        _title = title;
+        _onDisplayLost = onDisplayLost;
+    }
 
     public bool IsHeadless => false;
 
@@ -82,6 +92,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _renderer = new DrawListRenderer(host.Log);
         UpdateScreen();
         GlfwMouseButtons.Install(host.Input, host.Log);
+        if (_onDisplayLost != null) XDisplayLoss.Install(OnDisplayLost);
         RaylibInput.UpdateMapping(host.Screen.Width, host.Screen.Height);
         _pacer.UpdateRefreshRate();
         if (host.Settings.GetBool("Debug:FrameStats")) _stats = new FrameStats(host.Log, _pacer.ActiveRate);
@@ -149,12 +160,26 @@ public sealed class RaylibBackend : IPlatformBackend
     public void Dispose()
     {
         if (_renderer == null) return;
+        if (_displayLost)
+        {
+            // Every call into the window system would fail now: keep what was last seen and let the window go.
+            WindowPlacementFile.Save(PlacementPath, _windowed with { FullScreen = _fullScreen }, Host.Log);
+            _renderer = null;
+            return;
+        }
         var placement = (_fullScreen ? _windowed : CurrentWindowRect()) with { FullScreen = _fullScreen };
         WindowPlacementFile.Save(PlacementPath, placement, Host.Log);
         _renderer.Dispose();
         _renderer = null;
         GlfwMouseButtons.Uninstall();
         Raylib.CloseWindow();
+    }
+
+    private void OnDisplayLost()
+    {
+        _displayLost = true;
+        Host.Log.Error("The connection to the display was lost: closing.");
+        _onDisplayLost!();
     }
 
     /// <summary>

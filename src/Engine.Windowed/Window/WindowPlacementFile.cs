@@ -1,9 +1,13 @@
 using System.Text.Json;
+using Quarn.Engine.Config;
 using Quarn.Engine.Logging;
 
 namespace Quarn.Engine.Windowed.Window;
 
-/// <summary>Keeps the window placement between runs in a small JSON file; a missing or broken file means the default placement.</summary>
+/// <summary>
+/// Keeps the window placement between runs in a small JSON file; a missing, broken, oversized or strange file (a FIFO,
+/// a link to a device) means the default placement.
+/// </summary>
 internal static class WindowPlacementFile
 {
     public const string FileName = "window.json";
@@ -12,10 +16,12 @@ internal static class WindowPlacementFile
 
     public static WindowPlacement? Load(string path, EngineLog log)
     {
-        if (!File.Exists(path)) return null;
         try
         {
-            return JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Options);
+            var bytes = SmallFile.Read(path);
+            if (bytes == null) return null;
+            if (bytes.Length == 0) throw new JsonException("the file is empty or not a regular file");
+            return JsonSerializer.Deserialize<WindowPlacement>(bytes, Options);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

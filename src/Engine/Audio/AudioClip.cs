@@ -35,5 +35,16 @@ public sealed class AudioClip
         return new AudioClip(name, filePath, header.Format, header.Channels, header.SampleRate, header.Length);
     }
 
+    /// <summary>
+    /// Reads the header of a file from outside the game (a downloaded track): like <see cref="FromFile"/>, and a chunk
+    /// claiming more than the file holds is refused with <see cref="InvalidDataException"/> too.
+    /// </summary>
+    public static AudioClip FromOutsideFile(string name, string filePath)
+    {
+        using var stream = File.OpenRead(filePath);
+        var header = AudioHeaderReader.Read(stream, name, strict: true);
+        return new AudioClip(name, filePath, header.Format, header.Channels, header.SampleRate, header.Length);
+    }
+
     public override string ToString() => Name;
 }

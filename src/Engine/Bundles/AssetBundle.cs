@@ -20,7 +20,7 @@ public sealed class AssetBundle
 
     /// <summary>
     /// Reads the audio clip named <paramref name="name"/> on a worker thread; the task gives null when the bundle has
-    /// no such asset or it is not a readable WAV or Ogg Vorbis file. Callers poll it from the main thread.
+    /// no such asset or it is not a readable WAV or Ogg Vorbis file (which is logged). Callers poll it from the main thread.
     /// </summary>
     public Task<AudioClip?> LoadAudioClipAsync(string name) => Task.Run(() => LoadAudioClip(name));
 
@@ -29,10 +29,12 @@ public sealed class AssetBundle
         if (!_files.TryGetValue(name, out var file)) return null;
         try
         {
-            return AudioClip.FromFile(name, file);
+            // A bundle cached by an earlier version was not checked when it was unpacked: its headers are checked here too.
+            return AudioClip.FromOutsideFile(name, file);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
+            Logging.Log.Warning($"<color=red>Track '{Logging.OutsideText.Clip(name, 80)}' of the bundle can't be read and is skipped: {Logging.OutsideText.Clip(e.Message)}</color>");
             return null;
         }
     }

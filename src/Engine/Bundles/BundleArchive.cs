@@ -11,7 +11,8 @@ internal static class BundleArchive
     /// <summary>
     /// Unpacks <paramref name="archive"/> into the new folder <paramref name="folder"/>; throws <see cref="InvalidDataException"/>
     /// for a bad archive, and for one with more entries or more unpacked bytes than <paramref name="limits"/> allow (a zip
-    /// bomb weighs little and unpacks to gigabytes). Only the assets in <paramref name="wanted"/> are unpacked, all when null.
+    /// bomb weighs little and unpacks to gigabytes), or for an entry whose bytes differ from its announced length or
+    /// CRC-32 (damaged or cut short on the way). Only the assets in <paramref name="wanted"/> are unpacked, all when null.
     /// </summary>
     public static void Extract(string archive, string folder, BundleLimits limits, IReadOnlySet<string>? wanted = null)
     {
@@ -47,14 +48,20 @@ internal static class BundleArchive
             using var target = new FileStream(Path.Combine(folder, entry.FullName), FileMode.CreateNew, FileAccess.Write);
             long allowed = Math.Min(left, entry.Length);
             long copied = 0;
+            uint crc = Crc32.Start;
             int n;
             while ((n = source.Read(buffer, 0, buffer.Length)) > 0)
             {
                 copied += n;
                 if (copied > allowed)
                     throw new InvalidDataException($"entry '{entry.FullName}' unpacks to more than it announces or than the limit of {limits.MaxUnpackedBytes} bytes");
+                crc = Crc32.Append(crc, buffer.AsSpan(0, n));
                 target.Write(buffer, 0, n);
             }
+            if (copied != entry.Length)
+                throw new InvalidDataException($"entry '{entry.FullName}' unpacks to {copied} bytes but announces {entry.Length}");
+            if (Crc32.Finish(crc) != entry.Crc32)
+                throw new InvalidDataException($"entry '{entry.FullName}' is damaged: its CRC-32 is {Crc32.Finish(crc):x8}, the archive says {entry.Crc32:x8}");
             left -= copied;
         }
     }

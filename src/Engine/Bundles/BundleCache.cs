@@ -66,14 +66,27 @@ public sealed class BundleCache
         }
     }
 
-    /// <summary>Unpacks a downloaded archive into the cache and opens it; a bad archive throws <see cref="InvalidDataException"/>.</summary>
-    internal AssetBundle Store(Uri address, uint version, string archive, BundleLimits? limits = null, IReadOnlySet<string>? wanted = null)
+    /// <summary>
+    /// Unpacks a downloaded archive into the cache and opens it; a bad archive throws <see cref="InvalidDataException"/>.
+    /// Each unpacked asset passes <paramref name="check"/> first: one that fails is left out and its reason added to
+    /// <paramref name="rejected"/>, and an archive left with no asset at all is refused, so it is never cached.
+    /// </summary>
+    internal AssetBundle Store(Uri address, uint version, string archive, BundleLimits? limits = null, IReadOnlySet<string>? wanted = null,
+        BundleAssetCheck? check = null, List<string>? rejected = null)
     {
         var folder = FolderOf(address, version);
         var staging = folder + StagingMarker + Guid.NewGuid().ToString("N");
         try
         {
             BundleArchive.Extract(archive, staging, limits ?? BundleLimits.Default, wanted);
+            var reasons = new List<string>();
+            if (check != null) CheckAssets(staging, check, reasons);
+            if (!Directory.EnumerateFiles(staging).Any())
+            {
+                var what = wanted == null ? "no asset" : "none of the assets " + string.Join(", ", wanted.Order(StringComparer.Ordinal));
+                throw new InvalidDataException($"it holds {what} in a usable form" + (reasons.Count > 0 ? ": " + string.Join("; ", reasons) : ""));
+            }
+            rejected?.AddRange(reasons);
             // The folder appears whole or not at all, so a run stopped halfway never leaves a partial bundle behind.
             if (!Directory.Exists(folder)) Directory.Move(staging, folder);
         }
@@ -82,6 +95,22 @@ public sealed class BundleCache
             if (Directory.Exists(staging)) Directory.Delete(staging, true);
         }
         return new AssetBundle(folder);
+    }
+
+    private static void CheckAssets(string staging, BundleAssetCheck check, List<string> reasons)
+    {
+        foreach (var file in Directory.GetFiles(staging).Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                check(Path.GetFileNameWithoutExtension(file), file);
+            }
+            catch (InvalidDataException e)
+            {
+                reasons.Add(e.Message);
+                File.Delete(file);
+            }
+        }
     }
 
     // The address is hashed: it becomes a file name whatever characters it holds.

@@ -16,12 +16,15 @@ public sealed class BundleDownloadRequest : IDisposable
     private readonly BundleCache _cache;
     private readonly CancellationTokenSource _cancel = new();
     private long _received;
+    private readonly BundleAssetCheck? _assetCheck;
+    private readonly List<string> _rejectedAssets = new();
     private long _length = -1;
     private volatile bool _done;
+    private volatile string? _partFile;
     private Task? _task;
 
     public BundleDownloadRequest(HttpClient client, BundleCache cache, Uri address, uint version, BundleLimits? limits = null,
-        IReadOnlySet<string>? wantedAssets = null)
+        IReadOnlySet<string>? wantedAssets = null, BundleAssetCheck? assetCheck = null)
     {
         _client = client;
         _cache = cache;
@@ -29,6 +32,7 @@ public sealed class BundleDownloadRequest : IDisposable
         Version = version;
         Limits = limits ?? BundleLimits.Default;
         WantedAssets = wantedAssets;
+        _assetCheck = assetCheck;
     }
 
     public BundleLimits Limits { get; }
@@ -59,6 +63,12 @@ public sealed class BundleDownloadRequest : IDisposable
     /// <summary>The bundle once the request has succeeded.</summary>
     public AssetBundle? Bundle { get; private set; }
 
+    /// <summary>True when the failure lies in what the server sent (a damaged, oversized or empty bundle), not in reaching it.</summary>
+    public bool IsInvalidBundle { get; private set; }
+
+    /// <summary>Why assets of the downloaded archive were left out of the bundle; read once the request is done.</summary>
+    public IReadOnlyList<string> RejectedAssets => _rejectedAssets;
+
     /// <summary>Starts the request; a second call returns the same task, which completes when <see cref="IsDone"/> becomes true.</summary>
     public Task Send() => _task ??= Task.Run(RunAsync);
 
@@ -67,6 +77,20 @@ public sealed class BundleDownloadRequest : IDisposable
     {
         if (!_cancel.IsCancellationRequested) _cancel.Cancel();
         if (_done) _cancel.Dispose();
+    }
+
+    /// <summary>
+    /// For the end of the run: cancels the download, gives it up to <paramref name="wait"/> to end, and deletes its
+    /// partial file, which the process ending under the worker would otherwise leave until the next start.
+    /// </summary>
+    public void Abort(TimeSpan wait)
+    {
+        if (!_cancel.IsCancellationRequested) _cancel.Cancel();
+        if (_task != null) SpinWait.SpinUntil(() => _done, wait);
+        var part = _partFile;
+        if (part == null) return;
+        try { File.Delete(part); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private async Task RunAsync()
@@ -89,18 +113,17 @@ public sealed class BundleDownloadRequest : IDisposable
         }
         catch (InvalidDataException e)
         {
+            IsInvalidBundle = true;
             Error = "The bundle is not a valid archive: " + OutsideText.Clip(e.Message);
         }
         catch (DownloadTooLargeException e)
         {
+            IsInvalidBundle = true;
             Error = "The bundle is refused: " + e.Message;
         }
-        catch (IOException e)
+        catch (Exception e)
         {
-            Error = OutsideText.Clip(e.Message);
-        }
-        catch (UnauthorizedAccessException e)
-        {
+            // Whatever else goes wrong (a redirect the client refuses, a full disk) ends the request the same way: as its error.
             Error = OutsideText.Clip(e.Message);
         }
         finally
@@ -125,6 +148,7 @@ public sealed class BundleDownloadRequest : IDisposable
         if (announced > Limits.MaxDownloadBytes) throw new DownloadTooLargeException(Limits.MaxDownloadBytes, announced);
         Interlocked.Exchange(ref _length, announced ?? -1);
         var part = _cache.NewDownloadFile();
+        _partFile = part;
         try
         {
             await using (var body = await response.Content.ReadAsStreamAsync(token))
@@ -139,11 +163,12 @@ public sealed class BundleDownloadRequest : IDisposable
                     Interlocked.Add(ref _received, n);
                 }
             }
-            return _cache.Store(Address, Version, part, Limits, WantedAssets);
+            return _cache.Store(Address, Version, part, Limits, WantedAssets, _assetCheck, _rejectedAssets);
         }
         finally
         {
             File.Delete(part);
+            _partFile = null;
         }
     }
 

@@ -20,6 +20,8 @@ public sealed class EngineSettings
 
     private static readonly string[] Flags = { "--headless" };
 
+    private static readonly string[] FolderKeys = { "DataDir", "ConfigDir", "ContentRoot" };
+
     public EngineSettings(IConfiguration configuration) => Configuration = configuration;
 
     public IConfiguration Configuration { get; }
@@ -72,7 +74,7 @@ public sealed class EngineSettings
 
         var builder = new ConfigurationBuilder()
             .AddInMemoryCollection(new Dictionary<string, string?> { ["DataDir"] = dataDir, ["ConfigDir"] = configDir })
-            .AddJsonFile(Path.Combine(configDir, "settings.json"), optional: true, reloadOnChange: false);
+            .AddInMemoryCollection(SettingsJson.Read(Path.Combine(configDir, "settings.json")));
         if (readEnvironment) builder.AddEnvironmentVariables("QUARN_");
         builder.AddCommandLine(normalized, Switches);
         var resolved = new Dictionary<string, string?>();
@@ -80,7 +82,26 @@ public sealed class EngineSettings
         if (firstPass["ConfigDir"] != null) resolved["ConfigDir"] = configDir;
         if (contentRoot != null) resolved["ContentRoot"] = contentRoot;
         builder.AddInMemoryCollection(resolved);
+        builder.AddInMemoryCollection(CheckedFolders(builder.Build()));
         return new EngineSettings(builder.Build());
+    }
+
+    /// <summary>
+    /// The folders as every source may give them (settings.json and QUARN_ variables as well as the command line): an
+    /// empty name would put the store and logs in whatever folder the game was started from, so it is refused, and a
+    /// relative one is fixed now against the caller's folder.
+    /// </summary>
+    private static Dictionary<string, string?> CheckedFolders(IConfiguration configuration)
+    {
+        var folders = new Dictionary<string, string?>();
+        foreach (var key in FolderKeys)
+        {
+            var value = configuration[key];
+            if (value == null) continue;
+            if (string.IsNullOrWhiteSpace(value)) throw new FormatException($"the setting {key} needs a folder, not an empty name");
+            folders[key] = Path.GetFullPath(value);
+        }
+        return folders;
     }
 
     /// <summary>Settings from plain key/value pairs, for tests and tools.</summary>

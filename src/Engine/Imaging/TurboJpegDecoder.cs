@@ -14,11 +14,17 @@ public sealed class TurboJpegDecoder : IDisposable
 
     public const int BytesPerPixel = 4;
 
+    /// <summary>Most scans of a progressive picture TurboJPEG decodes before it refuses the picture.</summary>
+    public const int MaxScans = 500;
+
     private readonly object _gate = new();
     private IntPtr _handle;
 
-    public TurboJpegDecoder()
+    /// <summary>A decoder that refuses pictures of more than <paramref name="maxPixels"/> pixels (8192 × 8192 when not given).</summary>
+    public TurboJpegDecoder(long maxPixels = (long)MaxDimension * MaxDimension)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxPixels, 1);
+        MaxPixels = maxPixels;
         IntPtr handle;
         try
         {
@@ -34,6 +40,9 @@ public sealed class TurboJpegDecoder : IDisposable
     }
 
     public bool IsDisposed => _handle == IntPtr.Zero;
+
+    /// <summary>Largest width × height accepted; a larger picture is refused from its header, before any pixel memory is taken.</summary>
+    public long MaxPixels { get; }
 
     /// <summary>Width and height announced by the JPEG header, checked against <see cref="MaxDimension"/>.</summary>
     public Vector2Int ReadSize(ReadOnlySpan<byte> jpeg)
@@ -59,12 +68,15 @@ public sealed class TurboJpegDecoder : IDisposable
     /// Decodes into a buffer rented from <see cref="System.Buffers.ArrayPool{T}.Shared"/>, at least width × height × 4
     /// bytes long; the caller gives it back once the pixels are used (a texture does after its upload). Reusing
     /// pooled memory spares each picture the first touches of megabytes of fresh pages and the collections they cause.
+    /// A cancelled <paramref name="token"/> stops it before the decode begins; a decode under way runs to its end,
+    /// which the pixel and scan limits keep short.
     /// </summary>
-    public byte[] DecodePooled(ReadOnlySpan<byte> jpeg, out Vector2Int size)
+    public byte[] DecodePooled(ReadOnlySpan<byte> jpeg, out Vector2Int size, CancellationToken token = default)
     {
         lock (_gate)
         {
             size = ReadSizeLocked(jpeg);
+            token.ThrowIfCancellationRequested();
             int pitch = size.X * BytesPerPixel;
             var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(pitch * size.Y);
             try
@@ -116,6 +128,8 @@ public sealed class TurboJpegDecoder : IDisposable
         if (width <= 0 || height <= 0) throw new JpegDecodeException($"The JPEG header announces an empty picture ({width} × {height}).");
         if (width > MaxDimension || height > MaxDimension)
             throw new JpegDecodeException($"The picture is {width} × {height} pixels; the largest accepted is {MaxDimension} × {MaxDimension}.");
+        if ((long)width * height > MaxPixels)
+            throw new JpegDecodeException($"The picture is {width} × {height} pixels; the largest accepted has {MaxPixels} pixels.");
         return new Vector2Int(width, height);
     }
 
@@ -125,7 +139,7 @@ public sealed class TurboJpegDecoder : IDisposable
         fixed (byte* src = jpeg)
         fixed (byte* dst = destination)
             result = TurboJpegNative.Decompress2(_handle, src, new CULong((nuint)jpeg.Length), dst, size.X, pitch, size.Y,
-                TurboJpegNative.PixelFormatRgbx, TurboJpegNative.FlagBottomUp);
+                TurboJpegNative.PixelFormatRgbx, TurboJpegNative.FlagBottomUp | TurboJpegNative.FlagLimitScans);
         // TurboJPEG also reports warnings (a picture cut short) as -1; such pixels are incomplete, so they count as a failure.
         if (result == -1) throw Failure("Can't decode the JPEG: ");
     }

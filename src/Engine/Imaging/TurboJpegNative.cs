@@ -13,6 +13,12 @@ internal static partial class TurboJpegNative
     /// <summary>TJFLAG_BOTTOMUP: the first output row is the bottom row of the picture.</summary>
     public const int FlagBottomUp = 2;
 
+    /// <summary>
+    /// TJFLAG_LIMITSCANS (TurboJPEG 2.1 and later): refuse a progressive picture of more than 500 scans. Each scan costs a
+    /// pass over the whole picture, so thousands of tiny ones keep a core busy for an hour.
+    /// </summary>
+    public const int FlagLimitScans = 32768;
+
     static TurboJpegNative()
     {
         NativeLibrary.SetDllImportResolver(typeof(TurboJpegNative).Assembly, NativeLibraryNames.Resolve);

@@ -12,6 +12,7 @@ public sealed class EngineLog
     private readonly object _gate = new();
     private LogMessageHandler? _threaded;
     private AppendOnlyFile? _file;
+    private bool _echoBroken;
 
     /// <summary>Raised for every message on the logging thread, concurrently from several threads if they log at once.</summary>
     public event LogMessageHandler MessageLoggedThreaded
@@ -20,7 +21,10 @@ public sealed class EngineLog
         remove { lock (_gate) _threaded -= value; }
     }
 
-    /// <summary>Also echo messages to standard error (the game does; tests keep it quiet).</summary>
+    /// <summary>
+    /// Also echo messages to standard error (the game does; tests keep it quiet). A console that refuses a line ends the
+    /// echo for good; the file and the listeners still get every message.
+    /// </summary>
     public bool EchoToConsole { get; set; }
 
     /// <summary>The echo shows colour markup as ANSI colours when true, and strips it when false; the file keeps it as logged.</summary>
@@ -97,13 +101,14 @@ public sealed class EngineLog
         {
             string line = $"{DateTime.UtcNow:HH:mm:ss.fff} [{kind}] {message}";
             file?.Append(Encoding.UTF8.GetBytes(line + "\n"));
-            if (EchoToConsole) (ConsoleWriter ?? Console.Error).WriteLine(ConsoleMarkup.Render(line, ConsoleColours));
+            if (EchoToConsole && !Volatile.Read(ref _echoBroken))
+                StandardError.TryWriteLine(ConsoleWriter ?? Console.Error, ConsoleMarkup.Render(line, ConsoleColours), ref _echoBroken);
         }
         if (handlers == null) return;
         foreach (LogMessageHandler h in handlers.GetInvocationList())
         {
             try { h(message, stackTrace, kind); }
-            catch (Exception e) { Console.Error.WriteLine($"log listener failed: {e.Message}"); }
+            catch (Exception e) { StandardError.TryWriteLine($"log listener failed: {e.Message}"); }
         }
     }
 }

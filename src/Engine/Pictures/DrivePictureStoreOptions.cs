@@ -9,6 +9,10 @@ public sealed class DrivePictureStoreOptions
     public const string MaxMegabytesSetting = "Drive:MaxPictureMegabytes";
     public const long DefaultMaxPictureBytes = 64L * 1024 * 1024;
 
+    /// <summary>Largest level picture decoded, in megapixels of 2^20 pixels: 16 by default (4096 × 4096).</summary>
+    public const string MaxMegapixelsSetting = "Drive:MaxPictureMegapixels";
+    public const double DefaultMaxPictureMegapixels = 16;
+
     public required string ApiKey { get; init; }
 
     public required string ApplicationName { get; init; }

@@ -23,4 +23,11 @@ public static class PictureStores
     /// <summary>The largest picture file the game downloads or reads from its cache ("Drive:MaxPictureMegabytes", 64 by default).</summary>
     public static long MaxPictureBytes(EngineSettings settings) =>
         (long)(settings.GetNumber(DrivePictureStoreOptions.MaxMegabytesSetting, 64, 1, 1024) * 1024 * 1024);
+
+    /// <summary>
+    /// The most pixels a level picture may have ("Drive:MaxPictureMegapixels", 16 by default, at most 64): a board
+    /// needs no more, and every further pixel is decode time a hostile picture can ask for.
+    /// </summary>
+    public static long MaxPicturePixels(EngineSettings settings) =>
+        (long)(settings.GetNumber(DrivePictureStoreOptions.MaxMegapixelsSetting, DrivePictureStoreOptions.DefaultMaxPictureMegapixels, 1, 64) * 1024 * 1024);
 }

@@ -34,14 +34,14 @@ public sealed class OutsideServices : IDisposable
     public CompositeCrashReporter CrashReporter => _crashReporter;
 
     /// <summary>
-    /// Opens the store in <paramref name="dataPath"/> (throwing <see cref="KeyValueStoreOpenException"/> when its file
-    /// cannot be used) and starts the services. A service that cannot start is left out with a warning, never with its secret.
+    /// Opens the store in <paramref name="dataPath"/> (a damaged own store is set aside for a new one; another file
+    /// that cannot be used throws <see cref="KeyValueStoreOpenException"/>) and starts the services. A service that cannot start is left out with a warning, never with its secret.
     /// </summary>
     /// <param name="warn">Receives those warnings and the services' later ones; the engine log by default.</param>
     public static OutsideServices Create(EngineSettings settings, string dataPath, Action<string>? warn = null)
     {
         warn ??= Log.Warning;
-        var store = new SqliteKeyValueStore(dataPath);
+        var store = SqliteKeyValueStore.OpenOrSetAside(dataPath);
         var crashReporters = new List<ICrashReporter>();
         var analytics = new List<IAnalytics>();
         try

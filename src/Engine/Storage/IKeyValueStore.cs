@@ -18,4 +18,7 @@ public interface IKeyValueStore : IDisposable
     void SetInt(string key, long value);
 
     void DeleteKey(string key);
+
+    /// <summary>Where a damaged store file was moved when this one started fresh in its place; null when nothing was.</summary>
+    string? DamagedCopy => null;
 }

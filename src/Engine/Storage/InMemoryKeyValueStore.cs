@@ -11,6 +11,9 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     /// <summary>When set, every write throws it and changes nothing, as a full disk would.</summary>
     public Exception? FailWrites { get; set; }
 
+    /// <summary>Set by tests that play a start after a damaged store was set aside.</summary>
+    public string? DamagedCopy { get; set; }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public string? GetString(string key) => _values.TryGetValue(key, out var v) ? v as string : null;

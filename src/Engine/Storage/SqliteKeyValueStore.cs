@@ -19,10 +19,14 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     private static readonly TimeSpan DefaultLockWait = TimeSpan.FromSeconds(5);
 
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
+    private readonly bool _ours;
     private bool _disposed;
 
     /// <summary>Opens (or creates) <paramref name="fileName"/> in <paramref name="folder"/>; throws <see cref="KeyValueStoreOpenException"/> when it cannot be used.</summary>
@@ -44,6 +48,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             throw new KeyValueStoreOpenException(FilePath, "its folder cannot be created", e);
         }
         if (Directory.Exists(FilePath)) throw new KeyValueStoreOpenException(FilePath, "a folder has that name");
+        _ours = InspectBeforeOpening();
 
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -62,7 +67,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         catch (SqliteException e)
         {
             _connection.Dispose();
-            throw new KeyValueStoreOpenException(FilePath, e.Message.TrimEnd('.'), e);
+            bool damaged = _ours && e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+            throw new KeyValueStoreOpenException(FilePath, e.Message.TrimEnd('.'), e, damaged);
         }
         catch (KeyValueStoreOpenException)
         {
@@ -142,13 +148,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         // Exclusive locking also keeps the WAL index in process memory, so no shared-memory file is needed.
         Execute("PRAGMA locking_mode = EXCLUSIVE");
-        // Checked before anything is written, so a damaged file is reported and left exactly as it was.
-        using (var check = Command("PRAGMA quick_check"))
-        {
-            var verdict = check.ExecuteScalar() as string;
-            if (verdict != "ok") throw new KeyValueStoreOpenException(FilePath, $"the database is damaged ({FirstProblem(verdict)})");
-        }
-        CheckOwnership();
+        // Damage and ownership were checked read-only before this open; the ownership again, now under the lock.
+        CheckOwnership(_connection);
         // WAL with FULL sync: one fsync per commit, and a kill at any point leaves either the old or the new value.
         Execute("PRAGMA journal_mode = WAL");
         Execute("PRAGMA synchronous = FULL");

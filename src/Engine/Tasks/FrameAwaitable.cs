@@ -54,9 +54,9 @@ public readonly struct FrameAwaitable
             {
                 case WaitKind.NextFrame: s.OnNextFrame(continuation); break;
                 case WaitKind.NextPhysicsStep: s.OnNextPhysicsStep(continuation); break;
-                case WaitKind.GameDelay: s.OnDelay(_owner._seconds, false, continuation); break;
-                case WaitKind.WallDelay: s.OnWallDelay(_owner._seconds, continuation); break;
-                default: s.OnDelay(_owner._seconds, true, continuation); break;
+                case WaitKind.GameDelay: s.OnDelay(_owner._seconds, false, continuation, _owner._token); break;
+                case WaitKind.WallDelay: s.OnWallDelay(_owner._seconds, continuation, _owner._token); break;
+                default: s.OnDelay(_owner._seconds, true, continuation, _owner._token); break;
             }
         }
     }

@@ -42,19 +42,19 @@ public sealed class FrameScheduler
         _nextPhysics.Add(continuation);
     }
 
-    internal void OnDelay(double seconds, bool realTime, Action continuation)
+    internal void OnDelay(double seconds, bool realTime, Action continuation, CancellationToken token = default)
     {
         if (OffMainThread(continuation)) return;
         double now = realTime ? _time.RealTime : _time.Time;
-        _delays.Add(new DelayWait(now + Math.Max(0, seconds), realTime, double.NegativeInfinity, _time.FrameCount, continuation));
+        _delays.Add(new DelayWait(now + Math.Max(0, seconds), realTime, double.NegativeInfinity, _time.FrameCount, continuation, token));
     }
 
     /// <summary>A real-time delay that also waits for the same time on the wall clock.</summary>
-    internal void OnWallDelay(double seconds, Action continuation)
+    internal void OnWallDelay(double seconds, Action continuation, CancellationToken token = default)
     {
         if (OffMainThread(continuation)) return;
         seconds = Math.Max(0, seconds);
-        _delays.Add(new DelayWait(_time.RealTime + seconds, true, _time.WallSeconds + seconds, _time.FrameCount, continuation));
+        _delays.Add(new DelayWait(_time.RealTime + seconds, true, _time.WallSeconds + seconds, _time.FrameCount, continuation, token));
     }
 
     /// <summary>
@@ -91,7 +91,8 @@ public sealed class FrameScheduler
                     if (double.IsNaN(wall)) wall = _time.WallSeconds;
                     due = wall + 1e-9 >= d.WallDue;
                 }
-                if (due) _dueDelays.Add(d.Continuation);
+                // A cancelled wait ends at the next resume point, not when its time would have run out (maybe never).
+                if (due || (d.Token.IsCancellationRequested && d.Frame < _time.FrameCount)) _dueDelays.Add(d.Continuation);
                 else _delays[kept++] = d;
             }
             _delays.RemoveRange(kept, _delays.Count - kept);
@@ -128,5 +129,5 @@ public sealed class FrameScheduler
     }
 
     /// <summary>A delay: due on game or real time, and for wall delays also on the wall clock, never in the frame <paramref name="Frame"/> it was made in.</summary>
-    private readonly record struct DelayWait(double Due, bool RealTime, double WallDue, long Frame, Action Continuation);
+    private readonly record struct DelayWait(double Due, bool RealTime, double WallDue, long Frame, Action Continuation, CancellationToken Token);
 }

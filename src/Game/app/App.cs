@@ -27,6 +27,8 @@ public abstract class App<TBalance, TGameSaveService> : Component
     {
         Kernel = AppKernel.Create();
         var container = Kernel.Container;
+        // Creators inject what they create (models, views) through the container they are given.
+        container.Bind<DiContainer>(container, resolve: false);
         container.Bind<UiService>(_uiService, resolve: false);
         container.Initialize<UiService>();
         container.BindSingle<TBalance>().Bind<ILocalizationDataProvider>();

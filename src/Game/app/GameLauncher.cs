@@ -1,5 +1,6 @@
 using Quarn.Engine.Config;
 using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
 using Quarn.Engine.Services;
 using Quarn.Engine.Storage;
 using Quarn.Engine.Windowed;
@@ -21,33 +22,46 @@ public static class GameLauncher
         splash.Destroy();
     }
 
+    /// <summary>
+    /// The quit path when the display went away: the process ends right after (the window system's library ends it),
+    /// so the host is closed here (quit notification, saves, placement, closing line) and the services flushed.
+    /// </summary>
+    private static void EndAfterDisplayLoss(EngineHost? host, OutsideServices? services)
+    {
+        host?.Dispose();
+        services?.Dispose();
+        Environment.Exit(1);
+    }
+
     public static int Run(string[] args)
     {
-        switch (LaunchArguments.Check(args, out var argumentError))
+        switch (LaunchArguments.Check(args, out var argumentError, out int picture))
         {
             case LaunchArguments.Verdict.Help:
                 Console.Out.WriteLine(LaunchArguments.Usage);
                 return 0;
             case LaunchArguments.Verdict.Invalid:
-                Console.Error.WriteLine($"Quarn Puzzle: {argumentError}");
+                StandardError.TryWriteLine($"Quarn Puzzle: {argumentError}");
                 return LaunchArguments.UsageError;
         }
+        // Before anything that reads a file, so a signal always has someone to hear it.
+        using var signals = new QuitSignals();
         EngineSettings settings;
         try
         {
-            settings = EngineSettings.Load(AppName, args);
+            // A path is no setting: the command-line provider would take "/home/x.jpg" for a key.
+            settings = EngineSettings.Load(AppName, picture < 0 ? args : args.Where((_, i) => i != picture).ToArray());
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Quarn Puzzle: bad settings: {e.Message}");
+            StandardError.TryWriteLine($"Quarn Puzzle: bad settings: {e.Message}");
             return 2;
         }
         OutsideServices? services = null;
         EngineHost? host = null;
-        using var signals = new QuitSignals();
         try
         {
-            services = OutsideServices.Create(settings, settings.DataDir, m => Console.Error.WriteLine(m));
+            services = OutsideServices.Create(settings, settings.DataDir, m => StandardError.TryWriteLine(m));
             host = new EngineHost(new EngineOptions
             {
                 ContentRoot = settings.ContentRoot,
@@ -56,11 +70,14 @@ public static class GameLauncher
                 Store = services.Store,
                 Analytics = services.Analytics,
                 CrashReporter = services.CrashReporter,
-                Backend = settings.Headless ? null : WindowedBackendFactory.Create("Quarn Puzzle"),
+                Backend = settings.Headless ? null : WindowedBackendFactory.Create("Quarn Puzzle", () => EndAfterDisplayLoss(host, services)),
                 Audio = settings.Headless ? null : WindowedBackendFactory.CreateAudio(),
                 EchoLogToConsole = true,
             });
             host.Log.OpenFile(Path.Combine(settings.DataDir, "game.log"));
+            if (services.Store.DamagedCopy is { } aside)
+                host.Log.Warning($"The saved data was damaged: it is kept as {aside} and the game starts with a new store.");
+            if (picture >= 0) host.Log.Info($"Asked to open {args[picture]}: this build does not open picture files, so it starts at the main menu.");
             signals.Attach(host);
             var quitting = host;
             host.Quitting += () => quitting.Log.Info("Quarn Puzzle is closing.");
@@ -71,12 +88,12 @@ public static class GameLauncher
         }
         catch (KeyValueStoreOpenException e)
         {
-            Console.Error.WriteLine($"Quarn Puzzle could not open its saved data: {e.Message}");
+            StandardError.TryWriteLine($"Quarn Puzzle could not open its saved data: {e.Message}");
             return 1;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Quarn Puzzle could not start: {StartFailure.Describe(e)}");
+            StandardError.TryWriteLine($"Quarn Puzzle could not start: {StartFailure.Describe(e)}");
             host?.Log.Exception(StartFailure.RealCause(e));
             return 1;
         }

@@ -23,15 +23,23 @@ public static class LaunchArguments
     }
 
     /// <summary>
-    /// Accepts the launcher's options and settings given as <c>--Section:Key=value</c> or <c>--Section:Key value</c>;
-    /// anything else is refused with <paramref name="error"/> saying which argument and why.
+    /// Accepts the launcher's options, settings given as <c>--Section:Key=value</c> or <c>--Section:Key value</c>, and
+    /// one existing file, the picture a desktop's "Open with" passes (its index in <paramref name="picture"/>, -1 for
+    /// none); anything else is refused with <paramref name="error"/> saying which argument and why.
     /// </summary>
-    public static Verdict Check(IReadOnlyList<string> args, out string? error)
+    public static Verdict Check(IReadOnlyList<string> args, out string? error, out int picture)
     {
         error = null;
+        picture = -1;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            if (!arg.StartsWith('-') && File.Exists(arg))
+            {
+                if (picture >= 0) return Invalid(out error, $"one picture file at a time, not '{args[picture]}' and '{arg}'");
+                picture = i;
+                continue;
+            }
             if (arg is "--help" or "-h") return Verdict.Help;
             if (arg == "--headless")
             {
@@ -68,7 +76,7 @@ public static class LaunchArguments
     public static string Usage => $"""
         Quarn Puzzle, a jigsaw puzzle game.
 
-        Usage: ./run [options] [--Section:Key=value ...]
+        Usage: quarn-puzzle (or ./run in a clone) [options] [--Section:Key=value ...] [PICTURE]
 
         Options:
           --headless            run without a window or sound (for checks and tests)
@@ -78,6 +86,7 @@ public static class LaunchArguments
           --content DIR         load the game's content from DIR instead of the shipped one
           -h, --help            show this text
         Relative folders are taken from the folder ./run was started in.
+        PICTURE, the file a desktop's "Open with" passes, is not opened by this build: the game starts at its main menu.
 
         Settings (settings.json, QUARN_ environment variables with __ for ':', or --Key=value here):
           Drive:ApiKey          cloud picture store key; without it the bundled pictures are played

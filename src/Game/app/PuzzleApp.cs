@@ -56,7 +56,7 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         LoadingScreen?.SetActive(false);
         _sceneManager!.ShowScene<MainScene>();
         analytics.LogEvent("AppLoaded");
-        PuzzleDebugStart.Run(EngineHost.Current);
+        PuzzleDebugStart.Run(EngineHost.Current, Kernel!.Container);
     }
 
     /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>
@@ -80,6 +80,7 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         if (_soundPlayer != null) c.Bind<SoundPlayer>(_soundPlayer);
         else Log.Warning("The start scene has no sound player (SoundPlayer): no music or sounds play.");
         c.Bind<AdService>(new AdService(_adServiceConfig, CreateAdNetwork()));
+        c.BindSingle<PuzzleStarter>();
     }
 
     /// <summary>Runs only after every game service is bound.</summary>

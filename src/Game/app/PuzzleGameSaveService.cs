@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Quarn.Engine.Core;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Play;
@@ -19,11 +21,17 @@ public sealed class PuzzleGameSaveService : GameSaveService
         Rated = new ObjectSaveAdapter<RateState>("Rated");
         Version = new ObjectSaveAdapter<VersionInfo>("Version");
 
-        if (Version.Data.Version < _currentVersion)
+        if (StoredVersionIsOlder())
         {
             PuzzleStates.Data.Clear();
             Version.Data.Version = _currentVersion;
             PuzzleStates.Flush();
+            Version.Flush();
+        }
+        else if (Version.Data.Version == 0)
+        {
+            // The record is there but says nothing readable: mend it, keep the puzzles (each was checked on its own).
+            Version.Data.Version = _currentVersion;
             Version.Flush();
         }
     }
@@ -39,6 +47,31 @@ public sealed class PuzzleGameSaveService : GameSaveService
     public ObjectSaveAdapter<RateState> Rated { get; }
 
     public ObjectSaveAdapter<VersionInfo> Version { get; }
+
+    /// <summary>
+    /// Only an absent record (data from builds that kept none) or a readable number below the current one says the
+    /// puzzles are old; a damaged record must not cost the player every saved puzzle.
+    /// </summary>
+    private bool StoredVersionIsOlder()
+    {
+        var store = EngineHost.Current.Store;
+        if (!store.HasKey("Version")) return true;
+        var text = store.GetString("Version");
+        if (text == null) return false;
+        if (text.Length == 0) return true;
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("Version", out var version)
+                && version.ValueKind == JsonValueKind.Number && version.TryGetUInt32(out uint stored)
+                && stored < _currentVersion;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Version of the stored data; 0 when never stored.</summary>
     public sealed class VersionInfo

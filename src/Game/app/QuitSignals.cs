@@ -6,13 +6,14 @@ namespace QuarnPuzzle.App;
 /// <summary>
 /// Turns SIGTERM and Ctrl+C (SIGINT) into a quit request on the main loop, so the game ends as if its window were
 /// closed: quit notification, saves flushed, window placement kept, exit status 0. A signal before the host exists
-/// ends the start the same way, at the first frame.
+/// ends the start the same way, at the first frame; a second signal ends the process at once.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
     private volatile EngineHost? _host;
     private volatile string? _received;
+    private int _count;
 
     public QuitSignals()
     {
@@ -36,6 +37,9 @@ internal sealed class QuitSignals : IDisposable
 
     private void OnSignal(PosixSignalContext context)
     {
+        // A second signal means the first did not end the game (a start stuck on a file, say): the runtime's default
+        // then ends the process at once.
+        if (Interlocked.Increment(ref _count) > 1) return;
         // The runtime's default would end the process at once, skipping the saves.
         context.Cancel = true;
         _received = context.Signal.ToString();

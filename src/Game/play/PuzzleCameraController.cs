@@ -3,15 +3,17 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
+using Quarn.Engine.Tweening;
 using Quarn.Engine.UI.Events;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Play;
 
 /// <summary>
-/// Frames the board: fits the orthographic camera to the puzzle, pans the board (by moving the content object) when
-/// the player drags empty board space, zooms with the wheel around the pointer within the puzzle's limits, and plays
-/// the zoom-out when the puzzle is complete.
+/// Frames the board: fits the orthographic camera to the puzzle (again at every change of the window's size), pans the
+/// board (by moving the content object) when the player drags empty board space, zooms with the wheel around the
+/// pointer between one cell and the fitted view, and plays the zoom-out when the puzzle is complete. A pan is a gesture
+/// of the scene's <see cref="PuzzleGesture"/>: it begins only when nothing else runs and lasts until the press ends.
 /// </summary>
 public sealed class PuzzleCameraController : Component
 {
@@ -24,14 +26,19 @@ public sealed class PuzzleCameraController : Component
     private readonly float _moveTolerance = 4f;
     private Vector2 _puzzleSize;
     private bool _moveStart;
-    private bool _pressOnSomething;
     private PuzzleScene? _puzzleScene;
+    private Vector2 _puzzleWorldSize;
     private Vector3 _contentCenter;
     [TemplateField] private Camera? _camera;
     [TemplateField] private SceneObject? _content;
     [TemplateField] private Vector2 _padding = new(1, 1);
     private float _xShift;
     private EventSystem? _eventSystem;
+    private Vector2 _fitSize;
+    private float _sidePanel;
+    private TweenHandle _resetMove;
+    private TweenHandle _resetZoom;
+    private Action? _onReset;
 
     public Camera Camera => _camera!;
 
@@ -52,36 +59,46 @@ public sealed class PuzzleCameraController : Component
     {
         if (_puzzleScene == null || _camera == null || _content == null) return;
         var input = Object.Host.Input;
-        TrackPress(input);
+        var gesture = _puzzleScene.Gesture;
+        if (gesture.Kind == PuzzleGestureKind.PanBoard)
+        {
+            // The pan began on empty board and owns the press to its end, over the panel too.
+            ProcessMove(input, gesture);
+        }
+        else if (_puzzleScene.CanMove && PressBeganOnEmptyBoard(input) && gesture.TryBeginPan())
+        {
+            // The first frame of a press only arms the pan: a tap never moves the board.
+            _moveStart = true;
+        }
         if (!_puzzleScene.CanMove) return;
-        ProcessMove(input);
         if (input.TouchCount > 1) ProcessScale(input.GetTouch(0).Position, input.GetTouch(1).Position, input.GetTouch(1).Phase == TouchPhase.Began);
         if (input.Wheel != 0f) ProcessWheel(input.Wheel, input.PointerPosition);
     }
 
     // A press that lands on a piece or a button belongs to it: the board pans only from empty board space.
-    private void TrackPress(InputState input)
+    private bool PressBeganOnEmptyBoard(InputState input)
     {
-        if (input.TouchCount != 1 || input.GetTouch(0).Phase != TouchPhase.Began) return;
+        if (input.TouchCount != 1 || input.GetTouch(0).Phase != TouchPhase.Began) return false;
         _eventSystem ??= Object.Host.GetSystem<EventSystem>();
-        var pointer = _eventSystem?.GetPointer(0);
-        _pressOnSomething = pointer?.PressHit != null;
+        return _eventSystem?.GetPointer(0)?.PressHit == null;
     }
 
-    private void ProcessMove(InputState input)
+    private void ProcessMove(InputState input, PuzzleGesture gesture)
     {
-        if (input.TouchCount != 1 || _pressOnSomething)
+        if (input.TouchCount != 1)
         {
             _moveStart = false;
+            gesture.EndPan();
             return;
         }
-        if (!_moveStart)
+        var touch = input.GetTouch(0);
+        if (_moveStart && touch.DeltaPosition.Length() > _moveTolerance) UpdateContentPosition(FromScreenToScene(touch.DeltaPosition));
+        _moveStart = true;
+        if (touch.Phase == TouchPhase.Ended)
         {
-            _moveStart = true;
-            return;
+            _moveStart = false;
+            gesture.EndPan();
         }
-        var delta = input.GetTouch(0).DeltaPosition;
-        if (delta.Length() > _moveTolerance) UpdateContentPosition(FromScreenToScene(delta));
     }
 
     /// <summary>Pinch step of two fingers: the size follows the ratio of their distances, within the limits.</summary>
@@ -142,34 +159,103 @@ public sealed class PuzzleCameraController : Component
 
     private Vector2 GetSize(float frustumHeight) => new(_camera!.Aspect * frustumHeight, frustumHeight);
 
-    /// <summary>Fits the view to a puzzle: the padded board, centred in the part of the screen left of the side panel.</summary>
+    /// <summary>
+    /// Fits the view to a puzzle: the padded board, centred in the part of the screen left of the side panel. The
+    /// largest zoom-out is this fitted view, so that zooming out always shows the whole board again.
+    /// </summary>
     public void SetViewportSize(Vector2 puzzleWorldSize, Vector2 puzzleSize, float sidePanelSize)
     {
+        // A zoom-out of the last puzzle (cut short by hiding the scene) must not report back into this one.
+        StopReset();
+        _onReset = null;
+        Fit(puzzleWorldSize, puzzleSize, sidePanelSize);
+    }
+
+    /// <summary>Fits the shown puzzle again to the window's new shape; a running zoom-out ends at once at the new rest.</summary>
+    public void Refit(float sidePanelSize)
+    {
+        bool resetting = _resetMove.IsActive;
+        StopReset();
+        Fit(_puzzleWorldSize, _puzzleSize, sidePanelSize);
+        if (!resetting || _onReset is not { } done) return;
+        _onReset = null;
+        done();
+    }
+
+    private void Fit(Vector2 puzzleWorldSize, Vector2 puzzleSize, float sidePanelSize)
+    {
         _puzzleSize = puzzleSize;
+        _puzzleWorldSize = puzzleWorldSize;
+        _sidePanel = sidePanelSize;
         var v = puzzleWorldSize + _padding;
         float w = v.X / (1 - sidePanelSize), h = v.Y;
         _xShift = w * sidePanelSize * -0.5f;
-        _maxSize = new Vector2(w / 2, h / 2);
+        float paddedWidth = w;
         float aspect = _camera!.Aspect;
         if (aspect < w / h) h = w / aspect;
         else w = aspect * h;
+        // Taken after the fit to the window's shape: on a window narrower than the board the fitted view is taller
+        // than the padded board, and the zoom-out limit must reach it.
+        _maxSize = new Vector2(paddedWidth / 2, h / 2);
         _camera.OrthographicSize = h * 0.5f;
         Size = new Vector2(w, h);
+        _fitSize = Size;
         _contentCenter = new Vector3(_xShift, 0, _content!.Transform.LocalPosition.Z);
         _content.Transform.LocalPosition = _contentCenter;
         _moveStart = false;
     }
 
+    /// <summary>
+    /// The nearest point to <paramref name="boardPoint"/> (board coordinates) at which a piece lies wholly inside the
+    /// fitted view left of the side panel; zooming out always shows it there, so a piece kept there is never lost.
+    /// </summary>
+    public Vector3 IntoReach(Vector3 boardPoint)
+    {
+        var half = _fitSize / 2;
+        // At rest the camera looks at the world origin and the board sits at the content's rest position.
+        float left = -half.X - _contentCenter.X, right = half.X - _fitSize.X * _sidePanel - _contentCenter.X;
+        float bottom = -half.Y - _contentCenter.Y, top = half.Y - _contentCenter.Y;
+        boardPoint.X = Within(boardPoint.X, left, right, _puzzleSize.X / 2);
+        boardPoint.Y = Within(boardPoint.Y, bottom, top, _puzzleSize.Y / 2);
+        return boardPoint;
+    }
+
+    // Clamped to [min + inset, max − inset]; a range narrower than the piece keeps only its centre inside.
+    private static float Within(float v, float min, float max, float inset)
+    {
+        if (max - min > 2 * inset)
+        {
+            min += inset;
+            max -= inset;
+        }
+        return Math.Clamp(v, min, MathF.Max(min, max));
+    }
+
     /// <summary>Zooms out and moves the board back to rest; <paramref name="onCameraReset"/> runs once the board is back.</summary>
     public void PlayResetCamera(Action onCameraReset)
     {
+        StopReset();
+        _onReset = onCameraReset;
         var tweens = Object.Host.Tweens;
         float start = Size.Y * 0.5f, target = _maxSize.Y;
-        tweens.MoveLocal(_content!, _contentCenter, MathF.Abs(start - target)).OnComplete(onCameraReset);
-        tweens.Value(0f, 1f, 1f, p =>
+        _resetMove = tweens.MoveLocal(_content!, _contentCenter, MathF.Abs(start - target)).OnComplete(OnResetMoved);
+        _resetZoom = tweens.Value(0f, 1f, 1f, p =>
         {
             _camera!.OrthographicSize = start + (target - start) * p;
             Size = GetSize(2 * _camera.OrthographicSize);
         }, this);
+    }
+
+    private void OnResetMoved()
+    {
+        var done = _onReset;
+        _onReset = null;
+        done?.Invoke();
+    }
+
+    private void StopReset()
+    {
+        _resetMove.Kill();
+        _resetZoom.Kill();
     }
 }

@@ -3,7 +3,6 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
 using QuarnPuzzle.Core.Injection;
-using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 
@@ -15,31 +14,19 @@ namespace QuarnPuzzle.Play;
 /// </summary>
 public static class PuzzleDebugStart
 {
-    public static void Run(EngineHost host)
+    public static void Run(EngineHost host, DiContainer container)
     {
         var settings = host.Settings;
         if (settings.Get("Debug:PuzzleStateFile") is { } stateFile)
             new SceneObject("PuzzleStateProbe", host).AddComponent<PuzzleStateProbe>().Path = stateFile;
         if (settings.Get("Debug:OpenLevel") is not { } levelId) return;
         var difficult = Enum.TryParse<Difficult>(settings.Get("Debug:Difficulty") ?? "Easy", true, out var d) ? d : Difficult.Easy;
-        Open(levelId, difficult).Forget();
-    }
-
-    private static async Task Open(string levelId, Difficult difficult)
-    {
-        var container = AppKernel.Kernel!.Container;
-        LevelModel? level = null;
-        foreach (var category in container.Resolve<LevelService>().CategoryModels)
-            foreach (var l in category.Levels)
-                if (l.Def.Id == levelId) level = l;
-        if (level == null)
+        if (container.Resolve<LevelService>().FindLevel(levelId) is not { } level)
         {
             Log.Error($"<color=red>Debug:OpenLevel names no level '{levelId}'.</color>");
             return;
         }
-        var model = new PuzzleModel(level, difficult);
-        await model.Await();
-        container.Resolve<SceneManager>().Get<PuzzleScene>().Show(model);
-        EngineHost.Current.Analytics.LogEvent("PlayLevel", "Level", level.Def.Id);
+        container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(level, difficult))
+            .Forget(e => $"<color=red>Debug:OpenLevel could not open level '{levelId}': {e.Message}</color>");
     }
 }

@@ -1,3 +1,4 @@
+using Quarn.Engine.Logging;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
@@ -13,9 +14,21 @@ namespace QuarnPuzzle.Play;
 public sealed class PuzzleSaveService : IInitializable
 {
     [Inject] private PuzzleGameSaveService _saveService = null!;
+    [Inject] private PuzzleBalance _balance = null!;
     private ObjectSaveAdapter<List<PuzzleState>> _puzzleStates = null!;
 
-    public void Initialize() => _puzzleStates = _saveService.PuzzleStates;
+    /// <summary>Takes the loaded list and drops, once and for good, the states of levels the catalogue no longer has.</summary>
+    public void Initialize()
+    {
+        _puzzleStates = _saveService.PuzzleStates;
+        // Nothing could ever continue them, yet every save would write them again.
+        var known = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var level in _balance.Levels ?? new List<LevelDef>()) known.Add(level.Id);
+        int dropped = _puzzleStates.Data.RemoveAll(s => s.Id?.Id is not { } id || !known.Contains(id));
+        if (dropped == 0) return;
+        Log.Info($"{dropped} saved puzzle(s) of levels this build does not have are dropped.");
+        _puzzleStates.Flush();
+    }
 
     /// <summary>The saved puzzle of that level and difficulty, or null.</summary>
     public PuzzleState? Find(LevelModel model, Difficult difficult) => Find(Key(model.Def.Id, difficult));

@@ -8,25 +8,36 @@ public sealed partial class PuzzleScene
     /// <summary>Raised once the camera is back at rest after a completion and the next-level button is up.</summary>
     public event Action? CompletionFinished;
 
+    private bool _completed;
+
+    /// <summary>Runs the completion once per puzzle, when its last piece is in place.</summary>
+    private void CompleteIfFinished()
+    {
+        if (_completed || !GameLogic.IsFinish) return;
+        _completed = true;
+        OnPuzzleComplete();
+    }
+
     private void OnPuzzleComplete()
     {
         var model = PuzzleModel!;
         _adService.TryShowRewardVideo();
-        _puzzleSaveService.PuzzleComplete(model);
         Object.Host.Analytics.LogEvent("LevelComplete", new[]
         {
             new KeyValuePair<string, string>("Level", model.LevelModel.Def.Id),
             new KeyValuePair<string, string>("difficult", model.Difficult.ToString()),
         });
         ScreenManager.ShowOverlay<PuzzleCompleteScreen>();
+        // The pass is written before the progress is dropped: a stop between the two writes keeps the puzzle.
         model.LevelModel.Complete();
-        PlayAnimation = true;
+        _puzzleSaveService.PuzzleComplete(model);
+        Gesture.BeginAnimation();
         _cameraController!.PlayResetCamera(OnCameraReset);
     }
 
     private void OnCameraReset()
     {
-        PlayAnimation = false;
+        Gesture.EndAnimation();
         _puzzleScreen.SetNextButton(true);
         CompletionFinished?.Invoke();
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarn.Engine.Core;
-using Quarn.Engine.Tasks;
 using Quarn.Engine.UI.Events;
 
 namespace QuarnPuzzle.Play;
@@ -11,8 +10,7 @@ public sealed partial class PuzzleScene
 
     private void PuzzleItemOnEventOnBeginDrag(PuzzleItemViewModel view, PointerEventData eventData)
     {
-        if (!view.IsDraggable) return;
-        Drag = true;
+        if (!view.IsDraggable || !Gesture.TryBeginPieceDrag(view)) return;
         view.Object.SetAsLastSibling();
         view.SetLift(PuzzleItemViewModel.LiftDragged);
         UpdateRenderOrder();
@@ -24,30 +22,35 @@ public sealed partial class PuzzleScene
 
     private void PuzzleItemOnEventOnDrag(PuzzleItemViewModel view, PointerEventData eventData)
     {
-        if (!view.IsDraggable) return;
+        if (!Gesture.Owns(view, PuzzleGestureKind.DragBoardPiece)) return;
         view.Transform.LocalPosition = GetItemPosition(view, eventData);
     }
 
     private void PuzzleItemOnEventOnEndDrag(PuzzleItemViewModel view, PointerEventData eventData)
     {
-        if (!view.IsDraggable) return;
+        if (!Gesture.Owns(view, PuzzleGestureKind.DragBoardPiece)) return;
         Unhold();
         var viewport = _cameraController!.Camera.ScreenToViewportPoint(new Vector3(eventData.Position, 0));
         if (_puzzleScreen.TryAddToBuffer(view, new Vector2(viewport.X, viewport.Y)))
         {
-            Drag = false;
+            Gesture.EndPieceGesture();
             SaveAfterMove();
             return;
         }
         var target = GetItemPosition(view, eventData);
         view.Transform.LocalPosition = target;
         if (_puzzlePositionController.TryMagnetizationToPlace(view, target, out var snapped)) OnItemPlace(view, snapped);
-        else view.SetLift(PuzzleItemViewModel.LiftLoose);
-        MovableStateChange = true;
-        Drag = false;
-        MovableStateFalse();
+        else LetGoLoose(view);
+        Gesture.EndPieceGesture();
         SaveAfterMove();
-        if (GameLogic.IsFinish) OnPuzzleComplete();
+        CompleteIfFinished();
+    }
+
+    // A piece let go where no pan or zoom could show it again (past a window edge, under the panel) comes back into view.
+    private void LetGoLoose(PuzzleItemViewModel view)
+    {
+        view.SetLift(PuzzleItemViewModel.LiftLoose);
+        view.Transform.LocalPosition = _cameraController!.IntoReach(view.Transform.LocalPosition);
     }
 
     // The drag event's position already includes this step's movement, which the delta adds once.
@@ -105,25 +108,11 @@ public sealed partial class PuzzleScene
         var local = PiecesRoot.Transform.InverseTransformPoint(new Vector3(w.X, w.Y, 0));
         local.Z = itemModel.Transform.LocalPosition.Z;
         itemModel.Transform.LocalPosition = local;
-        if (magnetize)
-        {
-            if (_puzzlePositionController.TryMagnetizationToPlace(itemModel, local, out var snapped)) OnItemPlace(itemModel, snapped);
-            else itemModel.SetLift(PuzzleItemViewModel.LiftLoose);
-            SaveAfterMove();
-        }
-        if (GameLogic.IsFinish) OnPuzzleComplete();
         itemModel.Transform.LocalScale = Vector3.One;
-    }
-
-    /// <summary>Clears <see cref="MovableStateChange"/> on the next frame, after its per-frame updates and before the camera's step.</summary>
-    public void MovableStateFalse() => ClearMovableStateNextFrame().Forget();
-
-    private async Task ClearMovableStateNextFrame()
-    {
-        var time = Object.Host.Time;
-        long frame = time.FrameCount;
-        do await Await.NextFrame();
-        while (time.FrameCount == frame);
-        MovableStateChange = false;
+        if (!magnetize) return;
+        if (_puzzlePositionController.TryMagnetizationToPlace(itemModel, local, out var snapped)) OnItemPlace(itemModel, snapped);
+        else LetGoLoose(itemModel);
+        SaveAfterMove();
+        CompleteIfFinished();
     }
 }

@@ -56,14 +56,14 @@ public sealed partial class PuzzleScene
 
     private void OnQuitting() => SaveIfUnfinished();
 
-    /// <summary>The saved progress of the puzzle's level and difficulty if it still fits; one that does not is logged and discarded.</summary>
+    /// <summary>The saved progress of the puzzle's level and difficulty if it can be played; one that cannot is logged and discarded.</summary>
     private PuzzleState? FindFittingSave(PuzzleModel model)
     {
         var saved = _puzzleSaveService.Find(model.LevelModel, model.Difficult);
         if (saved == null) return null;
-        var problem = PuzzleStateCheck.Problem(saved, PuzzleModel.GridSize(model.LevelModel.Def, model.Difficult), _puzzleItemService.PuzzleItemTypes);
+        var problem = PuzzleStateCheck.Problem(saved, _puzzleItemService.PuzzleItemTypes);
         if (problem == null) return saved;
-        Log.Error($"<color=red>Saved puzzle of level {model.LevelModel.Def.Id} at {model.Difficult} does not fit ({problem}); it is discarded and the puzzle starts fresh.</color>");
+        Log.Error($"<color=red>Saved puzzle of level {model.LevelModel.Def.Id} at {model.Difficult} cannot be played ({problem}); it is discarded and the puzzle starts fresh.</color>");
         _puzzleSaveService.Discard(model.LevelModel, model.Difficult);
         return null;
     }
@@ -88,10 +88,13 @@ public sealed partial class PuzzleScene
                     break;
                 case PuzzleItemStateCondition.OnScene:
                     view.ToScene();
+                    // Saved off screen (before loose pieces were kept in reach, or on a larger window): back into view.
+                    view.Transform.LocalPosition = _cameraController!.IntoReach(state.Position);
                     break;
                 case PuzzleItemStateCondition.Placed:
                     view.OnPlace = true;
                     view.ToScene();
+                    view.Transform.LocalPosition = _puzzlePositionController.GetPuzzleItemPosition(view);
                     GameLogic.PlacePuzzle();
                     break;
                 default:

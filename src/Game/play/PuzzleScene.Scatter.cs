@@ -14,7 +14,7 @@ public sealed partial class PuzzleScene
     /// </summary>
     private async Task ScatterPuzzle(CancellationToken token)
     {
-        PlayAnimation = true;
+        Gesture.BeginAnimation();
         var c = _puzzleItemService.PuzzleCellWorldSize2;
         var e = _cameraController!.Size / 2;
         foreach (var view in _puzzleItems) SingleMove(view, c, e, token).Forget();
@@ -26,7 +26,7 @@ public sealed partial class PuzzleScene
         {
             return;
         }
-        PlayAnimation = false;
+        Gesture.EndAnimation();
     }
 
     private async Task SingleMove(PuzzleItemViewModel view, Vector2 cell, Vector2 halfExtent, CancellationToken token)

@@ -44,18 +44,24 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
 
     private PuzzleScreen _puzzleScreen = null!;
     private CancellationTokenSource _round = new();
+    private int _fitWidth;
+    private int _fitHeight;
+    private float _fitPanel;
 
-    /// <summary>A piece is being dragged (on the board or out of the panel).</summary>
-    public bool Drag { get; set; }
+    /// <summary>The one gesture on the board: every pointer handler of the scene, the panel and the camera asks it.</summary>
+    public PuzzleGesture Gesture { get; private set; } = null!;
 
-    /// <summary>The pointer is over the side panel; written every frame by the panel screen.</summary>
-    public bool OnScreen { get; set; }
+    /// <summary>A piece is being dragged (on the board or out of the panel), or a panel item scrolled.</summary>
+    public bool Drag => Gesture.HoldsPiece;
+
+    /// <summary>The pointer is over the side panel, as the panel screen saw it this frame.</summary>
+    public bool OnScreen => _puzzleScreen is { PointerOverPanel: true };
 
     /// <summary>The scatter or the completion animation is running.</summary>
-    public bool PlayAnimation { get; private set; }
+    public bool PlayAnimation => Gesture.Kind == PuzzleGestureKind.Animating;
 
-    /// <summary>A panel drag has just begun or a piece has just been dropped; cleared one frame after the drop.</summary>
-    public bool MovableStateChange { get; set; }
+    /// <summary>A panel gesture is running, or a piece gesture ended on this frame.</summary>
+    public bool MovableStateChange => Gesture.Kind is PuzzleGestureKind.ScrollPanel or PuzzleGestureKind.PullFromPanel || Gesture.EndedThisFrame;
 
     /// <summary>The board camera may pan and zoom.</summary>
     public bool CanMove => !Drag && !PlayAnimation && !MovableStateChange && !OnScreen;
@@ -89,6 +95,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         DefaultScreenType = typeof(PuzzleScreen);
         base.OnCreate();
         GameLogic = new PuzzleGameLogic();
+        Gesture = new PuzzleGesture(Object.Host.Time);
         _puzzleItems.OnCreate = OnPuzzleItemCreate;
         _puzzleItems.OnDestroy = OnPuzzleItemDestroy;
         if (_preview != null)
@@ -121,7 +128,8 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         if (_preview?.Material is { } previewMaterial) previewMaterial.MainTex = sprite.Texture;
         var saved = FindFittingSave(puzzleModel);
         if (saved != null) puzzleModel.Struct = saved.PuzzleStructItem!;
-        Drag = false;
+        Gesture.Reset();
+        _completed = false;
         PuzzleModel = puzzleModel;
         PiecesRoot.SetActive(false);
         _preview?.Object.SetActive(false);
@@ -154,6 +162,8 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
             ScatterPuzzle(_round.Token).Forget();
         }
         PlacedCountChanged?.Invoke();
+        // A state saved with every piece placed (the completion never ran, or was cut short) is completed now.
+        CompleteIfFinished();
     }
 
     private static void SetQuad(SceneObject obj, Mesh mesh, Color color)
@@ -173,7 +183,25 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     private void SetupCamera()
     {
         var cell = _puzzleItemService.PuzzleCellWorldSize3;
-        _cameraController!.SetViewportSize(_puzzlePositionController.PuzzleWorldSize, new Vector2(cell.X, cell.Y), _puzzleScreen.GetSidePanelViewportWidth());
+        _cameraController!.SetViewportSize(_puzzlePositionController.PuzzleWorldSize, new Vector2(cell.X, cell.Y), NoteFit());
+    }
+
+    // The fit follows the window: a new size (and the panel's share, which the layout settles a frame later) refits.
+    protected override void OnLateUpdate()
+    {
+        if (PuzzleModel == null || _puzzleScreen == null) return;
+        var screen = Object.Host.Screen;
+        if (screen.Width == _fitWidth && screen.Height == _fitHeight && _puzzleScreen.GetSidePanelViewportWidth() == _fitPanel) return;
+        _cameraController!.Refit(NoteFit());
+        foreach (var view in _puzzleItems)
+            if (!view.InBuffer && !view.OnPlace && view != _held) view.Transform.LocalPosition = _cameraController.IntoReach(view.Transform.LocalPosition);
+    }
+
+    private float NoteFit()
+    {
+        _fitWidth = Object.Host.Screen.Width;
+        _fitHeight = Object.Host.Screen.Height;
+        return _fitPanel = _puzzleScreen.GetSidePanelViewportWidth();
     }
 
     private void UpdateBounds()
@@ -224,8 +252,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     {
         _round.Cancel();
         Unhold();
-        PlayAnimation = false;
-        Drag = false;
+        Gesture.Reset();
         Object.Host.Tweens.KillAll();
         _puzzleItems.Clear();
         _puzzleScreen?.CleanUp();

@@ -50,68 +50,61 @@ public sealed partial class PuzzleScreen
         item.EventEndDrag -= ItemOnEventEndDrag;
     }
 
+    // The panel's gesture belongs to the item it began on; the scene's gesture owner refuses it while anything else runs.
     private void ItemOnEventBeginDrag(UiPuzzleItemViewModel item, PointerEventData eventData)
     {
-        if (_puzzleScene == null) return;
-        _puzzleScene.MovableStateChange = true;
-        _puzzleScene.Drag = true;
-        _dragState = DragState.Scroll;
-        _movedToScene = false;
+        if (_puzzleScene == null || !_puzzleScene.Gesture.TryBeginScroll(item.Model)) return;
         _scrollRect?.OnBeginDrag(eventData);
     }
 
     private void ItemOnEventDrag(UiPuzzleItemViewModel item, PointerEventData eventData)
     {
-        if (_puzzleScene == null || _dragState == null) return;
-        item.Transform.LocalScale = Vector3.One;
-        if (_dragState == DragState.Scroll && !InsidePanel(eventData.Position)) _dragState = DragState.Puzzle;
-        if (_dragState != DragState.Puzzle)
+        if (_puzzleScene?.Gesture is not { } gesture) return;
+        if (gesture.Owns(item.Model, PuzzleGestureKind.PullFromPanel))
         {
-            _scrollRect?.OnDrag(eventData);
+            _puzzleScene.ItemPositionToScreen(item.Model, ToViewport(eventData.Position), false);
             return;
         }
-        var viewport = ToViewport(eventData.Position);
-        if (_movedToScene)
+        if (!gesture.Owns(item.Model, PuzzleGestureKind.ScrollPanel)) return;
+        item.Transform.LocalScale = Vector3.One;
+        // Leaving the panel is the only switch: no distance or direction threshold, and never back to scrolling.
+        if (InsidePanel(eventData.Position))
         {
-            _puzzleScene.ItemPositionToScreen(item.Model, viewport, false);
+            _scrollRect?.OnDrag(eventData);
             return;
         }
         _scrollRect?.OnEndDrag(eventData);
         // The panel stays where it was instead of gliding on with the speed of the pull.
         _scrollRect?.StopMovement();
         item.Collapse();
-        _movedToScene = true;
-        _puzzleScene.ItemToScene(item.Model, viewport);
+        gesture.PullOut();
+        _puzzleScene.ItemToScene(item.Model, ToViewport(eventData.Position));
     }
 
     private void ItemOnEventEndDrag(UiPuzzleItemViewModel item, PointerEventData eventData)
     {
-        if (_puzzleScene == null || _dragState == null) return;
-        if (_dragState != DragState.Puzzle)
+        if (_puzzleScene?.Gesture is not { } gesture) return;
+        if (gesture.Owns(item.Model, PuzzleGestureKind.ScrollPanel))
         {
             _scrollRect?.OnEndDrag(eventData);
+            gesture.EndPieceGesture();
+            return;
         }
-        else if (_movedToScene)
+        if (!gesture.Owns(item.Model, PuzzleGestureKind.PullFromPanel)) return;
+        _puzzleScene.Unhold();
+        var piece = item.Model;
+        // Ended first: a drop that completes the puzzle starts the completion's animation, which must not be undone.
+        gesture.EndPieceGesture();
+        if (InsidePanel(eventData.Position))
         {
-            _puzzleScene.Unhold();
-            if (InsidePanel(eventData.Position))
-            {
-                // The item takes its piece back and grows again at the same slot.
-                item.Model = item.Model;
-            }
-            else
-            {
-                item.KillTween();
-                var piece = item.Model;
-                _puzzles.Remove(item);
-                _puzzleScene.ItemPositionToScreen(piece, ToViewport(eventData.Position), true);
-                piece.Transform.LocalScale = Vector3.One;
-            }
+            // The item takes its piece back and grows again at the same slot.
+            item.Model = piece;
+            return;
         }
-        _puzzleScene.Drag = false;
-        if (_puzzleScene.Object.ActiveInHierarchy) _puzzleScene.MovableStateFalse();
-        else _puzzleScene.MovableStateChange = false;
-        _dragState = null;
+        item.KillTween();
+        _puzzles.Remove(item);
+        _puzzleScene.ItemPositionToScreen(piece, ToViewport(eventData.Position), true);
+        piece.Transform.LocalScale = Vector3.One;
     }
 
     private bool InsidePanel(Vector2 screenPosition) => _puzzlePanel != null && _puzzlePanel.ContainsScreenPoint(screenPosition);

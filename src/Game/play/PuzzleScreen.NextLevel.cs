@@ -1,22 +1,22 @@
-using Quarn.Engine.Core;
-using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
-using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Core.Injection;
 
 namespace QuarnPuzzle.Play;
 
 public sealed partial class PuzzleScreen
 {
+    [Inject] private PuzzleStarter _starter = null!;
     private bool _loadingNext;
 
     /// <summary>Whether the next level's picture is being loaded.</summary>
     public bool LoadingNext => _loadingNext;
 
-    private void OnNextLevelClick() => NextLevel().Forget();
+    private void OnNextLevelClick() => NextLevel().Forget(e => $"<color=red>The next picture could not be opened: {e.Message}</color>");
 
     /// <summary>
     /// Starts the following level at the same difficulty once its picture has loaded. When the picture cannot be
-    /// loaded the indicator goes away, the connection banner shows and the button can be pressed again.
+    /// loaded the indicator goes away, the connection banner shows and the button can be pressed again. Leaving the
+    /// puzzle meanwhile cancels the start.
     /// </summary>
     public async Task NextLevel()
     {
@@ -25,41 +25,32 @@ public sealed partial class PuzzleScreen
         if (next == null) return;
         _loadingNext = true;
         if (_nextLevelButton != null) _nextLevelButton.Interactable = false;
+        // A failed download is logged where it happens and raises the banner; the start gives up on it then, and the
+        // player presses again once the connection is back.
         bool failed = false;
-        void OnBannerShown() => failed = true;
+        void OnBannerShown()
+        {
+            failed = true;
+            _starter.Cancel(this);
+        }
         _connectionNotifier.Shown += OnBannerShown;
+        _loadingObject?.SetActive(true);
         try
         {
-            var model = new PuzzleModel(next, current.Difficult);
-            _loadingObject?.SetActive(true);
-            var load = model.Await();
-            while (!load.IsCompleted && !failed) await Await.NextFrame();
-            if (load.IsCompleted) await load;
-            else throw new PictureLoadFailedException(next.Def.Id);
-            _loadingObject?.SetActive(false);
-            _puzzleScene.Show(model);
-            Object.Host.Analytics.LogEvent("PlayLevel", "Level", next.Def.Id);
+            await _starter.Start(new PuzzleStartRequest(next, current.Difficult), this);
         }
-        catch (OperationCanceledException)
+        catch (Exception)
         {
-            _loadingObject?.SetActive(false);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"<color=red>The picture of level {next.Def.Id} could not be loaded: {e.Message}</color>");
-            _loadingObject?.SetActive(false);
-            if (!_connectionNotifier.IsShowing) _connectionNotifier.Show();
+            failed = true;
+            throw;
         }
         finally
         {
             _connectionNotifier.Shown -= OnBannerShown;
+            _loadingObject?.SetActive(false);
+            if (failed && !_connectionNotifier.IsShowing) _connectionNotifier.Show();
             _loadingNext = false;
             if (_nextLevelButton != null) _nextLevelButton.Interactable = true;
         }
-    }
-
-    private sealed class PictureLoadFailedException : Exception
-    {
-        public PictureLoadFailedException(string levelId) : base($"level {levelId}: the download failed") { }
     }
 }

@@ -38,15 +38,14 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     [TemplateField] private Button? _ghostButton;
     [TemplateField] private Button? _filterButton;
     [TemplateField] private Text? _filterLabel;
-    private bool _movedToScene;
     private PuzzleScene? _puzzleScene;
     private RectTransform _rectTransform = null!;
-    private DragState? _dragState;
+    private bool _pointerOverPanel;
     private bool _spacingSet;
     private int _shownPlaced = -1;
     private int _shownTotal = -1;
 
-    /// <summary>What the current panel gesture does.</summary>
+    /// <summary>What the current panel gesture does (a view of the scene's gesture).</summary>
     public enum DragState
     {
         Puzzle = 0,
@@ -59,7 +58,15 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
 
     public ScrollView ScrollView => _scrollRect!;
 
-    public DragState? CurrentDragState => _dragState;
+    public DragState? CurrentDragState => _puzzleScene?.Gesture.Kind switch
+    {
+        PuzzleGestureKind.ScrollPanel => DragState.Scroll,
+        PuzzleGestureKind.PullFromPanel => DragState.Puzzle,
+        _ => null,
+    };
+
+    /// <summary>Whether the pointer was over the side panel at this frame's update; the board camera keeps still then.</summary>
+    public bool PointerOverPanel => _pointerOverPanel;
 
     public SceneObject? LoadingObject => _loadingObject;
 
@@ -97,6 +104,8 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
 
     protected override void OnDeactivate()
     {
+        // Back to the menus: a next level still waiting for its picture is not opened.
+        _starter.Cancel(this);
         if (_backButton != null) _backButton.Click -= GoBack;
         if (_nextLevelButton != null) _nextLevelButton.Click -= OnNextLevelClick;
         if (_ghostButton != null) _ghostButton.Click -= ToggleGhost;
@@ -115,7 +124,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         _puzzleScene ??= _sceneManager.TryGet<PuzzleScene>();
         if (_puzzleScene == null) return;
         var input = Object.Host.Input;
-        _puzzleScene.OnScreen = _puzzlePanel != null && _puzzlePanel.Object.ActiveInHierarchy && _puzzlePanel.ContainsScreenPoint(input.PointerPosition);
+        _pointerOverPanel = _puzzlePanel != null && _puzzlePanel.Object.ActiveInHierarchy && _puzzlePanel.ContainsScreenPoint(input.PointerPosition);
         UpdateCounter();
     }
 
@@ -129,12 +138,15 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         _counterText.Value = string.Format("{0} / {1}", Math.Min(_shownPlaced, _shownTotal), _shownTotal);
     }
 
-    /// <summary>The panel's width as a share of the screen's width.</summary>
+    /// <summary>
+    /// The share of the screen's width the panel covers, counted from its left edge to the screen's right edge (its
+    /// margin there shows no board either), so that the board is centred in what is really free.
+    /// </summary>
     public float GetSidePanelViewportWidth()
     {
         if (_puzzlePanel == null) return 0f;
-        float screen = _rectTransform.ScreenRect.Width;
-        return screen <= 0 ? 0f : Math.Clamp(_puzzlePanel.ScreenRect.Width / screen, 0f, 0.9f);
+        var screen = _rectTransform.ScreenRect;
+        return screen.Width <= 0 ? 0f : Math.Clamp((screen.XMax - _puzzlePanel.ScreenRect.X) / screen.Width, 0f, 0.9f);
     }
 
     /// <summary>Play mode (panel up) or completed mode (next-level button up when there is a next level).</summary>
@@ -149,12 +161,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (visibility) _nextLevelButton.Caption = _localization.GetLocalization("NextLevel") ?? "";
     }
 
-    public void CleanUp()
-    {
-        _puzzles.Clear();
-        _dragState = null;
-        _movedToScene = false;
-    }
+    public void CleanUp() => _puzzles.Clear();
 
     public void GoBack()
     {

@@ -4,15 +4,19 @@ using QuarnPuzzle.Model.Puzzle;
 
 namespace QuarnPuzzle.Play;
 
-/// <summary>Tells whether saved progress still fits the level's grid and the piece catalogue before it is restored.</summary>
+/// <summary>
+/// Tells whether saved progress can be played before it is restored. Its layout is stored whole, so a grid that has
+/// since changed in the level data is no reason to drop it: the saved layout is played.
+/// </summary>
 public static class PuzzleStateCheck
 {
-    /// <summary>Why the state cannot be restored, or null when it fits.</summary>
-    public static string? Problem(PuzzleState state, Vector2Int grid, IReadOnlyList<PuzzleItemType> catalogue)
+    /// <summary>Why the state cannot be restored, or null when it can.</summary>
+    public static string? Problem(PuzzleState state, IReadOnlyList<PuzzleItemType> catalogue)
     {
         var layout = state.PuzzleStructItem;
         if (layout?.ItemPresets == null) return "no layout";
-        if (layout.Size != grid) return $"layout size {layout.Size.X}x{layout.Size.Y}, grid {grid.X}x{grid.Y}";
+        var grid = layout.Size;
+        if (grid.X <= 0 || grid.Y <= 0) return $"layout size {grid.X}x{grid.Y}";
         var cells = new HashSet<Vector2Int>();
         foreach (var item in layout.ItemPresets)
         {

@@ -1,5 +1,4 @@
 using Quarn.Engine.Core;
-using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
@@ -15,7 +14,8 @@ namespace QuarnPuzzle.Screens;
 
 /// <summary>
 /// The main menu's card for the most recently saved unfinished puzzle: its picture, category, difficulty and placed
-/// pieces; a click continues it directly. Hidden when nothing is saved.
+/// pieces; a click continues it directly. Hidden when nothing is saved. Leaving the main menu while the picture is
+/// still on its way cancels the start.
 /// </summary>
 public sealed class ContinueCard : Component
 {
@@ -24,10 +24,11 @@ public sealed class ContinueCard : Component
     [TemplateField] private LevelPreview? _preview;
     [TemplateField] private Text? _details;
     [TemplateField] private Text? _progress;
-    private PuzzleGameSaveService? _save;
-    private LevelService? _levels;
-    private LocalizationService? _localization;
-    private PuzzleLauncher? _launcher;
+    [Inject] private PuzzleGameSaveService? _save;
+    [Inject] private LevelService? _levels;
+    [Inject] private LocalizationService? _localization;
+    [Inject] private PuzzleStarter? _starter;
+    private bool _injected;
     private LevelModel? _level;
     private Difficult _difficult;
 
@@ -48,16 +49,19 @@ public sealed class ContinueCard : Component
     protected override void OnDeactivate()
     {
         if (_button != null) _button.Click -= OnClick;
+        _starter?.Cancel(this);
     }
 
     /// <summary>Finds the latest save again and redraws the card.</summary>
     public void Refresh()
     {
-        var container = AppKernel.Kernel?.Container;
-        if (container == null) return;
-        _save ??= container.Resolve<PuzzleGameSaveService>();
-        _levels ??= container.Resolve<LevelService>();
-        _localization ??= container.Resolve<LocalizationService>();
+        // The screen that holds the card is injected by its creator; the card inside its template is not.
+        if (!_injected)
+        {
+            if (AppKernel.Kernel?.Container is not { } container) return;
+            container.ResolveAll(this);
+            _injected = true;
+        }
         var (level, state) = Latest();
         _level = level;
         _card?.SetActive(level != null);
@@ -68,62 +72,50 @@ public sealed class ContinueCard : Component
         int placed = 0;
         foreach (var item in state.ItemStates)
             if (item.Condition == PuzzleItemStateCondition.Placed) placed++;
-        var size = _difficult switch { Difficult.Medium => level.Def.SizeMedium, Difficult.Hard => level.Def.SizeHard, _ => level.Def.SizeEasy };
+        var size = PuzzleModel.GridSize(level.Def, _difficult);
         int total = Math.Max(state.ItemStates.Count, size.X * size.Y);
         var category = Text("Category." + level.Def.Category, level.Def.Category.ToString());
         if (_details != null) _details.Value = category + " · " + Text(_difficult.ToString(), _difficult.ToString());
         if (_progress != null) _progress.Value = string.Format(Text("PiecesPlaced", "{0} / {1}"), placed, total);
     }
 
-    // Saves are kept in the order they were written, the latest last; one that no longer names a playable level is skipped.
+    // Saves are kept in the order they were written, the latest last; one that no longer names a playable level, or
+    // names a difficulty this build does not have, is skipped.
     private (LevelModel?, PuzzleState?) Latest()
     {
         var states = _save!.PuzzleStates.Data;
         for (int i = states.Count - 1; i >= 0; i--)
         {
             var id = states[i].Id;
-            if (id?.Id == null) continue;
-            var level = Find(id.Id);
+            if (id?.Id == null || !Enum.IsDefined(id.Difficult)) continue;
+            var level = _levels!.FindLevel(id.Id);
             if (level is { IsLock: false }) return (level, states[i]);
         }
         return (null, null);
-    }
-
-    private LevelModel? Find(string id)
-    {
-        foreach (var category in _levels!.CategoryModels)
-            foreach (var level in category.Levels)
-                if (string.Equals(level.Def.Id, id, StringComparison.Ordinal)) return level;
-        return null;
     }
 
     private string Text(string key, string fallback) => _localization?.GetLocalization(key) ?? fallback;
 
     private void OnClick()
     {
-        if (_level == null || _button is { Interactable: false }) return;
-        Starting = Continue(_level, _difficult);
-        Starting.Forget();
+        if (_level == null || _starter == null || _button is { Interactable: false }) return;
+        var level = _level;
+        Starting = Continue(level, _difficult);
+        Starting.Forget(e => $"<color=red>The saved puzzle of level {level.Def.Id} could not start: {e.Message}</color>");
     }
 
+    /// <summary>Continues the saved puzzle; the card can be clicked again when the start failed or was cancelled.</summary>
     private async Task Continue(LevelModel level, Difficult difficult)
     {
         if (_button != null) _button.Interactable = false;
-        _launcher ??= new PuzzleLauncher();
+        bool shown = false;
         try
         {
-            await _launcher.Start(level, difficult);
+            shown = await _starter!.Start(new PuzzleStartRequest(level, difficult), this) != null;
         }
-        catch (OperationCanceledException)
+        finally
         {
-            return;
+            if (!shown && _button != null) _button.Interactable = true;
         }
-        catch (Exception e)
-        {
-            Log.Error($"<color=red>The saved puzzle of level {level.Def.Id} could not start: {e.Message}</color>");
-            if (_button != null) _button.Interactable = true;
-            throw;
-        }
-        EngineHost.Current.Analytics.LogEvent("PlayLevel", "Level", level.Def.Id);
     }
 }

@@ -25,6 +25,7 @@ public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
     [TemplateField] private Slider? _progressSlider;
     [TemplateField] private Button? _settingsButton;
     [TemplateField] private Button? _quitButton;
+    private bool _toldOfReset;
 
     protected override void OnActivate()
     {
@@ -44,6 +45,12 @@ public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
 
     protected override void OnUpdate()
     {
+        // The store set a damaged file aside at this start: the player hears of it once, when the menu is first up.
+        if (!_toldOfReset)
+        {
+            _toldOfReset = true;
+            if (Object.Host.Store.DamagedCopy != null) ScreenManager.ShowOverlay<SaveResetScreen>();
+        }
         if (_bundleService == null) return;
         if (_bundleService.Success)
         {

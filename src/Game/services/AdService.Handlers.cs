@@ -75,7 +75,8 @@ public sealed partial class AdService
     {
         try
         {
-            await Await.RealDelay(seconds);
+            // Paced on the machine's clock too: fast frames must not turn the pause into a stream of loads.
+            await Await.WallDelay(seconds);
             // A show asked for meanwhile has already started a new load.
             if (generation == _requestGeneration && _failedLoad) RequestRewardBasedVideo();
         }
@@ -86,7 +87,7 @@ public sealed partial class AdService
     {
         try
         {
-            await Await.RealDelay(ShowWaitSeconds);
+            await Await.WallDelay(ShowWaitSeconds);
             if (generation != _showGeneration || !_waitingToShow) return;
             _waitingToShow = false;
             RunPendingCallback();

@@ -1,3 +1,4 @@
+using Quarn.Engine.Audio;
 using Quarn.Engine.Bundles;
 using Quarn.Engine.Config;
 using Quarn.Engine.Core;
@@ -30,6 +31,7 @@ public sealed class BundleService
     private BundleDownloadRequest? _musicRequest;
     private AssetBundle? _musicBundle;
     private Task<AssetBundle?>? _gettingMusicBundle;
+    private bool _quitting;
 
     public BundleService()
     {
@@ -40,6 +42,7 @@ public sealed class BundleService
         // Downloads cut short by the end of an earlier run left their partial files behind.
         int removed = _cache.RemoveLeftovers();
         if (removed > 0) Log.Info($"Removed {removed} unfinished bundle download(s) of an earlier run.");
+        host.Quitting += AbortDownload;
     }
 
     /// <summary>False when the settings name no bundle: <see cref="GetMusicBundle"/> then gives none at once.</summary>
@@ -59,7 +62,8 @@ public sealed class BundleService
 
     /// <summary>
     /// Downloads until the bundle is obtained, pausing between failed attempts (0.5 s, doubling up to 30 s of real
-    /// time); later and overlapping calls share the same result. Gives null when no bundle is configured.
+    /// time; after damaged bundles 30 s, doubling up to an hour); later and overlapping calls share the same result.
+    /// Gives null when no bundle is configured or the game quits first.
     /// </summary>
     public Task<AssetBundle?> GetMusicBundle()
     {
@@ -82,11 +86,13 @@ public sealed class BundleService
                 Log.Info("<color=red>(WWW download had an error: " + request.Error + "</color>");
                 return null;
             }
+            foreach (var why in request.RejectedAssets) Log.Warning($"<color=red>A music track of the bundle is left out: {why}</color>");
             return request.Bundle;
         }
         catch (Exception e)
         {
-            Console.WriteLine(e);
+            // Into the game log, where a player's report can show it, never as a stack trace on the console.
+            Log.Error($"<color=red>The music bundle download failed: {e.GetType().Name}: {OutsideText.Clip(e.Message)}</color>");
             return null;
         }
     }
@@ -95,21 +101,42 @@ public sealed class BundleService
     internal static double RetryDelay(int failedAttempts) =>
         failedAttempts <= 0 ? 0 : Math.Min(30.0, 0.5 * Math.Pow(2, Math.Min(failedAttempts - 1, 10)));
 
+    /// <summary>
+    /// The pause after <paramref name="invalidBundles"/> damaged or unusable bundles in a row: the server is reachable and
+    /// will most likely send the same bytes again, so the pause starts at 30 s and doubles up to an hour.
+    /// </summary>
+    internal static double InvalidBundleDelay(int invalidBundles) =>
+        invalidBundles <= 0 ? 0 : Math.Min(3600.0, 30 * Math.Pow(2, Math.Min(invalidBundles - 1, 10)));
+
     private async Task<AssetBundle?> DownloadMusicBundle(Uri address)
     {
-        int failedAttempts = 0;
-        while (_musicBundle == null)
+        int failedAttempts = 0, invalidBundles = 0;
+        while (_musicBundle == null && !_quitting)
         {
             // Retrying at once would hammer an unreachable host every frame; the pause grows instead.
-            if (failedAttempts > 0) await Await.WallDelay(RetryDelay(failedAttempts));
-            _musicRequest = new BundleDownloadRequest(_client, _cache, address, MusicBundleVersion, _limits, MusicAssets);
-            _musicBundle = await LoadBundleAsync(_musicRequest);
+            if (failedAttempts > 0) await Await.WallDelay(Math.Max(RetryDelay(failedAttempts), InvalidBundleDelay(invalidBundles)));
+            if (_quitting) break;
+            var request = new BundleDownloadRequest(_client, _cache, address, MusicBundleVersion, _limits, MusicAssets, CheckTrack);
+            _musicRequest = request;
+            _musicBundle = await LoadBundleAsync(request);
             InProgress = false;
-            _musicRequest.Dispose();
+            request.Dispose();
             _musicRequest = null;
-            if (_musicBundle == null) failedAttempts++;
+            if (_musicBundle != null) break;
+            failedAttempts++;
+            invalidBundles = request.IsInvalidBundle ? invalidBundles + 1 : 0;
         }
         return _musicBundle;
+    }
+
+    // Runs on the download's worker before the bundle is cached: a track whose headers lie never reaches the cache.
+    private static void CheckTrack(string asset, string file) => AudioClip.FromOutsideFile(asset, file);
+
+    private void AbortDownload()
+    {
+        _quitting = true;
+        // The process ends right after the quit: the download's own clean-up would not run, leaving its partial file.
+        _musicRequest?.Abort(TimeSpan.FromSeconds(1));
     }
 
     private static BundleLimits Limits(EngineSettings settings)

@@ -108,5 +108,6 @@ internal sealed class HouseInterstitial : IInterstitialAd
         return localization?.GetLocalization("Category." + category) ?? category.ToString();
     }
 
-    private static double Now => EngineHost.Current.Time.RealTime;
+    // The machine's clock: a headless run makes frames far faster than real time, which would cut the deadline short.
+    private static double Now => EngineHost.Current.Time.WallSeconds;
 }

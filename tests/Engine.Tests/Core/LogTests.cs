@@ -66,4 +66,38 @@ public class LogTests
         Assert.EndsWith("[Error] " + shown + Environment.NewLine, console.ToString());
         Assert.EndsWith("[Error] <color=red>download failed</color>" + Environment.NewLine, File.ReadAllText(file));
     }
+
+    /// <summary>A console that refuses every line, as standard error on a full disk or /dev/full does.</summary>
+    private sealed class RefusingWriter : TextWriter
+    {
+        public int Tries { get; private set; }
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void WriteLine(string? value)
+        {
+            Tries++;
+            throw new IOException("No space left on device");
+        }
+    }
+
+    [Fact]
+    public void A_console_that_refuses_a_line_ends_the_echo_and_the_file_and_listeners_still_get_every_message()
+    {
+        using var dir = new TempDir();
+        var console = new RefusingWriter();
+        var log = new EngineLog { EchoToConsole = true, ConsoleWriter = console };
+        int heard = 0;
+        log.MessageLoggedThreaded += (_, _, _) => heard++;
+        var file = Path.Combine(dir.Path, "log.txt");
+        log.OpenFile(file);
+        log.Info("first");
+        log.Error("second");
+        log.Warning("third");
+        log.CloseFile();
+
+        Assert.Equal(1, console.Tries);
+        Assert.Equal(3, heard);
+        Assert.Equal(3, File.ReadAllLines(file).Length);
+    }
 }

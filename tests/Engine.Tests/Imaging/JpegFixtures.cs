@@ -44,4 +44,33 @@ internal static class JpegFixtures
         }
         throw new InvalidOperationException("No frame header found.");
     }
+
+    /// <summary>
+    /// A copy of a progressive JPEG whose last scan is repeated until the picture has <paramref name="scans"/> scans:
+    /// each repeat is a few bytes, yet the decoder makes a pass over the whole picture for it.
+    /// </summary>
+    public static byte[] WithScans(byte[] progressive, int scans)
+    {
+        var starts = new List<int>();
+        int i = 2;
+        while (i + 4 <= progressive.Length)
+        {
+            if (progressive[i] != 0xFF) throw new InvalidOperationException($"No marker at {i}.");
+            byte marker = progressive[i + 1];
+            if (marker == 0xD9) break;
+            int length = (progressive[i + 2] << 8) | progressive[i + 3];
+            if (marker == 0xDA) starts.Add(i);
+            i += 2 + length;
+            if (marker != 0xDA) continue;
+            // Entropy-coded data runs to the next marker that is neither a stuffed 0xFF00 nor a restart marker.
+            while (i + 1 < progressive.Length && !(progressive[i] == 0xFF && progressive[i + 1] != 0x00 && progressive[i + 1] is < 0xD0 or > 0xD7)) i++;
+        }
+        if (starts.Count == 0) throw new InvalidOperationException("No scan found.");
+        var last = progressive.AsSpan(starts[^1], i - starts[^1]);
+        var result = new MemoryStream();
+        result.Write(progressive, 0, i);
+        for (int n = starts.Count; n < scans; n++) result.Write(last);
+        result.Write(new byte[] { 0xFF, 0xD9 });
+        return result.ToArray();
+    }
 }

@@ -86,6 +86,46 @@ public class TurboJpegDecoderTests
     }
 
     [Fact]
+    public void A_progressive_picture_of_thousands_of_scans_is_refused_after_five_hundred()
+    {
+        using var decoder = new TurboJpegDecoder();
+        var bomb = JpegFixtures.WithScans(JpegFixtures.Load("gray-progressive.jpg"), 3000);
+
+        var e = Assert.Throws<JpegDecodeException>(() => decoder.Decode(bomb, out _));
+
+        Assert.Contains("more than 500 scans", e.Message);
+        decoder.Decode(JpegFixtures.Photo, out var size);
+        Assert.Equal(new Vector2Int(96, 64), size);
+    }
+
+    [Theory]
+    [InlineData(96 * 64, true)]
+    [InlineData(96 * 64 - 1, false)]
+    public void A_decoder_with_a_pixel_cap_refuses_a_larger_picture_from_its_header(long maxPixels, bool decodes)
+    {
+        using var decoder = new TurboJpegDecoder(maxPixels);
+
+        if (decodes)
+        {
+            decoder.Decode(JpegFixtures.Photo, out var size);
+            Assert.Equal(new Vector2Int(96, 64), size);
+            return;
+        }
+        var e = Assert.Throws<JpegDecodeException>(() => decoder.DecodePooled(JpegFixtures.Photo, out _));
+        Assert.Equal($"The picture is 96 × 64 pixels; the largest accepted has {maxPixels} pixels.", e.Message);
+    }
+
+    [Fact]
+    public void A_cancelled_decode_stops_before_it_begins()
+    {
+        using var decoder = new TurboJpegDecoder();
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+
+        Assert.Throws<OperationCanceledException>(() => decoder.DecodePooled(JpegFixtures.Photo, out _, cancel.Token));
+    }
+
+    [Fact]
     public void One_instance_decodes_correctly_from_many_threads_at_once()
     {
         using var decoder = new TurboJpegDecoder();

@@ -80,4 +80,52 @@ public sealed class ForeignStoreTests : IDisposable
 
         Assert.Equal("v", store.GetString("k"));
     }
+
+    /// <summary>
+    /// A WAL-mode database whose changes are all still in its WAL, as another program leaves one while it runs or after
+    /// a crash: the copy is taken while the writer is open, so nothing was checkpointed into the main file.
+    /// </summary>
+    private string MakeWalOnlyDatabase(params string[] statements)
+    {
+        using var writer = new TempDataFolder();
+        string source = writer.File(SqliteKeyValueStore.DefaultFileName);
+        using (var connection = new SqliteConnection($"Data Source={source};Pooling=False"))
+        {
+            connection.Open();
+            foreach (var sql in new[] { "PRAGMA journal_mode = WAL", "PRAGMA wal_autocheckpoint = 0" }.Concat(statements))
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = sql;
+                command.ExecuteNonQuery();
+            }
+            File.Copy(source, _folder.File(SqliteKeyValueStore.DefaultFileName));
+            File.Copy(source + "-wal", _folder.File(SqliteKeyValueStore.DefaultFileName + "-wal"));
+        }
+        return _folder.File(SqliteKeyValueStore.DefaultFileName);
+    }
+
+    [Fact]
+    public void A_foreign_database_in_WAL_mode_is_refused_without_checkpointing_or_growing_it()
+    {
+        string path = MakeWalOnlyDatabase("CREATE TABLE notes (text TEXT)", "INSERT INTO notes VALUES ('mine')");
+        byte[] main = File.ReadAllBytes(path), wal = File.ReadAllBytes(path + "-wal");
+
+        var e = Assert.Throws<KeyValueStoreOpenException>(() => new SqliteKeyValueStore(_folder.Path));
+
+        Assert.Contains("belongs to another program (tables 'notes')", e.Message);
+        Assert.Equal(main, File.ReadAllBytes(path));
+        Assert.Equal(wal, File.ReadAllBytes(path + "-wal"));
+        Assert.Equal(new[] { path, path + "-wal" }, Directory.GetFileSystemEntries(_folder.Path).Order());
+    }
+
+    [Fact]
+    public void Our_store_whose_table_is_still_only_in_its_WAL_opens_with_its_values()
+    {
+        // What a kill before the first checkpoint leaves of a new store of an earlier, unmarked version.
+        MakeWalOnlyDatabase("CREATE TABLE kv (key TEXT NOT NULL PRIMARY KEY, value) WITHOUT ROWID", "INSERT INTO kv VALUES ('Language', 3)");
+
+        using var store = new SqliteKeyValueStore(_folder.Path);
+
+        Assert.Equal(3, store.GetInt("Language"));
+    }
 }

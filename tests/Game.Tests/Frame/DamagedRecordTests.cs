@@ -46,6 +46,8 @@ public class DamagedRecordTests
         { "PuzzleStates", """[{"Id":{"Difficult":"Easy","Id":"p0"},"ItemStates":[null]},""" + GoodPuzzle + "]", "p1", "element 0 is dropped: ItemStates[0] is empty" },
         { "PuzzleStates", """[{"Id":{"Difficult":"Easy","Id":"p0"},"ItemStates":null},""" + GoodPuzzle + "]", "p1", "element 0 is dropped: ItemStates is empty" },
         { "PuzzleStates", """[{"Id":{"Difficult":"Easy","Id":"p0"},"ItemStates":[{"Position":{"x":1e39,"y":0,"z":0}}]},""" + GoodPuzzle + "]", "p1", "not a finite vector" },
+        { "PuzzleStates", """[{"Id":{"Difficult":9,"Id":"p0"},"ItemStates":[]},""" + GoodPuzzle + "]", "p1", "element 0 is dropped: Id.Difficult is not a known value (9)" },
+        { "PuzzleStates", """[{"Id":{"Difficult":"Easy","Id":"p0"},"ItemStates":[{"Condition":7}]},""" + GoodPuzzle + "]", "p1", "ItemStates[0].Condition is not a known value (7)" },
         { "Rated", """{"Rated":"yes"}""", "False", "field Rated" },
         { "Rated", "true", "False", "is not a record" },
         { "Version", """{"Version":-1}""", "2", "field Version" },

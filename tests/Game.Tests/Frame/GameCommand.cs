@@ -14,6 +14,12 @@ internal sealed class GameCommand : IDisposable
     private readonly StringBuilder _err = new();
 
     public GameCommand(string workingDirectory, params string[] args)
+        : this(workingDirectory, new Dictionary<string, string>(), args)
+    {
+    }
+
+    /// <param name="environment">Variables set for the game on top of the test's own.</param>
+    public GameCommand(string workingDirectory, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +33,7 @@ internal sealed class GameCommand : IDisposable
         psi.Environment["HOME"] = Home;
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share");
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Home, ".config");
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QuarnPuzzle.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         _process = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start.");
@@ -68,6 +75,26 @@ internal sealed class GameCommand : IDisposable
         using var kill = Process.Start("kill", new[] { "-" + name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         kill.WaitForExit();
         Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>
+    /// Runs the game in <paramref name="dataDir"/> with standard error on /dev/full, where every write fails with "No
+    /// space left on device", and gives its exit status.
+    /// </summary>
+    public static int RunWithFullStandardError(string dataDir, TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-c", "exec \"$@\" 2>/dev/full", "sh", "dotnet", Path.Combine(AppContext.BaseDirectory, "QuarnPuzzle.dll"), "--data-dir", dataDir })
+            psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start.");
+        game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(timeout))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not exit within {timeout.TotalSeconds} s.");
+        }
+        return game.ExitCode;
     }
 
     public static string ReadShared(string file)

@@ -45,6 +45,29 @@ public sealed class LaunchCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_file_from_open_with_starts_the_game_and_takes_no_argument_after_it()
+    {
+        var data = Path.Combine(_dir, "data");
+        var picture = Path.Combine(_dir, "holiday.jpg");
+        File.WriteAllBytes(picture, new byte[] { 0xFF, 0xD8, 0xFF, 0xD9 });
+        // Given first, so an option after it would be lost if the path were read as a setting.
+        using var game = new GameCommand(_dir, picture, "--headless", "--frames", "2", "--data-dir", data);
+        Assert.Equal(0, game.WaitForExit(Wait));
+        Assert.Contains($"Asked to open {picture}", GameCommand.ReadShared(Path.Combine(data, "game.log")));
+    }
+
+    [Fact]
+    public void Two_picture_files_are_refused_in_one_line()
+    {
+        File.WriteAllText(Path.Combine(_dir, "a.jpg"), "");
+        File.WriteAllText(Path.Combine(_dir, "b.jpg"), "");
+        using var game = new GameCommand(_dir, "a.jpg", "b.jpg", "--headless");
+        Assert.Equal(2, game.WaitForExit(Wait));
+        Assert.Contains("one picture file at a time, not 'a.jpg' and 'b.jpg'", Assert.Single(game.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(Directory.Exists(game.Home));
+    }
+
+    [Fact]
     public void A_relative_data_folder_is_taken_from_the_working_directory()
     {
         using var game = new GameCommand(_dir, "--headless", "--frames", "2", "--data-dir", "saves");
@@ -68,5 +91,36 @@ public sealed class LaunchCommandLineTests : IDisposable
         int received = log.IndexOf($"{name} received: closing.", StringComparison.Ordinal);
         Assert.True(received >= 0, log);
         Assert.True(log.IndexOf("Quarn Puzzle is closing.", received, StringComparison.Ordinal) > received, log);
+    }
+
+    [Theory]
+    [InlineData("QUARN_DataDir", "")]
+    [InlineData("QUARN_DataDir", " ")]
+    [InlineData("QUARN_ContentRoot", "")]
+    public void An_empty_folder_from_the_environment_is_refused_like_one_on_the_command_line(string variable, string value)
+    {
+        using var game = new GameCommand(_dir, new Dictionary<string, string> { [variable] = value }, "--headless", "--frames", "2");
+        Assert.Equal(2, game.WaitForExit(Wait));
+        Assert.Contains("needs a folder, not an empty name", game.Error);
+        // The refused start wrote nothing where it was started: no store, no analytics, no crash log.
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void A_second_signal_ends_a_start_that_the_first_could_not_end()
+    {
+        var data = Path.Combine(_dir, "data");
+        using var first = new GameCommand(_dir, "--headless", "--data-dir", data);
+        first.WaitForText(Path.Combine(data, "analytics.jsonl"), "\"name\":\"AppLoaded\"", Wait);
+        // The second game waits for the first one's lock on the store: a quit request can't reach it there.
+        using var second = new GameCommand(_dir, "--headless", "--data-dir", data);
+        Thread.Sleep(1500);
+        second.Signal("TERM");
+        Thread.Sleep(200);
+        second.Signal("TERM");
+        // Ended by the signal (128 + 15), not by the lock wait running out with the store refused (1).
+        Assert.Equal(143, second.WaitForExit(Wait));
+        first.Signal("TERM");
+        Assert.Equal(0, first.WaitForExit(Wait));
     }
 }

@@ -112,4 +112,42 @@ public class LauncherTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void An_unwritable_standard_error_neither_stops_the_start_nor_the_game()
+    {
+        var dir = Directory.CreateTempSubdirectory("quarn-launch-").FullName;
+        try
+        {
+            Assert.Equal(0, GameCommand.RunWithFullStandardError(dir, TimeSpan.FromSeconds(120), "--headless", "--frames", "30"));
+            Assert.Contains("Quarn Puzzle is closing.", GameCommand.ReadShared(Path.Combine(dir, "game.log")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_own_store_is_set_aside_and_the_game_starts_with_a_new_one()
+    {
+        var dir = Directory.CreateTempSubdirectory("quarn-launch-").FullName;
+        try
+        {
+            Assert.Equal(0, GameLauncher.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir }));
+            var store = Path.Combine(dir, "store.db");
+            byte[] bytes = File.ReadAllBytes(store);
+            File.WriteAllBytes(store, bytes[..(bytes.Length / 2)]);
+
+            Assert.Equal(0, GameLauncher.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir }));
+
+            var aside = Assert.Single(Directory.GetFiles(dir, "store.db.damaged-*"));
+            Assert.Equal(bytes.Length / 2, new FileInfo(aside).Length);
+            Assert.Contains($"The saved data was damaged: it is kept as {aside}", File.ReadAllText(Path.Combine(dir, "game.log")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

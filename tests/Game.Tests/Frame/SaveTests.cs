@@ -45,6 +45,26 @@ public class SaveTests
         }
     }
 
+    [Theory]
+    [InlineData("{\"Version\":-1}")]
+    [InlineData("{\"Version\":\"2\"}")]
+    [InlineData("{\"Version\":1.5}")]
+    [InlineData("{}")]
+    [InlineData("[2]")]
+    [InlineData("{\"Version\":")]
+    [InlineData("null")]
+    public void AVersionRecordThatCannotBeReadKeepsThePuzzlesAndIsMended(string version)
+    {
+        using var h = new GameHost();
+        h.Store.SetString("Version", version);
+        h.Store.SetString("PuzzleStates", """[{"Id":{"Difficult":"Hard","Id":"sea_01"},"PuzzleStructItem":null,"ItemStates":[]}]""");
+        h.Store.WrittenKeys.Clear();
+        var save = new PuzzleGameSaveService();
+        Assert.Equal("sea_01", Assert.Single(save.PuzzleStates.Data).Id!.Id);
+        Assert.Equal(new[] { "Version" }, h.Store.WrittenKeys);
+        Assert.Equal("{\"Version\":2}", h.Store.GetString("Version"));
+    }
+
     [Fact]
     public void RecordsUseTheStoredFormAndReadNamesOrNumbers()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuarnPuzzle.Play;
 
 namespace QuarnPuzzle.Tests.Play;
 
@@ -94,6 +95,34 @@ public class PuzzleCameraTests
     }
 
     [Fact]
+    public void A_pan_begun_on_empty_board_owns_the_press_over_the_panel_too()
+    {
+        using var w = Settled();
+        var cam = w.Scene.CameraController;
+        var start = new Vector2(w.Screen.Panel.ScreenRect.X - 40, w.Host.Screen.Height / 2f);
+        w.PointerTo(start);
+        w.Step();
+        w.Host.Input.AddWheel(4);
+        w.Step();
+        var content = cam.Content.Transform;
+
+        w.Host.Input.PointerDown = true;
+        w.Step();
+        float? overPanel = null;
+        for (int i = 1; i <= 16; i++)
+        {
+            w.PointerTo(start + new Vector2(10 * i, 16 * i));
+            w.Step();
+            if (overPanel == null && w.Scene.OnScreen) overPanel = content.LocalPosition.Y;
+        }
+        Assert.NotNull(overPanel);
+        Assert.Equal(PuzzleGestureKind.PanBoard, w.Scene.Gesture.Kind);
+        Assert.True(content.LocalPosition.Y > overPanel.Value + 0.3f, $"the pan stopped over the panel at {overPanel}, now {content.LocalPosition.Y}");
+        w.Release();
+        Assert.Equal(PuzzleGestureKind.Idle, w.Scene.Gesture.Kind);
+    }
+
+    [Fact]
     public void The_camera_keeps_still_while_a_piece_is_dragged_over_the_panel_on_the_frame_of_a_drop_and_during_animations()
     {
         using var w = PuzzleWorld.Start();
@@ -135,5 +164,82 @@ public class PuzzleCameraTests
         w.Host.Input.AddWheel(2);
         w.Step();
         Assert.True(cam.Camera.OrthographicSize < fitted);
+    }
+
+    /// <summary>The screen points of the board's four corners.</summary>
+    private static Vector2[] Corners(PuzzleWorld w)
+    {
+        var half = w.Scene.PositionController.PuzzleWorldSize / 2;
+        return new[] { new Vector3(-half.X, -half.Y, 0), new Vector3(half.X, -half.Y, 0), new Vector3(-half.X, half.Y, 0), new Vector3(half.X, half.Y, 0) }
+            .Select(w.BoardToScreen).ToArray();
+    }
+
+    private static void AssertWholeBoardLeftOfThePanel(PuzzleWorld w, string when)
+    {
+        float panelLeft = w.Screen.Panel.ScreenRect.X;
+        foreach (var c in Corners(w))
+            Assert.True(c.X >= -0.5f && c.X <= panelLeft + 0.5f && c.Y >= -0.5f && c.Y <= w.Host.Screen.Height + 0.5f,
+                $"{when}: corner at {c}, panel from {panelLeft}, screen {w.Host.Screen.Width}x{w.Host.Screen.Height}");
+    }
+
+    private static PuzzleWorld SettledAt(int width, int height)
+    {
+        var w = PuzzleWorld.Start();
+        w.Host.Screen.Width = width;
+        w.Host.Screen.Height = height;
+        w.Step(2);
+        w.Open();
+        w.FinishScatter();
+        return w;
+    }
+
+    [Fact]
+    public void The_fit_follows_a_resize_mid_puzzle_and_keeps_loose_pieces_in_view()
+    {
+        using var w = SettledAt(1280, 720);
+        var loose = w.PullToBoard(w.VisibleSlot(), PuzzleWorld.OffBoard(0));
+        AssertWholeBoardLeftOfThePanel(w, "at 1280x720");
+
+        w.Host.Screen.Width = 1024;
+        w.Host.Screen.Height = 768;
+        w.Step(2);
+        AssertWholeBoardLeftOfThePanel(w, "after the resize to 1024x768");
+        var seen = w.BoardToScreen(loose.Transform.LocalPosition);
+        Assert.InRange(seen.X, 0, w.Screen.Panel.ScreenRect.X);
+        Assert.InRange(seen.Y, 0, w.Host.Screen.Height);
+    }
+
+    [Fact]
+    public void On_a_four_by_three_window_zooming_out_never_zooms_in_and_the_completion_shows_the_whole_board()
+    {
+        using var w = SettledAt(1024, 768);
+        var cam = w.Scene.CameraController;
+        AssertWholeBoardLeftOfThePanel(w, "fitted");
+        float fitted = cam.Camera.OrthographicSize;
+
+        w.PointerTo(w.BoardToScreen(Vector3.Zero));
+        w.Step();
+        w.Host.Input.AddWheel(-1);
+        w.Step();
+        Assert.Equal(fitted, cam.Camera.OrthographicSize, 4);
+
+        w.Host.Input.AddWheel(4);
+        w.Step();
+        Assert.True(cam.Camera.OrthographicSize < fitted);
+        for (int i = 0; i < 10; i++)
+        {
+            w.Host.Input.AddWheel(-3);
+            w.Step();
+        }
+        Assert.Equal(fitted, cam.Camera.OrthographicSize, 4);
+        AssertWholeBoardLeftOfThePanel(w, "zoomed out again");
+
+        w.Host.Input.AddWheel(4);
+        w.Step();
+        PuzzleCompletionTests.PlaceAll(w);
+        w.StepUntil(() => !w.Scene.PlayAnimation, 600);
+        w.StepSeconds(1.1f);
+        Assert.Equal(fitted, cam.Camera.OrthographicSize, 4);
+        AssertWholeBoardLeftOfThePanel(w, "after the completion's zoom-out");
     }
 }

@@ -45,7 +45,8 @@ public class PuzzleCompletionTests
         level.EventLevelComplete += _ =>
         {
             if (AdverTries(ads) == triesBefore + 1) seen.Add("advert asked");
-            if (!w.Saves.IsSaved(level, Difficult.Easy)) seen.Add("progress discarded");
+            // The progress is dropped only after the pass is written (checked write by write below).
+            if (w.Saves.IsSaved(level, Difficult.Easy)) seen.Add("progress still kept");
             var done = w.H.Analytics.Events.LastOrDefault(e => e.Name == "LevelComplete");
             if (done != null) seen.Add($"LevelComplete {string.Join(",", done.Parameters.Select(p => p.Key + "=" + p.Value))}");
             if (w.Scene.ScreenManager.TopScreens.OfType<PuzzleCompleteScreen>().Any()) seen.Add("overlay");
@@ -54,7 +55,7 @@ public class PuzzleCompletionTests
         PlaceAll(w);
 
         Assert.True(w.Scene.GameLogic.IsFinish);
-        Assert.Equal(new[] { "advert asked", "progress discarded", $"LevelComplete Level={level.Def.Id},difficult=Easy", "overlay", "animation not yet" }, seen);
+        Assert.Equal(new[] { "advert asked", "progress still kept", $"LevelComplete Level={level.Def.Id},difficult=Easy", "overlay", "animation not yet" }, seen);
         Assert.True(level.IsPassed);
         Assert.True(w.Scene.PlayAnimation);
         Assert.False(w.Screen.NextLevelButton!.Object.ActiveSelf);
@@ -83,6 +84,31 @@ public class PuzzleCompletionTests
         w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         w.Step();
         Assert.False(w.Scene.Object.ActiveInHierarchy);
+        Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
+    }
+
+    [Fact]
+    public void The_level_pass_is_written_before_the_finished_puzzle_s_progress_is_dropped()
+    {
+        using var w = PuzzleWorld.Start();
+        var level = w.FirstLevel;
+        w.Open();
+        w.FinishScatter();
+        while (w.Screen.Items.Count > 1)
+        {
+            var slot = w.VisibleSlot();
+            w.PullToBoard(slot, w.PlaceOf(slot.Model));
+        }
+        Assert.True(w.Saves.IsSaved(level, Difficult.Easy));
+        int from = w.H.Store.WrittenKeys.Count;
+
+        PlaceAll(w);
+
+        // A stop between the two writes then leaves the level passed and the puzzle still saved, never neither.
+        var writes = w.H.Store.WrittenKeys.Skip(from).ToList();
+        int passed = writes.IndexOf("LevelStates"), dropped = writes.IndexOf("PuzzleStates");
+        Assert.True(passed >= 0 && dropped > passed, "writes: " + string.Join(", ", writes));
+        Assert.Contains("\"Passed\":true", w.H.Store.GetString("LevelStates")!);
         Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
     }
 
@@ -156,10 +182,14 @@ public class PuzzleCompletionTests
         var drive = w.Container.Resolve<GoogleDriveService>();
         var working = drive.Service;
         drive.Service = new QuarnPuzzle.Tests.Levels.ControlledStore { FailWith = "offline" };
+        int problems = w.H.Problems.Count;
 
         w.Screen.NextLevelButton!.InvokeClick();
         Assert.True(w.Screen.LoadingObject!.ActiveSelf);
         w.StepUntil(() => !w.Screen.LoadingNext, 600);
+        // The failed download is one error, however many places it passes through.
+        Assert.Single(w.H.Problems.Skip(problems), p => p.Contains("offline"));
+        Assert.Single(w.H.Problems.Skip(problems));
         Assert.False(w.Screen.LoadingObject.ActiveSelf);
         Assert.True(w.Container.Resolve<NeedInternetConnectionNotifier>().IsShowing);
         Assert.True(w.Screen.NextLevelButton.Interactable);
@@ -169,5 +199,39 @@ public class PuzzleCompletionTests
         w.Screen.NextLevelButton.InvokeClick();
         w.StepUntil(() => w.Scene.PuzzleModel!.LevelModel == next, 3000);
         Assert.False(w.Screen.LoadingObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_next_picture_that_arrives_after_the_player_went_back_does_not_open_its_puzzle()
+    {
+        using var w = PuzzleWorld.Start();
+        var level = w.FirstLevel;
+        var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
+        w.Open(level, Difficult.Easy);
+        w.FinishScatter();
+        PlaceAll(w);
+        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        var store = new QuarnPuzzle.Tests.Levels.ControlledStore { Hold = true };
+        store.Files[w.Container.Resolve<LevelImageService>().GetFileId(next.Def.Id).FileId!] = Quarn.Engine.Tests.Imaging.JpegFixtures.Photo;
+        w.Container.Resolve<GoogleDriveService>().Service = store;
+
+        w.Screen.NextLevelButton!.InvokeClick();
+        w.StepUntil(() => store.Held.Count == 1, 600);
+        Assert.True(w.Screen.LoadingNext);
+        w.Screen.GoBack();
+        var scenes = w.Container.Resolve<QuarnPuzzle.Core.Scenes.SceneManager>();
+        Assert.IsType<QuarnPuzzle.Screens.MainScene>(scenes.CurrentSceneBehaviour);
+        // The cancelled start's load may end cancelled and be asked for again: from now on downloads go through.
+        store.Hold = false;
+        store.ReleaseOne();
+        w.StepUntil(() => !w.Screen.LoadingNext, 600);
+        var arrived = next.Sprite;
+        w.StepUntil(() => arrived.IsCompleted, 600);
+        w.Step(5);
+
+        Assert.IsType<QuarnPuzzle.Screens.MainScene>(scenes.CurrentSceneBehaviour);
+        Assert.Same(level, w.Scene.PuzzleModel!.LevelModel);
+        Assert.DoesNotContain(w.H.Analytics.Events, e => e.Name == "PlayLevel");
+        Assert.Empty(w.H.Problems);
     }
 }

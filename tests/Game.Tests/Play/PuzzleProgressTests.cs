@@ -139,11 +139,87 @@ public class PuzzleProgressTests
         Assert.True(state.Index > Saved(w)!.ItemStates.Single(s => s.Key == loose.Model.PuzzleStructItem).Index);
     }
 
+    /// <summary>A fresh Easy puzzle of the first level saved with every piece in the panel, as the stored JSON.</summary>
+    private static JsonArray SavedList(InMemoryKeyValueStore store, Difficult difficult = Difficult.Easy)
+    {
+        using (var w = PuzzleWorld.Start(store))
+        {
+            w.Open(difficult: difficult);
+            w.FinishScatter();
+            w.Scene.Save();
+        }
+        return JsonNode.Parse(store.GetString("PuzzleStates")!)!.AsArray();
+    }
+
+    [Fact]
+    public void A_saved_puzzle_with_every_piece_placed_completes_when_opened()
+    {
+        var store = new InMemoryKeyValueStore();
+        var list = SavedList(store);
+        foreach (var piece in list[0]!["ItemStates"]!.AsArray()) piece!["Condition"] = "Placed";
+        store.SetString("PuzzleStates", list.ToJsonString());
+
+        using (var w = PuzzleWorld.Start(store))
+        {
+            var level = w.FirstLevel;
+            Assert.False(level.IsPassed);
+            w.Open();
+            Assert.True(level.IsPassed);
+            Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
+            // Saved as in the panel, at (0, 0, 0): a placed piece lies at its place whatever its stored position.
+            Assert.All(w.Pieces, p => Assert.Equal(w.PlaceOf(p), p.Transform.LocalPosition));
+            w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+            Assert.Single(w.H.Analytics.Events, e => e.Name == "LevelComplete");
+        }
+        using (var w = PuzzleWorld.Start(store))
+        {
+            Assert.True(w.FirstLevel.IsPassed);
+            Assert.False(w.Saves.IsSaved(w.FirstLevel, Difficult.Easy));
+        }
+    }
+
+    [Fact]
+    public void A_loose_piece_saved_off_screen_comes_back_into_view()
+    {
+        var store = new InMemoryKeyValueStore();
+        var list = SavedList(store);
+        var pieces = list[0]!["ItemStates"]!.AsArray();
+        pieces[0]!["Condition"] = "OnScene";
+        pieces[0]!["Position"] = new JsonObject { ["x"] = -40.0, ["y"] = 30.0, ["z"] = -0.1 };
+        store.SetString("PuzzleStates", list.ToJsonString());
+
+        using var w = PuzzleWorld.Start(store);
+        w.Open();
+        var piece = w.Pieces.Single(p => !p.InBuffer);
+        var seen = w.BoardToScreen(piece.Transform.LocalPosition);
+        Assert.InRange(seen.X, 0, w.Screen.Panel.ScreenRect.X);
+        Assert.InRange(seen.Y, 0, w.Host.Screen.Height);
+    }
+
+    [Fact]
+    public void A_saved_layout_on_another_grid_than_the_level_s_is_played_as_saved()
+    {
+        var store = new InMemoryKeyValueStore();
+        // A Medium layout (6 x 4) filed under Easy, whose grid is 4 x 3: as if the level's grid had changed since.
+        var list = SavedList(store, Difficult.Medium);
+        list[0]!["Id"]!["Difficult"] = "Easy";
+        store.SetString("PuzzleStates", list.ToJsonString());
+
+        using var w = PuzzleWorld.Start(store);
+        var model = w.Open();
+        Assert.Equal(new Quarn.Engine.Core.Vector2Int(6, 4), model.Struct.Size);
+        Assert.Equal(24, w.Pieces.Count);
+        Assert.All(w.Pieces, p => Assert.True(p.InBuffer));
+        Assert.False(w.Scene.PlayAnimation);
+        Assert.True(w.Saves.IsSaved(w.FirstLevel, Difficult.Easy));
+        Assert.Empty(w.H.Problems);
+    }
+
     public static TheoryData<string> BadStates => new()
     {
         "a piece key that matches no element of the layout",
         "a condition outside 0..2",
-        "a layout whose size differs from the grid",
+        "a layout whose size differs from its cells",
         "a duplicate cell",
         "a missing cell",
         "a preset the catalogue lacks",
@@ -151,16 +227,10 @@ public class PuzzleProgressTests
 
     [Theory]
     [MemberData(nameof(BadStates))]
-    public void A_saved_state_that_no_longer_fits_is_logged_discarded_and_the_puzzle_starts_fresh(string fault)
+    public void A_saved_state_that_cannot_be_played_is_logged_discarded_and_the_puzzle_starts_fresh(string fault)
     {
         var store = new InMemoryKeyValueStore();
-        using (var w = PuzzleWorld.Start(store))
-        {
-            w.Open();
-            w.FinishScatter();
-            w.Scene.Save();
-        }
-        var list = JsonNode.Parse(store.GetString("PuzzleStates")!)!.AsArray();
+        var list = SavedList(store);
         var state = list[0]!;
         var layout = state["PuzzleStructItem"]!;
         var cells = layout["ItemPresets"]!.AsArray();
@@ -173,7 +243,7 @@ public class PuzzleProgressTests
             case "a condition outside 0..2":
                 pieces[1]!["Condition"] = 7;
                 break;
-            case "a layout whose size differs from the grid":
+            case "a layout whose size differs from its cells":
                 layout["Size"]!["x"] = 5;
                 break;
             case "a duplicate cell":
@@ -194,13 +264,44 @@ public class PuzzleProgressTests
         {
             var level = w.FirstLevel;
             var model = w.Open();
-            Assert.Contains(w.H.Problems, p => p.Contains(level.Def.Id) && p.Contains("Easy") && p.Contains("discarded"));
+            // A condition the game does not name is refused as soon as the record is read, before anything opens it.
+            if (fault == "a condition outside 0..2") Assert.Contains(w.H.Problems, p => p.Contains("\"PuzzleStates\"") && p.Contains("Condition is not a known value (7)"));
+            else Assert.Contains(w.H.Problems, p => p.Contains(level.Def.Id) && p.Contains("Easy") && p.Contains("discarded"));
             Assert.Equal(new Quarn.Engine.Core.Vector2Int(4, 3), model.Struct.Size);
             Assert.Equal(12, w.Pieces.Count);
             Assert.True(w.Scene.PlayAnimation);
             Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
             w.FinishScatter();
             Assert.All(w.Pieces, p => Assert.True(p.InBuffer));
+        }
+    }
+
+    [Fact]
+    public void Saved_puzzles_of_levels_the_catalogue_no_longer_has_are_dropped_at_the_start_and_the_list_is_written_without_them()
+    {
+        var store = new InMemoryKeyValueStore();
+        string kept;
+        using (var w = PuzzleWorld.Start(store))
+        {
+            kept = w.FirstLevel.Def.Id;
+            w.Open();
+            w.FinishScatter();
+            w.Scene.Save();
+        }
+        var list = JsonNode.Parse(store.GetString("PuzzleStates")!)!.AsArray();
+        foreach (var gone in new[] { "retired_01", "retired_02" })
+        {
+            var copy = list[0]!.DeepClone();
+            copy["Id"]!["Id"] = gone;
+            list.Add(copy);
+        }
+        store.SetString("PuzzleStates", list.ToJsonString());
+
+        using (var w = PuzzleWorld.Start(store))
+        {
+            Assert.Equal(kept, Assert.Single(w.Container.Resolve<QuarnPuzzle.App.PuzzleGameSaveService>().PuzzleStates.Data).Id!.Id);
+            Assert.True(w.Saves.IsSaved(w.FirstLevel, Difficult.Easy));
+            Assert.DoesNotContain("retired_", store.GetString("PuzzleStates"), StringComparison.Ordinal);
         }
     }
 }

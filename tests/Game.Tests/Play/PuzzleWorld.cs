@@ -23,6 +23,8 @@ internal sealed class PuzzleWorld : IDisposable
 
     public GameHost H { get; }
 
+    public PuzzleApp App { get; private set; } = null!;
+
     public EngineHost Host => H.Host;
 
     public DiContainer Container => AppKernel.Kernel!.Container;
@@ -33,11 +35,13 @@ internal sealed class PuzzleWorld : IDisposable
 
     public PuzzleSaveService Saves => Container.Resolve<PuzzleSaveService>();
 
-    public static PuzzleWorld Start(InMemoryKeyValueStore? store = null)
+    /// <summary>Starts the game; with <paramref name="ads"/> its house adverts are on (they load pictures on workers).</summary>
+    public static PuzzleWorld Start(InMemoryKeyValueStore? store = null, bool ads = false)
     {
-        var h = new GameHost(realContent: true, store: store).CaptureProblems();
+        var settings = ads ? new Dictionary<string, string?> { ["Ads:Enabled"] = "true" } : null;
+        var h = new GameHost(realContent: true, store: store, settings: settings).CaptureProblems();
         var world = new PuzzleWorld(h);
-        StartScene.Build(h.Host);
+        world.App = StartScene.Build(h.Host);
         h.Host.Step(2, Frame);
         return world;
     }
@@ -110,10 +114,14 @@ internal sealed class PuzzleWorld : IDisposable
     public List<PuzzleItemViewModel> Pieces => Scene.Items.ToList();
 
     /// <summary>A panel slot wholly inside the panel's scrolling window.</summary>
-    public UiPuzzleItemViewModel VisibleSlot(Func<UiPuzzleItemViewModel, bool>? where = null)
+    public UiPuzzleItemViewModel VisibleSlot(Func<UiPuzzleItemViewModel, bool>? where = null) =>
+        TryVisibleSlot(where) ?? throw new InvalidOperationException("No panel slot is in view.");
+
+    /// <summary>A panel slot wholly inside the panel's scrolling window, or null when the panel shows none.</summary>
+    public UiPuzzleItemViewModel? TryVisibleSlot(Func<UiPuzzleItemViewModel, bool>? where = null)
     {
         var view = Screen.ScrollView.RectTransform.ScreenRect;
-        return Screen.Items.First(i =>
+        return Screen.Items.FirstOrDefault(i =>
         {
             var r = i.RectTransform.ScreenRect;
             return i.Object.ActiveInHierarchy && r.Height > 1 && r.Y >= view.Y && r.YMax <= view.YMax && (where == null || where(i));

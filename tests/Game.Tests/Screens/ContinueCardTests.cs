@@ -36,6 +36,8 @@ public class ContinueCardTests
         saves.Add(Saved("c0", Difficult.Easy, 2, 10));
         saves.Add(Saved("b1", Difficult.Hard, 5, 43));
         saves.Add(Saved("b7", Difficult.Medium, 1, 23));
+        // A save whose difficulty this build does not know cannot be continued either.
+        saves.Add(Saved("c0", (Difficult)9, 1, 11));
         var card = Card(m);
         card.Refresh();
 
@@ -52,5 +54,39 @@ public class ContinueCardTests
         m.StepUntil(() => card.Starting is { IsCompleted: true });
         var play = Assert.Single(m.Events, e => e.Name == "PlayLevel");
         Assert.Equal(new[] { KeyValuePair.Create("Level", "b1") }, play.Parameters);
+    }
+
+    [Fact]
+    public void A_continue_still_waiting_for_its_picture_is_dropped_when_the_player_leaves_the_main_menu()
+    {
+        using var m = MenuWorld.Start();
+        var store = m.HoldDownloads();
+        m.W.Save.PuzzleStates.Data.Add(Saved("b0", Difficult.Easy, 2, 10));
+        var card = Card(m);
+        card.Refresh();
+        m.StepUntil(() => store.Held.Count == 1);
+        m.Click(card.Object.Find("Card")!);
+        Assert.False(card.Starting!.IsCompleted);
+
+        var levels = m.OpenLevels();
+        // The card's picture load was cancelled with the menu, so the cell asks again: from now on downloads go through.
+        store.Hold = false;
+        store.ReleaseOne();
+        m.StepUntil(() => card.Starting.IsCompleted && levels.Levels[0].Picture!.Object.ActiveSelf);
+        m.Step(5);
+
+        Assert.True(card.Starting.IsCompletedSuccessfully);
+        Assert.IsType<MainScene>(m.Scene);
+        Assert.Same(levels, m.Screens.CurrentScreen);
+        Assert.DoesNotContain(m.Events, e => e.Name == "PlayLevel");
+        Assert.Empty(m.Problems);
+        // Back on the main menu the card continues the puzzle.
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        m.Step(2);
+        Assert.True(card.Object.Find("Card")!.GetComponent<Quarn.Engine.UI.Widgets.Button>()!.Interactable);
+        m.Click(card.Object.Find("Card")!);
+        m.StepUntil(() => card.Starting is { IsCompleted: true });
+        Assert.IsType<PuzzleScene>(m.Scene);
+        Assert.Single(m.Events, e => e.Name == "PlayLevel");
     }
 }

@@ -3,6 +3,7 @@ using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Screens;
 using QuarnPuzzle.Services;
+using QuarnPuzzle.Tests.Play;
 
 namespace QuarnPuzzle.Tests.Screens;
 
@@ -86,40 +87,47 @@ public class EnergyAndAdvertTests
     }
 
     [Fact]
-    public void Every_second_completed_puzzle_shows_a_house_advert_of_another_category_and_its_callback_runs_once()
+    public void Every_second_completed_puzzle_shows_a_house_advert_of_another_category()
     {
-        using var w = new OverlayWorld(ads: true);
-        var ads = w.Get<AdService>();
-        var levels = w.Get<LevelService>();
-        WaitUntilAnAdvertIsLoaded(w);
-        var runs = new int[4];
+        using var w = PuzzleWorld.Start(ads: true);
+        var ads = w.Container.Resolve<AdService>();
+        var levels = w.Container.Resolve<LevelService>();
+        var card = w.App.HouseAdView!;
         for (int i = 0; i < 4; i++)
         {
-            int n = i;
+            // Step 1: an advert is ready, as it would be after a few seconds of play.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (ads.CurrentAd is { IsLoaded: false } && clock.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                w.Step();
+                Thread.Sleep(5);
+            }
+            Assert.True(ads.CurrentAd!.IsLoaded);
+
+            // Step 2: a puzzle finished by placing its pieces through the pointer.
             var played = levels.CategoryModels[i].Levels[0];
-            played.Complete();
-            ads.TryShowRewardVideo(() => runs[n]++);
+            w.Open(played);
+            w.FinishScatter();
+            PuzzleCompletionTests.PlaceAll(w);
             w.Step(2);
+            Assert.True(played.IsPassed);
             bool shows = i % 2 == 1;
-            Assert.Equal(shows, Card(w).IsShowing);
-            Assert.Equal(shows ? 0 : 1, runs[n]);
+            Assert.Equal(shows, card.IsShowing);
             if (!shows) continue;
 
+            // Step 3: the card shows a category other than the one just played, and closes.
             var level = ((HouseInterstitial)ads.CurrentAd!).Level!;
             Assert.NotEqual(played.Def.Category, level.Def.Category);
             Assert.Same(levels.GetCategoryModel(level.Def.Category).Levels[0], level);
-            var category = OverlayWorld.Child(Card(w).Object, "Panel/Card/Name").GetComponent<Text>()!.Value;
-            Assert.Equal(w.Get<QuarnPuzzle.Core.Localization.LocalizationService>().GetLocalization("Category." + level.Def.Category), category);
-
-            w.Wait(Card(w).CloseDelay);
-            w.PressEscape();
-            Assert.False(Card(w).IsShowing);
-            Assert.Equal(1, runs[n]);
-            WaitUntilAnAdvertIsLoaded(w);
+            var category = OverlayWorld.Child(card.Object, "Panel/Card/Name").GetComponent<Text>()!.Value;
+            Assert.Equal(w.Container.Resolve<QuarnPuzzle.Core.Localization.LocalizationService>().GetLocalization("Category." + level.Def.Category), category);
+            w.StepSeconds(card.CloseDelay + 0.1f);
+            w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+            w.Step();
+            Assert.False(card.IsShowing);
         }
-        w.Wait(5);
-        Assert.Equal(new[] { 1, 1, 1, 1 }, runs);
-        Assert.Equal(2, w.Events.Count(e => e == "AdClosed"));
+        Assert.Equal(2, w.H.Analytics.Events.Count(e => e.Name == "AdClosed"));
+        Assert.Equal(4, w.H.Analytics.Events.Count(e => e.Name == "LevelComplete"));
     }
 
     [Fact]

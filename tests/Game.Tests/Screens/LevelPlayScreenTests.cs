@@ -155,4 +155,49 @@ public class LevelPlayScreenTests
         Assert.Equal(20, energy.Count);
         Assert.Equal(2, m.Events.Count(e => e.Name == "PlayLevel"));
     }
+
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("escape")]
+    public void A_start_still_waiting_for_its_picture_is_dropped_when_the_overlay_closes(string how)
+    {
+        using var m = MenuWorld.Start();
+        var store = m.HoldDownloads();
+        var levels = m.OpenLevels();
+        m.StepUntil(() => store.Held.Count == 1);
+        // The level start opened for a level whose picture is still on its way.
+        var play = m.Screens.GetScreen<LevelPlayScreen>();
+        play.Show(m.Level("b0"));
+        m.Step();
+        m.Click(Side(play, "Play"));
+        Assert.False(play.Preparation!.IsCompleted);
+
+        if (how == "escape")
+        {
+            m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+            m.Step();
+        }
+        else
+        {
+            Close(m, play);
+        }
+        Assert.Single(m.Screens.TopScreens);
+        store.ReleaseOne();
+        m.StepUntil(() => play.Preparation.IsCompleted && levels.Levels[0].Picture!.Object.ActiveSelf);
+        m.Step(5);
+
+        Assert.True(play.Preparation.IsCompletedSuccessfully);
+        Assert.IsType<QuarnPuzzle.Screens.MainScene>(m.Scene);
+        Assert.Same(levels, m.Screens.CurrentScreen);
+        Assert.Single(m.Screens.TopScreens);
+        Assert.DoesNotContain(m.Events, e => e.Name == "PlayLevel");
+        Assert.Empty(m.Problems);
+        // Opened again, the start goes ahead at once now that the picture is there.
+        play = Open(m, levels, 0);
+        Assert.True(play.PlayButton!.Interactable);
+        m.Click(Side(play, "Play"));
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+        Assert.IsType<QuarnPuzzle.Play.PuzzleScene>(m.Scene);
+        Assert.Single(m.Events, e => e.Name == "PlayLevel");
+    }
 }

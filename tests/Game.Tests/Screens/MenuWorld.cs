@@ -84,5 +84,17 @@ internal sealed class MenuWorld : IDisposable
 
     public List<string> Problems => W.H.Problems;
 
+    /// <summary>From now on pictures come from a store that holds every download until the test releases it.</summary>
+    public ControlledStore HoldDownloads()
+    {
+        var store = new ControlledStore { Hold = true };
+        foreach (var (id, _, _) in TenAndFour) store.Files["pic_" + id] = Quarn.Engine.Tests.Imaging.JpegFixtures.Photo;
+        W.Drive.Service = store;
+        return store;
+    }
+
+    /// <summary>The scene on show.</summary>
+    public SceneViewModel? Scene => W.Container.Resolve<SceneManager>().CurrentSceneBehaviour;
+
     public void Dispose() => W.Dispose();
 }

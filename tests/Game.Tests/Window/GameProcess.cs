@@ -9,11 +9,12 @@ internal sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    private GameProcess(string dataDir, string[] args)
+    private GameProcess(string program, string[] programArgs, string dataDir, string[] args, string? display = null)
     {
         DataDir = dataDir;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QuarnPuzzle.dll"));
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        foreach (var a in programArgs) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -30,7 +31,16 @@ internal sealed class GameProcess : IDisposable
 
     public string Output { get { lock (_output) return _output.ToString(); } }
 
-    public static GameProcess Start(string dataDir, params string[] args) => new(dataDir, args);
+    public static GameProcess Start(string dataDir, params string[] args) =>
+        new("dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "QuarnPuzzle.dll") }, dataDir, args);
+
+    /// <summary>Another build of the game: <paramref name="program"/> with <paramref name="programArgs"/> before the game's own arguments.</summary>
+    public static GameProcess Launch(string program, string[] programArgs, string dataDir, params string[] args) =>
+        new(program, programArgs, dataDir, args);
+
+    /// <summary>The game on the X display <paramref name="display"/> (":5") rather than the test's own.</summary>
+    public static GameProcess StartOn(string display, string dataDir, params string[] args) =>
+        new("dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "QuarnPuzzle.dll") }, dataDir, args, display);
 
     /// <summary>Waits until the analytics log holds <paramref name="eventName"/>; fails with the game's output after <paramref name="timeout"/>.</summary>
     public void WaitForEvent(string eventName, TimeSpan timeout)

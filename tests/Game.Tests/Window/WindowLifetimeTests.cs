@@ -32,4 +32,28 @@ public sealed class WindowLifetimeTests : IDisposable
         Assert.DoesNotContain("ALSA lib", game.Output);
         Assert.DoesNotContain("AUDIO:", game.Output);
     }
+
+    [WindowFact]
+    public void A_window_opens_and_closes_cleanly_with_an_unwritable_standard_error()
+    {
+        Assert.Equal(0, Frame.GameCommand.RunWithFullStandardError(_dir, Wait, "--frames", "30"));
+        Assert.Contains("Quarn Puzzle is closing.", Frame.GameCommand.ReadShared(Path.Combine(_dir, "game.log")));
+    }
+
+    [WindowFact]
+    public void A_FIFO_or_an_oversized_file_as_the_placement_starts_at_the_default_and_closes_keeping_a_new_placement()
+    {
+        var placementFile = Path.Combine(_dir, "window.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { placementFile })) mkfifo.WaitForExit();
+        using (var game = GameProcess.Start(_dir, "--frames", "30")) Assert.Equal(0, game.WaitForExit(Wait));
+        using (var saved = JsonDocument.Parse(File.ReadAllText(placementFile))) Assert.Equal(1280, saved.RootElement.GetProperty("Width").GetInt32());
+
+        File.WriteAllText(placementFile, $"{{\"X\": 10, \"Y\": 10, \"Width\": 1000, \"Height\": 600, \"Pad\": \"{new string('x', 100_000)}\"}}");
+        using (var game = GameProcess.Start(_dir, "--frames", "30"))
+        {
+            Assert.Equal(0, game.WaitForExit(Wait));
+            Assert.Contains("more than the 65536 such a file may hold", game.Output);
+        }
+        using (var saved = JsonDocument.Parse(File.ReadAllText(placementFile))) Assert.Equal(1280, saved.RootElement.GetProperty("Width").GetInt32());
+    }
 }

@@ -6,7 +6,8 @@ namespace QuarnPuzzle.Core.Save;
 
 /// <summary>
 /// Finds nonsense in a record that parsed: none where the field's type says there is always a value, numbers and
-/// vectors that are not finite, and what the record's own <see cref="IValidatedRecord"/> check refuses.
+/// vectors that are not finite, enumeration values without a name, and what the record's own
+/// <see cref="IValidatedRecord"/> check refuses.
 /// </summary>
 internal static class RecordCheck
 {
@@ -26,7 +27,9 @@ internal static class RecordCheck
             case double d when !double.IsFinite(d): return At(path, "is not a finite number");
             case Vector2 v when !float.IsFinite(v.X) || !float.IsFinite(v.Y): return At(path, "is not a finite vector");
             case Vector3 v when !float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z): return At(path, "is not a finite vector");
-            case string or Enum: return null;
+            // A number the enumeration does not name (a difficulty of 9) parses but would fail everywhere it is used.
+            case Enum e: return Enum.IsDefined(e.GetType(), e) ? null : At(path, $"is not a known value ({Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture)})");
+            case string: return null;
         }
         var type = value.GetType();
         if (type.IsPrimitive) return null;

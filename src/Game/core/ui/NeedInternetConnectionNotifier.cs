@@ -40,7 +40,7 @@ public sealed class NeedInternetConnectionNotifier : Component
     /// <summary>Shows the banner for <see cref="ShowDuration"/> seconds, replacing a showing in progress. Main thread.</summary>
     public void Show()
     {
-        ShowAsync().Forget();
+        ShowAsync().Forget(e => $"<color=red>Connection banner failed: {e.Message}</color>");
         Shown?.Invoke();
     }
 
@@ -85,11 +85,6 @@ public sealed class NeedInternetConnectionNotifier : Component
         catch (OperationCanceledException)
         {
             return;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"<color=red>Connection banner failed: {e.Message}</color>");
-            throw;
         }
         if (_tokenSource != source) return;
         _tokenSource = null;

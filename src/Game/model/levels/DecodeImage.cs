@@ -24,14 +24,18 @@ public sealed class DecodeImage : IDisposable
     /// <summary>(width, height) in pixels.</summary>
     public Vector2Int Size { get; }
 
-    /// <summary>Decodes the stream's bytes at full size; fails with the decoder's text. Any thread.</summary>
-    public static DecodeImage Decode(MemoryStream jpeg)
+    /// <summary>
+    /// Decodes the stream's bytes at full size; fails with the decoder's text, also for a picture of more than
+    /// <paramref name="maxPixels"/> pixels or 500 scans. A cancelled token stops it before the decode begins. Any thread.
+    /// </summary>
+    public static DecodeImage Decode(MemoryStream jpeg, long maxPixels = (long)TurboJpegDecoder.MaxDimension * TurboJpegDecoder.MaxDimension,
+        CancellationToken token = default)
     {
-        var decoder = new TurboJpegDecoder();
+        var decoder = new TurboJpegDecoder(maxPixels);
         try
         {
             var bytes = jpeg.TryGetBuffer(out var segment) ? segment.AsSpan(0, (int)jpeg.Length) : jpeg.ToArray();
-            var data = decoder.DecodePooled(bytes, out var size);
+            var data = decoder.DecodePooled(bytes, out var size, token);
             return new DecodeImage(data, size, decoder);
         }
         catch

@@ -29,12 +29,15 @@ public sealed partial class LevelImageService
     [Inject] private NeedInternetConnectionNotifier _connectionNotifier = null!;
     private readonly Dictionary<Category, Task<IReadOnlyList<PictureFile>>> _dictionary = new();
     private PictureCache? _cache;
+    private long _maxPixels;
 
     internal AsyncSemaphore DownloadingSemaphore => _downloadingSemaphore;
 
     internal AsyncSemaphore CreateTextureSemaphore => _createTextureSemaphore;
 
     private PictureCache Cache => _cache ??= OpenCache();
+
+    private long MaxPixels => _maxPixels > 0 ? _maxPixels : _maxPixels = PictureStores.MaxPicturePixels(EngineHost.Current.Settings);
 
     /// <summary>The connection banner, held up by levels waiting to try their picture again.</summary>
     internal NeedInternetConnectionNotifier? ConnectionNotifier => _connectionNotifier;
@@ -54,7 +57,10 @@ public sealed partial class LevelImageService
         _balance.LevelData?.FirstOrDefault(r => string.Equals(r.LevelId, levelId, StringComparison.Ordinal))
         ?? throw new PictureRecordException($"The level '{levelId}' has no picture record in Balance/levelData.");
 
-    /// <summary>Cache or download, decode, texture, sprite. A cached file that can't be read or decoded is deleted and fetched again.</summary>
+    /// <summary>
+    /// Cache or download, decode, texture, sprite. A cached file that can't be read or decoded is deleted and fetched
+    /// again; downloaded bytes reach the cache only once they have decoded.
+    /// </summary>
     public async Task<Sprite> GetFile(string fileId, CancellationToken token)
     {
         var path = Cache.PathOf(fileId);
@@ -72,7 +78,7 @@ public sealed partial class LevelImageService
                 await Task.Run(() => PictureCache.Delete(path)).UpdateAwait();
             }
         }
-        if (bytes == null) return await CreateSprite(await Download(fileId, path, token), token);
+        if (bytes == null) return await FromDownload(fileId, path, token);
 
         try
         {
@@ -83,10 +89,28 @@ public sealed partial class LevelImageService
             Log.Warning($"<color=red>Cached picture {fileId} is damaged and is fetched again: {e.Message}</color>");
             await Task.Run(() => PictureCache.Delete(path)).UpdateAwait();
         }
-        return await CreateSprite(await Download(fileId, path, token), token);
+        return await FromDownload(fileId, path, token);
     }
 
-    private async Task<MemoryStream> Download(string fileId, string path, CancellationToken token)
+    private async Task<Sprite> FromDownload(string fileId, string path, CancellationToken token)
+    {
+        var stream = await Download(fileId, token);
+        bool decodeStarted = false;
+        try
+        {
+            // Cached once decoded: bytes that are no picture must not stay to be read at every start.
+            return await CreateSprite(stream, token, () => decodeStarted = true, () => _ = Task.Run(() => SaveCache(path, stream)));
+        }
+        catch (OperationCanceledException) when (!decodeStarted)
+        {
+            // A download that has finished is cached even when its request went away before the decode; checked all the same.
+            long maxPixels = MaxPixels;
+            _ = Task.Run(() => SaveCacheIfDecodes(path, stream, maxPixels));
+            throw;
+        }
+    }
+
+    private async Task<MemoryStream> Download(string fileId, CancellationToken token)
     {
         await _downloadingSemaphore.WaitOne(token);
         try
@@ -103,7 +127,6 @@ public sealed partial class LevelImageService
                 _connectionNotifier.Show();
                 throw;
             }
-            _ = Task.Run(() => SaveCache(path, stream));
             return stream;
         }
         finally
@@ -142,27 +165,93 @@ public sealed partial class LevelImageService
         }
     }
 
-    private async Task<Sprite> CreateSprite(MemoryStream bytes, CancellationToken token)
+    private static void SaveCacheIfDecodes(string path, MemoryStream stream, long maxPixels)
     {
-        await _createTextureSemaphore.WaitOne(token);
         try
         {
-            var decoded = await Task.Run(() => DecodeImage.Decode(bytes)).UpdateAwait();
+            var decoded = DecodeImage.Decode(stream, maxPixels);
+            System.Buffers.ArrayPool<byte>.Shared.Return(decoded.Data);
+            decoded.Dispose();
+        }
+        catch (JpegDecodeException)
+        {
+            return;
+        }
+        SaveCache(path, stream);
+    }
+
+    /// <summary>
+    /// Takes a texture permit, decodes on a worker, makes the texture. <paramref name="decodeStarting"/> runs when the
+    /// decode is about to begin, <paramref name="decoded"/> once it has succeeded, even for a request gone meanwhile.
+    /// </summary>
+    private async Task<Sprite> CreateSprite(MemoryStream bytes, CancellationToken token, Action? decodeStarting = null, Action? decoded = null)
+    {
+        await _createTextureSemaphore.WaitOne(token);
+        bool permitHeld = true;
+        try
+        {
+            long maxPixels = MaxPixels;
+            decodeStarting?.Invoke();
+            var decode = Task.Run(() => DecodeImage.Decode(bytes, maxPixels));
+            DecodeImage picture;
+            try
+            {
+                picture = await Await.Poll(decode, token);
+            }
+            catch (OperationCanceledException)
+            {
+                // The request went away mid-decode: the load ends now, and the permit follows the worker, which keeps
+                // the number of decodes under way bounded however many requests give up.
+                if (decode.IsCompleted) Discard(decode, decoded);
+                else
+                {
+                    permitHeld = false;
+                    ReleaseAfter(decode, decoded).Forget();
+                }
+                throw;
+            }
+            decoded?.Invoke();
             Texture2D texture;
             try
             {
-                texture = Texture2D.FromPooledPixels(decoded.Size.X, decoded.Size.Y, decoded.Data);
+                texture = Texture2D.FromPooledPixels(picture.Size.X, picture.Size.Y, picture.Data);
                 texture.Apply();
             }
             finally
             {
-                decoded.Dispose();
+                picture.Dispose();
             }
             return new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), PixelsPerUnit);
         }
         finally
         {
+            if (permitHeld) _createTextureSemaphore.FreeOne();
+        }
+    }
+
+    private async Task ReleaseAfter(Task<DecodeImage> decode, Action? decoded)
+    {
+        try
+        {
+            while (!decode.IsCompleted) await Await.NextFrame();
+            Discard(decode, decoded);
+        }
+        finally
+        {
             _createTextureSemaphore.FreeOne();
         }
+    }
+
+    /// <summary>A finished decode nobody waits for: its pixels go back to the pool, and a success still counts for the cache.</summary>
+    private static void Discard(Task<DecodeImage> decode, Action? decoded)
+    {
+        if (!decode.IsCompletedSuccessfully)
+        {
+            _ = decode.Exception;
+            return;
+        }
+        System.Buffers.ArrayPool<byte>.Shared.Return(decode.Result.Data);
+        decode.Result.Dispose();
+        decoded?.Invoke();
     }
 }

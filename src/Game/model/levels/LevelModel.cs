@@ -119,5 +119,6 @@ public sealed class LevelModel
         }
     }
 
-    private static double Now => EngineHost.Current.Time.RealTime;
+    // The machine's clock: frames are the backend's word, and a headless run makes them far faster than real time.
+    private static double Now => EngineHost.Current.Time.WallSeconds;
 }

@@ -52,6 +52,15 @@ public sealed class LevelService : IInitializable
             ? model
             : throw new KeyNotFoundException($"The category {category} has no entry in Balance/Category.");
 
+    /// <summary>The level whose id is <paramref name="id"/> (compared ordinally), or null when there is none.</summary>
+    public LevelModel? FindLevel(string id)
+    {
+        foreach (var category in _categoryOrder)
+            foreach (var level in category.Levels)
+                if (string.Equals(level.Def.Id, id, StringComparison.Ordinal)) return level;
+        return null;
+    }
+
     /// <summary>The level after the given one in its category, or null after the last.</summary>
     public LevelModel? NextLevel(LevelModel level) => GetCategoryModel(level.Def.Category).NextLevel(level);
 

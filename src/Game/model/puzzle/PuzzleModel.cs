@@ -10,16 +10,19 @@ public sealed class PuzzleModel
 {
     [Inject] private PuzzleStructGenerator _structGenerator = null!;
 
-    /// <summary>A fresh random layout of the level's grid for that difficulty; the picture is loaded by <see cref="Await"/>.</summary>
-    public PuzzleModel(LevelModel levelModel, Difficult difficult)
+    /// <summary>A fresh random layout of the level's grid for that difficulty; the picture is loaded by <see cref="Await()"/>.</summary>
+    public PuzzleModel(LevelModel levelModel, Difficult difficult) : this(levelModel, difficult, AppKernel.Kernel!.Container) { }
+
+    /// <summary>The same, injected by its creator's container, which must fill the services before the layout is made.</summary>
+    public PuzzleModel(LevelModel levelModel, Difficult difficult, DiContainer container)
     {
         Difficult = difficult;
-        AppKernel.Kernel!.Container.ResolveAll(this);
+        container.ResolveAll(this);
         LevelModel = levelModel ?? throw new ArgumentNullException(nameof(levelModel));
         Struct = _structGenerator.Generate(GridSize(levelModel.Def, difficult));
     }
 
-    /// <summary>The level picture; null until <see cref="Await"/> has finished.</summary>
+    /// <summary>The level picture; null until <see cref="Await()"/> has finished.</summary>
     public Sprite? Sprite { get; set; }
 
     public LevelModel LevelModel { get; }
@@ -39,9 +42,12 @@ public sealed class PuzzleModel
     };
 
     /// <summary>Loads the level picture into <see cref="Sprite"/>; fails with the loading error and leaves it unchanged.</summary>
-    public async Task Await()
+    public Task Await() => Await(CancellationToken.None);
+
+    /// <summary>The same, ending cancelled (and leaving <see cref="Sprite"/> unchanged) when <paramref name="token"/> is.</summary>
+    public async Task Await(CancellationToken token)
     {
-        var sprite = await LevelModel.GetSprite(CancellationToken.None);
+        var sprite = await LevelModel.GetSprite(token);
         Sprite = sprite;
     }
 }

@@ -1,5 +1,4 @@
 using Quarn.Engine.Core;
-using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
@@ -9,16 +8,18 @@ using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
+using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Screens.LevelPlay;
 
 /// <summary>
 /// The level start overlay: three difficulties with their piece counts, the last choice remembered per level for the
-/// run, a continue face when a saved puzzle exists for the chosen difficulty, and one start per click.
+/// run, a continue face when a saved puzzle exists for the chosen difficulty, and one start per click. Closing the
+/// overlay while the picture is still on its way cancels the start.
 /// </summary>
 public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
 {
-    private readonly PuzzleLauncher _launcher = new();
     [TemplateField] private Button? _hideButton;
     /// <summary>The dimmed backdrop; a click beside the card closes the overlay, as on any desktop dialog.</summary>
     [TemplateField] private Button? _scrimButton;
@@ -45,6 +46,9 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     [TemplateField] private SceneObject? _hardSaved;
     /// <summary>The level's category and number under the picture.</summary>
     [TemplateField] private Text? _caption;
+    [Inject] private EnergyService _energyService = null!;
+    [Inject] private PuzzleSaveService _puzzleSaveService = null!;
+    [Inject] private PuzzleStarter _starter = null!;
     [Inject] private LevelService _levelService = null!;
     [Inject] private LocalizationService _localization = null!;
     private readonly Dictionary<string, Difficult> _lastSelected = new(StringComparer.Ordinal);
@@ -67,14 +71,14 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     {
         _level = levelModel;
         var def = levelModel.Def;
-        SetCount(_easyText, _easyTextSelected, def.SizeX * def.SizeY);
-        SetCount(_mediumText, _mediumTextSelected, def.SizeXM * def.SizeYM);
-        SetCount(_hardText, _hardTextSelected, def.SizeXH * def.SizeYH);
+        SetCount(_easyText, _easyTextSelected, PieceCount(def, Difficult.Easy));
+        SetCount(_mediumText, _mediumTextSelected, PieceCount(def, Difficult.Medium));
+        SetCount(_hardText, _hardTextSelected, PieceCount(def, Difficult.Hard));
         SelectDifficult(_lastSelected.TryGetValue(def.Id, out var last) ? last : Difficult.Easy);
-        _saved = _launcher.HasSave(levelModel, _difficult);
-        _easySaved?.SetActive(_launcher.HasSave(levelModel, Difficult.Easy));
-        _mediumSaved?.SetActive(_launcher.HasSave(levelModel, Difficult.Medium));
-        _hardSaved?.SetActive(_launcher.HasSave(levelModel, Difficult.Hard));
+        _saved = _puzzleSaveService.IsSaved(levelModel, _difficult);
+        _easySaved?.SetActive(_puzzleSaveService.IsSaved(levelModel, Difficult.Easy));
+        _mediumSaved?.SetActive(_puzzleSaveService.IsSaved(levelModel, Difficult.Medium));
+        _hardSaved?.SetActive(_puzzleSaveService.IsSaved(levelModel, Difficult.Hard));
         _preview?.Show(levelModel);
         if (_caption != null) _caption.Value = Caption(levelModel);
         Show();
@@ -103,6 +107,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     protected override void OnDeactivate()
     {
         _open = false;
+        _starter.Cancel(this);
         if (_hideButton != null) _hideButton.Click -= Hide;
         if (_scrimButton != null) _scrimButton.Click -= Hide;
         if (_easyButton != null) _easyButton.Click -= ToEasy;
@@ -126,7 +131,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         _easy?.SetActive(d == Difficult.Easy);
         _medium?.SetActive(d == Difficult.Medium);
         _hard?.SetActive(d == Difficult.Hard);
-        bool saved = _level != null && _launcher.HasSave(_level, d);
+        bool saved = _level != null && _puzzleSaveService.IsSaved(_level, d);
         _continueButton?.SetActive(saved);
         _playObject?.SetActive(!saved);
     }
@@ -134,10 +139,11 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     private void PlayClick()
     {
         if (_level == null || _playButton is { Interactable: false }) return;
-        if (_saved || _launcher.TrySpendEnergy())
+        if (_saved || _energyService.TrySpendEnergy())
         {
-            Preparation = PlayLevel(_level);
-            Preparation.Forget();
+            var level = _level;
+            Preparation = PlayLevel(level);
+            Preparation.Forget(e => $"<color=red>The puzzle of level {level.Def.Id} could not start: {e.Message}</color>");
         }
         else
         {
@@ -148,24 +154,20 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     /// <summary>The energy overlay, in the variant that says energy is needed.</summary>
     private void ShowNeedEnergy() => ScreenManager.GetScreen<NeedEnergyScreen>().Show(true);
 
+    /// <summary>
+    /// Starts the puzzle once its picture is there. A failure leaves the overlay open with the play button disabled
+    /// until it is closed and opened again; hiding the overlay cancels the start silently.
+    /// </summary>
     private async Task PlayLevel(LevelModel level)
     {
         if (_playButton != null) _playButton.Interactable = false;
-        try
-        {
-            await _launcher.Start(level, _difficult);
-        }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"<color=red>The puzzle of level {level.Def.Id} could not start: {e.Message}</color>");
-            throw;
-        }
-        EngineHost.Current.Analytics.LogEvent("PlayLevel", "Level", level.Def.Id);
-        Hide();
+        if (await _starter.Start(new PuzzleStartRequest(level, _difficult), this) != null) Hide();
+    }
+
+    private static int PieceCount(LevelDef def, Difficult difficult)
+    {
+        var size = PuzzleModel.GridSize(def, difficult);
+        return size.X * size.Y;
     }
 
     private void Hide()

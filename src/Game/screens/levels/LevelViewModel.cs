@@ -101,10 +101,14 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
         if (_shown != null) ApplyCrop(_shown);
     }
 
-    /// <summary>Refreshes state and picture; the picture load runs on without being awaited.</summary>
-    public void UpdateDynamic() => UpdateDynamicAsync().Forget();
+    /// <summary>Refreshes state and picture; the picture load runs on without being awaited, and its failure is logged once.</summary>
+    public void UpdateDynamic()
+    {
+        var level = Model;
+        UpdateDynamicAsync().Forget(e => string.Format("{0}<color=red>{1}</color>", e, level.Def.Image));
+    }
 
-    /// <summary>The refresh as a task, for the levels screen's tests and the gallery's variant.</summary>
+    /// <summary>The refresh as a task, for the levels screen's tests and the gallery's variant; a failed load ends it with its error, unlogged.</summary>
     public virtual async Task UpdateDynamicAsync()
     {
         CancelLoadSprite();
@@ -131,12 +135,11 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
             catch (OperationCanceledException)
             {
             }
-            catch (Exception e)
+            catch (Exception)
             {
                 if (_getSpriteCancelator != source) return;
                 _failed = true;
                 ListenForConnection();
-                Log.Error(string.Format("{0}<color=red>{1}</color>", e, level.Def.Image));
                 throw;
             }
             // A newer refresh took the cell over meanwhile (perhaps for another level); it draws the state.
