@@ -57,6 +57,22 @@ public static class PictureImportBench
                 double mm = magick[magick.Count / 2], om = ours[ours.Count / 2];
                 Console.WriteLine($"{Path.GetFileName(input),-10} {new FileInfo(input).Length / 1024,8} {mm,12:0} ms ({magick[0],5:0}) {om,12:0} ms ({ours[0],5:0}) {om / mm,6:0.00}");
             }
+
+            // What the picture browser pays per photo it shows, the cache empty each time.
+            var cacheFolder = Path.Combine(folder, "thumbnails");
+            var cache = new PictureThumbnailCache(cacheFolder, new PictureLimits());
+            foreach (var input in new[] { photo, png })
+            {
+                var times = new List<double>();
+                for (var round = 0; round <= rounds; round++)
+                {
+                    Empty(cacheFolder);
+                    var t = Time(() => cache.Get(input));
+                    if (round > 0) times.Add(t);
+                }
+                times.Sort();
+                Console.WriteLine($"browser thumbnail of {Path.GetFileName(input)}: {times[times.Count / 2]:0} ms median ({times[0]:0} fastest)");
+            }
         }
         finally
         {

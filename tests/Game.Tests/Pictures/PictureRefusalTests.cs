@@ -144,6 +144,21 @@ public sealed class PictureRefusalTests : IClassFixture<PictureFiles>, IDisposab
         Assert.False(Directory.Exists(Folder) && Directory.EnumerateFileSystemEntries(Folder).Any());
     }
 
+    [Fact]
+    public void AnImportCancelledWhileDecodingStoresNothing()
+    {
+        // Large enough that decoding takes far longer than the wait before the cancel.
+        var file = _files.At("noise.jpg");
+        using (var noise = NetVips.Image.Gaussnoise(4000, 3000))
+        using (var bytes = noise.Cast(NetVips.Enums.BandFormat.Uchar))
+            bytes.Jpegsave(file, q: 95);
+        using var cancel = new CancellationTokenSource(TimeSpan.FromMilliseconds(30));
+
+        Assert.ThrowsAny<OperationCanceledException>(() => new PictureImporter(Folder, new PictureLimits()).Import(file, cancel.Token));
+        // Not even the half-written copy stays behind.
+        Assert.False(Directory.Exists(Folder) && Directory.EnumerateFileSystemEntries(Folder).Any(), "something was stored");
+    }
+
     private static int IndexOf(byte[] haystack, byte[] needle)
     {
         for (var i = 0; i + needle.Length <= haystack.Length; i++)
