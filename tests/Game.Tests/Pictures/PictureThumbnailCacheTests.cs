@@ -20,7 +20,8 @@ public sealed class PictureThumbnailCacheTests : IClassFixture<PictureFiles>, ID
     [Fact]
     public void AThumbnailIsUprightSmallAndMadeOnce()
     {
-        var file = _files.At("thumb-source.jpg");
+        // A name that ends in brackets is a name and load options to libvips when it is handed the name as a string.
+        var file = _files.At("holiday [2019]");
         File.Copy(_files.Oriented(6), file, overwrite: true);
 
         var first = _cache.Get(file);

@@ -24,7 +24,8 @@ internal static class PictureHeaderCheck
         if (!File.Exists(path)) return false;
         try
         {
-            using var header = Image.NewFromFile(path, access: Enums.Access.Sequential);
+            using var source = Source.NewFromFile(path);
+            using var header = Image.NewFromSource(source, access: Enums.Access.Sequential);
             (width, height) = (header.Width, header.Height);
             return true;
         }

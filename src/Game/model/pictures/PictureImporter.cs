@@ -69,7 +69,9 @@ public sealed class PictureImporter
             }
             cancel.ThrowIfCancellationRequested();
             // From the stored copy: it is upright and sRGB already, and a JPEG shrinks while it decodes.
-            using (var small = Image.Thumbnail(partial, ThumbnailSide, height: ThumbnailSide, size: Enums.Size.Down))
+            // Through a source, so a data folder whose path holds brackets is not read as load options.
+            using (var stored = Source.NewFromFile(partial))
+            using (var small = Image.ThumbnailSource(stored, ThumbnailSide, height: ThumbnailSide, size: Enums.Size.Down))
             {
                 small.SetProgress(null, cancel);
                 small.Jpegsave(partialThumbnail, q: JpegQuality, keep: Enums.ForeignKeep.None);

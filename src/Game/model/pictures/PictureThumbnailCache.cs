@@ -47,7 +47,10 @@ public sealed class PictureThumbnailCache
 
         try
         {
-            using var header = Image.NewFromFile(path, access: Enums.Access.Sequential);
+            // Through a source: a file name is taken literally there, while a name given to libvips as a string has
+            // brackets at its end read as load options ("holiday [2019]").
+            using var headerSource = Source.NewFromFile(path);
+            using var header = Image.NewFromSource(headerSource, access: Enums.Access.Sequential);
             (refusal, detail) = PictureHeaderCheck.Check(header, _limits);
             if (refusal != PictureRefusal.None) return PictureThumbnail.Refused(path, refusal, detail);
         }
