@@ -109,7 +109,7 @@ public sealed class PictureRefusalTests : IClassFixture<PictureFiles>, IDisposab
         foreach (var refusal in Enum.GetValues<PictureRefusal>().Where(r => r != PictureRefusal.None))
         {
             var row = rows[PictureRefusalTexts.Key(refusal)];
-            foreach (var language in Enum.GetNames<QuarnPuzzle.Core.Localization.Language>().Where(l => l != "Undefine"))
+            foreach (var language in Enum.GetNames<QuarnPuzzle.Core.Save.Language>().Where(l => l != "Undefine"))
                 Assert.Contains("{0}", row.GetProperty(language).GetString());
         }
     }
