@@ -107,6 +107,7 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
             ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifier)."));
         c.BindSingle<LevelService>();
         c.BindSingle<LevelImageService>();
+        c.BindSingle<OwnPictureService>();
         // Without a player the game runs silent; the menu's sounds then fail to resolve with the container's error.
         if (_soundPlayer != null) c.Bind<SoundPlayer>(_soundPlayer);
         else Log.Warning("The start scene has no sound player (SoundPlayer): no music or sounds play.");
@@ -124,5 +125,6 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         c.Initialize<SoundService>();
         c.Initialize<PuzzleItemService>();
         c.Initialize<LevelService>();
+        c.Initialize<OwnPictureService>();
     }
 }

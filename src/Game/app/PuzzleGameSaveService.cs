@@ -20,6 +20,7 @@ public sealed class PuzzleGameSaveService : GameSaveService, ILevelSaves, IPuzzl
         PuzzleStates = new ObjectSaveAdapter<List<PuzzleState>>("PuzzleStates");
         Rated = new ObjectSaveAdapter<RateState>("Rated");
         Version = new ObjectSaveAdapter<VersionInfo>("Version");
+        OwnPictures = new ObjectSaveAdapter<List<OwnPicture>>("OwnPictures");
 
         if (StoredVersionIsOlder())
         {
@@ -37,6 +38,8 @@ public sealed class PuzzleGameSaveService : GameSaveService, ILevelSaves, IPuzzl
     }
 
     public ObjectSaveAdapter<List<LevelState>> LevelStates { get; }
+
+    public ObjectSaveAdapter<List<OwnPicture>> OwnPictures { get; }
 
     public ObjectSaveAdapter<SoundState> SoundState { get; }
 

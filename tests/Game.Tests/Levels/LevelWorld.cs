@@ -48,9 +48,10 @@ internal sealed class LevelWorld : IDisposable
         IEnumerable<string>? noRecord = null,
         Dictionary<string, string>? fileIds = null,
         bool bundlePictures = true,
-        Quarn.Engine.Services.IAnalytics? analytics = null)
+        Quarn.Engine.Services.IAnalytics? analytics = null,
+        string? dataPath = null)
     {
-        var h = new GameHost(store: store, settings: settings, analytics: analytics).CaptureProblems();
+        var h = new GameHost(store: store, settings: settings, analytics: analytics, dataPath: dataPath).CaptureProblems();
         var world = new LevelWorld(h);
         world.WriteBalance(levels ?? DefaultLevels, noRecord?.ToHashSet() ?? new HashSet<string>(), fileIds ?? new Dictionary<string, string>(), bundlePictures);
         return world;

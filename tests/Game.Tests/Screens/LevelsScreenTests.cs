@@ -22,10 +22,15 @@ public class LevelsScreenTests
         var screen = m.OpenLevels();
 
         Assert.Single(m.Events, e => e.Name == "MainMenuPlayClick");
-        Assert.Equal(2, screen.Categories.Count);
-        Assert.Same(screen.Categories[0], screen.Current);
-        Assert.True(screen.Categories[0].IsSelected);
-        Assert.False(screen.Categories[1].IsSelected);
+        // "My pictures" leads the row; without pictures of the player's own the first category with levels is chosen.
+        Assert.Equal(3, screen.Categories.Count);
+        Assert.Equal(Category.MyPictures, screen.Categories[0].Model.Def.Category);
+        Assert.False(screen.Categories[0].IsSelected);
+        Assert.True(screen.Categories[0].Glyph!.Object.ActiveSelf);
+        Assert.False(screen.Categories[0].Image!.Object.ActiveSelf);
+        Assert.Same(screen.Categories[1], screen.Current);
+        Assert.True(screen.Categories[1].IsSelected);
+        Assert.False(screen.Categories[2].IsSelected);
         Assert.Equal(Enumerable.Range(0, 10).Select(i => "b" + i), BoundIds(screen));
         Assert.Empty(m.Problems);
     }
@@ -50,13 +55,13 @@ public class LevelsScreenTests
         Assert.Equal(new[] { 0, 6, 10 }, first.Distinct());
         var firstFour = screen.Levels.Take(4).ToArray();
 
-        m.Click(screen.Categories[1].Button!.Object);
+        m.Click(screen.Categories[2].Button!.Object);
         m.StepUntil(() => screen.Binding is { IsCompleted: true });
         Assert.Equal(new[] { "c0", "c1", "c2", "c3" }, BoundIds(screen));
         Assert.Equal(firstFour, screen.Levels.ToArray());
         Assert.Equal(4, screen.Object.Find("Grid")!.Find("Content")!.Children.Count(c => c.ActiveSelf));
 
-        screen.SelectCategory(screen.Categories[0], false);
+        screen.SelectCategory(screen.Categories[1], false);
         var back = CountsPerFrame(m, screen);
         Assert.Equal(Enumerable.Range(0, 10).Select(i => "b" + i), BoundIds(screen));
         Assert.All(back.Zip(back.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, 0, 6));
@@ -75,13 +80,13 @@ public class LevelsScreenTests
         Assert.False(first.IsCompleted);
         Assert.Equal(6, screen.Levels.Count);
 
-        screen.SelectCategory(screen.Categories[1], false);
+        screen.SelectCategory(screen.Categories[2], false);
         m.StepUntil(() => first.IsCompleted);
 
         Assert.True(first.IsCanceled);
         Assert.Equal(new[] { "c0", "c1", "c2", "c3" }, BoundIds(screen));
-        Assert.True(screen.Categories[1].IsSelected);
-        Assert.False(screen.Categories[0].IsSelected);
+        Assert.True(screen.Categories[2].IsSelected);
+        Assert.False(screen.Categories[1].IsSelected);
     }
 
     [Fact]
@@ -89,7 +94,7 @@ public class LevelsScreenTests
     {
         using var m = MenuWorld.Start();
         var screen = m.Screens.ShowAtTop<LevelsScreen>();
-        screen.SelectCategory(screen.Categories[1], false);
+        screen.SelectCategory(screen.Categories[2], false);
         m.StepUntil(() => screen.Binding is { IsCompleted: true });
         m.Step(3);
 
@@ -158,7 +163,7 @@ public class LevelsScreenTests
         Assert.True(screen.Levels[1].Button!.Interactable);
         Assert.True(screen.Levels[1].Picture!.Object.ActiveSelf);
         Assert.False(screen.Levels[2].Button!.Interactable);
-        Assert.Same(screen.Categories[0], screen.Current);
+        Assert.Same(screen.Categories[1], screen.Current);
     }
 
     [Fact]

@@ -11,4 +11,6 @@ public enum Category
     Fyrel = 5,
     Gostra = 6,
     Halvik = 7,
+    /// <summary>The player's own pictures; no data file lists it, the level service makes it.</summary>
+    MyPictures = 8,
 }

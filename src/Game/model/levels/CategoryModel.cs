@@ -13,10 +13,26 @@ public sealed class CategoryModel
     /// <summary>Raised when a level of the category is opened or completed; the level states are written then.</summary>
     public event Action? EventStateChange;
 
-    public void AddLevel(LevelModel level)
+    /// <summary>Counts every change to <see cref="Levels"/> after the start, so a screen showing them knows to bind again.</summary>
+    public int Changes { get; private set; }
+
+    public void AddLevel(LevelModel level) => InsertLevel(Levels.Count, level);
+
+    /// <summary>Puts the level at <paramref name="index"/> (0 for a picture the player just added).</summary>
+    public void InsertLevel(int index, LevelModel level)
     {
         level.EventLevelComplete += OnLevelComplete;
-        Levels.Add(level);
+        Levels.Insert(index, level);
+        Changes++;
+    }
+
+    /// <summary>Takes the level out; false when it was not here.</summary>
+    public bool RemoveLevel(LevelModel level)
+    {
+        if (!Levels.Remove(level)) return false;
+        level.EventLevelComplete -= OnLevelComplete;
+        Changes++;
+        return true;
     }
 
     /// <summary>The level after the given one, or null for the last one (no wrap-around).</summary>

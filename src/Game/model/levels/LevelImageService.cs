@@ -9,6 +9,7 @@ using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Common;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.UI;
+using QuarnPuzzle.Model.Pictures;
 
 namespace QuarnPuzzle.Model.Levels;
 
@@ -42,9 +43,16 @@ public sealed partial class LevelImageService
     /// <summary>The connection banner, held up by levels waiting to try their picture again.</summary>
     internal NeedInternetConnectionNotifier? ConnectionNotifier => _connectionNotifier;
 
+    /// <summary>
+    /// Own copies are at most 8192 on a side and were checked when added, so the cap on downloaded pictures does not
+    /// apply to them.
+    /// </summary>
+    public const long OwnMaxPixels = (long)PictureLimits.DefaultMaxSide * PictureLimits.DefaultMaxSide;
+
     /// <summary>The level's picture; a level without a usable picture record fails at once with <see cref="PictureRecordException"/>.</summary>
     public async Task<Sprite> Get(LevelModel level, CancellationToken token)
     {
+        if (level.Def.Category == Category.MyPictures) return await GetOwn(level, token);
         var record = GetFileId(level.Def.Id);
         token.ThrowIfCancellationRequested();
         if (string.IsNullOrEmpty(record.FileId))
@@ -90,6 +98,30 @@ public sealed partial class LevelImageService
             await _host.Workers.Run(() => PictureCache.Delete(path)).UpdateAwait();
         }
         return await FromDownload(fileId, path, token);
+    }
+
+    /// <summary>An own picture from the game's stored copy; a copy that is gone can never load.</summary>
+    private async Task<Sprite> GetOwn(LevelModel level, CancellationToken token)
+    {
+        var path = Path.Combine(PictureImporter.FolderIn(_host.DataPath), level.Def.Image + ".jpg");
+        token.ThrowIfCancellationRequested();
+        MemoryStream bytes;
+        try
+        {
+            bytes = await _host.Workers.Run(() => new MemoryStream(File.ReadAllBytes(path))).UpdateAwait();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new PictureRecordException($"The stored copy of own picture '{level.Def.Id}' is gone: {e.Message}");
+        }
+        try
+        {
+            return await CreateSprite(bytes, token, maxPixels: OwnMaxPixels);
+        }
+        catch (JpegDecodeException e)
+        {
+            throw new PictureRecordException($"The stored copy of own picture '{level.Def.Id}' is damaged: {e.Message}");
+        }
     }
 
     private async Task<Sprite> FromDownload(string fileId, string path, CancellationToken token)
@@ -184,13 +216,14 @@ public sealed partial class LevelImageService
     /// Takes a texture permit, decodes on a worker, makes the texture. <paramref name="decodeStarting"/> runs when the
     /// decode is about to begin, <paramref name="decoded"/> once it has succeeded, even for a request gone meanwhile.
     /// </summary>
-    private async Task<Sprite> CreateSprite(MemoryStream bytes, CancellationToken token, Action? decodeStarting = null, Action? decoded = null)
+    private async Task<Sprite> CreateSprite(MemoryStream bytes, CancellationToken token, Action? decodeStarting = null, Action? decoded = null,
+        long maxPixels = 0)
     {
         await _createTextureSemaphore.WaitOne(token);
         bool permitHeld = true;
         try
         {
-            long maxPixels = MaxPixels;
+            if (maxPixels <= 0) maxPixels = MaxPixels;
             decodeStarting?.Invoke();
             var decode = _host.Workers.Run(() => DecodeImage.Decode(bytes, maxPixels));
             DecodeImage picture;

@@ -12,18 +12,32 @@ public sealed class LevelService : IInitializable
     private readonly Dictionary<Category, CategoryModel> _categoryModels = new();
     private readonly List<CategoryModel> _categoryOrder = new();
 
+    private readonly List<CategoryModel> _row = new();
+    private CategoryModel _own = new(new CategoryDef { Category = Category.MyPictures });
+
+    /// <summary>The player's own pictures, newest first; shown first in the category row.</summary>
+    public CategoryModel OwnCategory => _own;
+
     /// <summary>Puzzles completed in this run, replays included.</summary>
     public int AnyLevelPassedInSession { get; private set; }
 
-    /// <summary>All category models in the order of the category data.</summary>
+    /// <summary>All category models in the order of the category data; "My pictures" is not among them.</summary>
     public IReadOnlyList<CategoryModel> CategoryModels => _categoryOrder;
+
+    /// <summary>The category row: "My pictures" first, then the categories in data order.</summary>
+    public IReadOnlyList<CategoryModel> RowCategories => _row;
 
     /// <summary>Builds the catalogue once at start; fails on a duplicate category or a level of an unknown category.</summary>
     public void Initialize()
     {
         _categoryModels.Clear();
         _categoryOrder.Clear();
+        _row.Clear();
         _stateService.Initialize();
+        _own = new CategoryModel(new CategoryDef { Category = Category.MyPictures });
+        _own.EventStateChange += _stateService.Flush;
+        _categoryModels.Add(Category.MyPictures, _own);
+        _row.Add(_own);
 
         foreach (var def in _balance.Category ?? new List<CategoryDef>())
         {
@@ -45,6 +59,31 @@ public sealed class LevelService : IInitializable
         }
 
         foreach (var model in _categoryOrder) model.Validate();
+        _row.AddRange(_categoryOrder);
+    }
+
+    /// <summary>
+    /// Makes the level of an own picture (never locked; its passed mark kept from an earlier adding) and puts it first
+    /// in <see cref="OwnCategory"/>, or later ones at <paramref name="index"/>.
+    /// </summary>
+    public LevelModel AddOwnLevel(LevelDef def, int index = 0)
+    {
+        if (def.Category != Category.MyPictures) throw new ArgumentException($"Level {def.Id} is not an own picture.", nameof(def));
+        var level = new LevelModel(def, _stateService.OpenStateOf(def.Id));
+        _container.ResolveAll(level);
+        level.EventLevelComplete += OnLevelComplete;
+        _own.InsertLevel(Math.Clamp(index, 0, _own.Levels.Count), level);
+        _stateService.Flush();
+        return level;
+    }
+
+    /// <summary>Takes an own picture's level out of the catalogue with its passed mark.</summary>
+    public void RemoveOwnLevel(LevelModel level)
+    {
+        if (!_own.RemoveLevel(level)) return;
+        level.EventLevelComplete -= OnLevelComplete;
+        _stateService.Remove(level.Def.Id);
+        _stateService.Flush();
     }
 
     /// <summary>The category's model; a category without data is a lookup failure.</summary>
@@ -56,7 +95,7 @@ public sealed class LevelService : IInitializable
     /// <summary>The level whose id is <paramref name="id"/> (compared ordinally), or null when there is none.</summary>
     public LevelModel? FindLevel(string id)
     {
-        foreach (var category in _categoryOrder)
+        foreach (var category in _row)
             foreach (var level in category.Levels)
                 if (string.Equals(level.Def.Id, id, StringComparison.Ordinal)) return level;
         return null;

@@ -35,6 +35,23 @@ public sealed class LevelStateService
         Flush();
     }
 
+    /// <summary>The stored state of an own picture's level, made open when it has none; own pictures are never locked.</summary>
+    public LevelState OpenStateOf(string levelId)
+    {
+        foreach (var state in LevelStates)
+            if (string.Equals(state.Id, levelId, StringComparison.Ordinal))
+            {
+                state.Lock = false;
+                return state;
+            }
+        var added = new LevelState { Id = levelId, Lock = false, Passed = false };
+        LevelStates.Add(added);
+        return added;
+    }
+
+    /// <summary>Drops the state of a level that is gone for good (a removed own picture).</summary>
+    public void Remove(string levelId) => LevelStates.RemoveAll(s => string.Equals(s.Id, levelId, StringComparison.Ordinal));
+
     private static LevelState NewState(LevelDef level) => new() { Id = level.Id, Lock = true, Passed = false };
 
     /// <summary>Writes the whole list under "LevelStates".</summary>

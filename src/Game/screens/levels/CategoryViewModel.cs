@@ -20,6 +20,8 @@ public sealed class CategoryViewModel : CollectionItemViewModel<CategoryModel>
     [TemplateField] public SceneObject? SelectObject;
     /// <summary>The category's name in the player's language.</summary>
     [TemplateField] public Text? Label;
+    /// <summary>Shown in place of the picture for the player's own pictures, which have no picture of their own.</summary>
+    [TemplateField] public Text? Glyph;
     [Inject] private LocalizationService? _localization;
 
     public event Action<CategoryViewModel>? EventOnClick;
@@ -44,7 +46,10 @@ public sealed class CategoryViewModel : CollectionItemViewModel<CategoryModel>
     {
         Unselect();
         var category = Model.Def.Category;
-        if (Image != null)
+        bool own = category == Category.MyPictures;
+        Glyph?.Object.SetActive(own);
+        Image?.Object.SetActive(!own);
+        if (Image != null && !own)
         {
             var sprite = CategoryButtonImages.GetDefault(category);
             Image.Sprite = sprite;

@@ -35,6 +35,7 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
     private CategoryViewModel? _current;
     private bool _notFirstShowing;
     private Vector2 _laidOutFor;
+    private int _boundChanges;
 
     public LevelCollection Levels => _levels;
 
@@ -57,14 +58,18 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
     public void Initialize()
     {
         LayOutGrid();
-        _categories.Bind(_levelService.CategoryModels);
-        if (_categories.Count > 0) SelectCategory(_categories[0], true);
+        _categories.Bind(_levelService.RowCategories);
+        // "My pictures" leads the row, but a player who has added none starts on the first category with pictures.
+        var first = _categories.FirstOrDefault(c => c.Model.Levels.Count > 0) ?? (_categories.Count > 0 ? _categories[0] : null);
+        if (first != null) SelectCategory(first, true);
     }
 
     public void OnShow()
     {
         TryShowRateScreen();
-        if (_notFirstShowing)
+        // A picture added or removed while the screen was away changes the selected category's grid.
+        if (_current != null && _current.Model.Changes != _boundChanges) SelectCategory(_current, false);
+        else if (_notFirstShowing)
             foreach (var view in _levels) view.UpdateDynamic();
         _notFirstShowing = true;
     }
@@ -104,6 +109,7 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
     {
         _current?.Unselect();
         _current = categoryViewModel;
+        _boundChanges = categoryViewModel.Model.Changes;
         _current.Select();
         if (firstTime) await Await.NextFrame();
         // Another category was picked during that frame; its own binding stands.
