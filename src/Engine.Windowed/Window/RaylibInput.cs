@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Quarn.Engine.Windowed.Window;
 
-/// <summary>Copies raylib's polled mouse and keyboard state into the engine's raw input.</summary>
+/// <summary>Copies raylib's polled mouse and keyboard state, and files dropped on the window, into the engine's raw input.</summary>
 internal static class RaylibInput
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
@@ -43,5 +43,22 @@ internal static class RaylibInput
         for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
             foreach (var (raylibKey, key) in Keys)
                 if (raylibKey == down && pressed.Add(key)) input.PressKey(key);
+        if (Raylib.IsFileDropped()) ReadDroppedFiles(input);
+    }
+
+    /// <summary>Paths of files dropped on the window since the last poll; only on a drop, so no frame allocates for it.</summary>
+    private static unsafe void ReadDroppedFiles(InputState input)
+    {
+        var files = Raylib.LoadDroppedFiles();
+        try
+        {
+            var paths = new string[files.Count];
+            for (int i = 0; i < paths.Length; i++) paths[i] = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) ?? "";
+            input.DropFiles(paths);
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(files);
+        }
     }
 }

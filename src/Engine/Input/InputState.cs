@@ -18,6 +18,8 @@ public sealed class InputState
     private readonly HashSet<Key> _pendingKeys = new();
     private readonly HashSet<Key> _pressedThisFrame = new();
     private readonly List<Touch> _touches = new(1);
+    private readonly List<string> _pendingDrops = new();
+    private readonly List<string> _droppedThisFrame = new();
     private readonly PointerButton[] _queue = new PointerButton[MaxQueuedButtons];
     private int _queueStart;
     private int _queueCount;
@@ -75,9 +77,27 @@ public sealed class InputState
     /// </summary>
     public bool ConsumePress(Key key) => _pressedThisFrame.Remove(key);
 
+    /// <summary>Files dropped on the window (or given to the game to open) that arrived for this frame; empty on most frames.</summary>
+    public IReadOnlyList<string> DroppedFiles => _droppedThisFrame;
+
+    /// <summary>Files dropped on the window, seen in <see cref="DroppedFiles"/> from the next frame; tests call it to simulate a drop.</summary>
+    public void DropFiles(IEnumerable<string> paths)
+    {
+        lock (_pendingDrops) _pendingDrops.AddRange(paths);
+    }
+
     /// <summary>Called by the host at the start of each frame.</summary>
     public void BeginFrame()
     {
+        _droppedThisFrame.Clear();
+        lock (_pendingDrops)
+        {
+            if (_pendingDrops.Count > 0)
+            {
+                _droppedThisFrame.AddRange(_pendingDrops);
+                _pendingDrops.Clear();
+            }
+        }
         _pressedThisFrame.Clear();
         _pressedThisFrame.UnionWith(_pendingKeys);
         _pendingKeys.Clear();

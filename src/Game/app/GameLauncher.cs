@@ -35,7 +35,7 @@ public static class GameLauncher
 
     public static int Run(string[] args)
     {
-        switch (LaunchArguments.Check(args, out var argumentError, out int picture))
+        switch (LaunchArguments.Check(args, out var argumentError, out var pictures))
         {
             case LaunchArguments.Verdict.Help:
                 Console.Out.WriteLine(LaunchArguments.Usage);
@@ -50,7 +50,7 @@ public static class GameLauncher
         try
         {
             // A path is no setting: the command-line provider would take "/home/x.jpg" for a key.
-            settings = EngineSettings.Load(AppName, picture < 0 ? args : args.Where((_, i) => i != picture).ToArray());
+            settings = EngineSettings.Load(AppName, pictures.Count == 0 ? args : args.Where((_, i) => !pictures.Contains(i)).ToArray());
         }
         catch (Exception e)
         {
@@ -77,7 +77,13 @@ public static class GameLauncher
             host.Log.OpenFile(Path.Combine(settings.DataDir, "game.log"));
             if (services.Store.DamagedCopy is { } aside)
                 host.Log.Warning($"The saved data was damaged: it is kept as {aside} and the game starts with a new store.");
-            if (picture >= 0) host.Log.Info($"Asked to open {args[picture]}: this build does not open picture files, so it starts at the main menu.");
+            if (pictures.Count > 0)
+            {
+                // Given to the game as if dropped on its window: one way in for both, taken once the menus are up.
+                var paths = pictures.Select(i => Path.GetFullPath(args[i])).ToArray();
+                host.Log.Info($"Asked to add {paths.Length} picture(s): {string.Join(", ", paths)}");
+                host.Input.DropFiles(paths);
+            }
             signals.Attach(host);
             var quitting = host;
             host.Quitting += () => quitting.Log.Info("Quarn Puzzle is closing.");

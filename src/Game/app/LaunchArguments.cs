@@ -24,20 +24,20 @@ public static class LaunchArguments
 
     /// <summary>
     /// Accepts the launcher's options, settings given as <c>--Section:Key=value</c> or <c>--Section:Key value</c>, and
-    /// one existing file, the picture a desktop's "Open with" passes (its index in <paramref name="picture"/>, -1 for
-    /// none); anything else is refused with <paramref name="error"/> saying which argument and why.
+    /// existing files, the pictures to add to "My pictures" (their indexes in <paramref name="pictures"/>, in the order
+    /// given); anything else is refused with <paramref name="error"/> saying which argument and why.
     /// </summary>
-    public static Verdict Check(IReadOnlyList<string> args, out string? error, out int picture)
+    public static Verdict Check(IReadOnlyList<string> args, out string? error, out IReadOnlyList<int> pictures)
     {
         error = null;
-        picture = -1;
+        var found = new List<int>();
+        pictures = found;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
             if (!arg.StartsWith('-') && File.Exists(arg))
             {
-                if (picture >= 0) return Invalid(out error, $"one picture file at a time, not '{args[picture]}' and '{arg}'");
-                picture = i;
+                found.Add(i);
                 continue;
             }
             if (arg is "--help" or "-h") return Verdict.Help;
@@ -76,7 +76,7 @@ public static class LaunchArguments
     public static string Usage => $"""
         Quarn Puzzle, a jigsaw puzzle game.
 
-        Usage: quarn-puzzle (or ./run in a clone) [options] [--Section:Key=value ...] [PICTURE]
+        Usage: quarn-puzzle (or ./run in a clone) [options] [--Section:Key=value ...] [PICTURE ...]
 
         Options:
           --headless            run without a window or sound (for checks and tests)
@@ -86,7 +86,9 @@ public static class LaunchArguments
           --content DIR         load the game's content from DIR instead of the shipped one
           -h, --help            show this text
         Relative folders are taken from the folder ./run was started in.
-        PICTURE, the file a desktop's "Open with" passes, is not opened by this build: the game starts at its main menu.
+        PICTURE: picture files (JPEG, PNG, WebP, TIFF, GIF, AVIF/HEIF) to add to My pictures; the first opens in the
+        level start. A file the game can't use is named with the reason, and the game goes on. Files dropped on the
+        window are added the same way.
 
         Settings (settings.json, QUARN_ environment variables with __ for ':', or --Key=value here):
           Drive:ApiKey          cloud picture store key; without it the bundled pictures are played

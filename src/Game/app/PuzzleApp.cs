@@ -57,6 +57,8 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         _sceneManager!.ShowScene<MainScene>();
         analytics.LogEvent("AppLoaded");
         var host = Object.Host;
+        var intake = new SceneObject("PictureIntake", host).AddComponent<PictureIntake>();
+        Kernel!.Container.ResolveAll(intake);
         // The probe is made after the start, so its creator injects it.
         if (host.Settings.Get("Debug:PuzzleStateFile") is { } stateFile)
         {

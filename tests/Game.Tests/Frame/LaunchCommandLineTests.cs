@@ -1,3 +1,5 @@
+using QuarnPuzzle.Model.Pictures;
+
 namespace QuarnPuzzle.Tests.Frame;
 
 /// <summary>The game's command line as a user types it: usage, refused arguments, relative folders and signals.</summary>
@@ -16,7 +18,7 @@ public sealed class LaunchCommandLineTests : IDisposable
         using var game = new GameCommand(_dir, option, "--data-dir", "ignored");
         Assert.Equal(0, game.WaitForExit(Wait));
         foreach (var text in new[] { "--data-dir", "--frames", "--headless", "Drive:ApiKey", "Sentry:Dsn", "Debug:SplashSeconds",
-                     "Music:BundleFileId", Path.Combine(game.Home, ".local", "share", "quarn-puzzle") })
+                     "Music:BundleFileId", "add to My pictures", Path.Combine(game.Home, ".local", "share", "quarn-puzzle") })
             Assert.Contains(text, game.Output);
         Assert.Empty(Directory.GetFileSystemEntries(_dir));
     }
@@ -45,26 +47,21 @@ public sealed class LaunchCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_file_from_open_with_starts_the_game_and_takes_no_argument_after_it()
+    public void Picture_files_on_the_command_line_are_added_to_my_pictures_and_a_refused_one_does_not_stop_the_game()
     {
         var data = Path.Combine(_dir, "data");
-        var picture = Path.Combine(_dir, "holiday.jpg");
-        File.WriteAllBytes(picture, new byte[] { 0xFF, 0xD8, 0xFF, 0xD9 });
-        // Given first, so an option after it would be lost if the path were read as a setting.
-        using var game = new GameCommand(_dir, picture, "--headless", "--frames", "2", "--data-dir", data);
+        var photo = Path.Combine(_dir, "holiday.jpg");
+        Pictures.PictureFiles.Magick($"-size 300x200 gradient:teal-gold {photo}");
+        File.WriteAllText(Path.Combine(_dir, "notes.jpg"), "not a picture");
+        // Relative, and given first, so an option after them would be lost if a path were read as a setting.
+        using var game = new GameCommand(_dir, "holiday.jpg", "notes.jpg", "--headless", "--frames", "2000", "--data-dir", data);
         Assert.Equal(0, game.WaitForExit(Wait));
-        Assert.Contains($"Asked to open {picture}", GameCommand.ReadShared(Path.Combine(data, "game.log")));
-    }
-
-    [Fact]
-    public void Two_picture_files_are_refused_in_one_line()
-    {
-        File.WriteAllText(Path.Combine(_dir, "a.jpg"), "");
-        File.WriteAllText(Path.Combine(_dir, "b.jpg"), "");
-        using var game = new GameCommand(_dir, "a.jpg", "b.jpg", "--headless");
-        Assert.Equal(2, game.WaitForExit(Wait));
-        Assert.Contains("one picture file at a time, not 'a.jpg' and 'b.jpg'", Assert.Single(game.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-        Assert.False(Directory.Exists(game.Home));
+        var log = GameCommand.ReadShared(Path.Combine(data, "game.log"));
+        Assert.Contains($"Added picture {photo} as level own_", log);
+        Assert.Contains($"Picture {Path.Combine(_dir, "notes.jpg")} was not added (NotAPicture)", log);
+        var stored = Directory.GetFiles(PictureImporter.FolderIn(data)).Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(2, stored.Length);
+        Assert.Single(stored, f => f!.EndsWith(".thumb.jpg", StringComparison.Ordinal));
     }
 
     [Fact]

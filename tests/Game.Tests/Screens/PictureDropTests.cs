@@ -1,0 +1,83 @@
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
+using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.LevelPlay;
+using QuarnPuzzle.Screens.Levels;
+using QuarnPuzzle.Tests.Pictures;
+
+namespace QuarnPuzzle.Tests.Screens;
+
+/// <summary>Picture files dropped on the window (the command line gives its files the same way) over the real start.</summary>
+public sealed class PictureDropTests : IDisposable
+{
+    private readonly PictureFiles _files = new();
+
+    public void Dispose() => _files.Dispose();
+
+    private string Photo(string name, string size)
+    {
+        var path = _files.At(name);
+        PictureFiles.Magick($"-size {size} gradient:orange-purple -quality 95 {path}");
+        return path;
+    }
+
+    private static LevelPlayScreen? ShownLevelStart(MenuWorld m) => m.Screens.TopScreens.OfType<LevelPlayScreen>().LastOrDefault();
+
+    [Fact]
+    public void Dropped_files_are_added_the_first_opens_in_the_level_start_on_my_pictures_and_a_refused_one_is_named()
+    {
+        using var m = MenuWorld.Start();
+        string first = Photo("first.jpg", "320x200"), second = Photo("second.jpg", "200x320");
+        var notes = _files.At("notes.jpg");
+        File.WriteAllText(notes, "shopping list");
+
+        m.Host.Input.DropFiles(new[] { notes, first, second });
+        m.StepUntil(() => ShownLevelStart(m) != null);
+        m.StepUntil(() => m.Screens.TopScreens.OfType<PictureNoticeScreen>().Any(n => n.ShowsRefusals));
+
+        var own = m.W.Levels.OwnCategory;
+        Assert.Equal(2, own.Levels.Count);
+        var levels = Assert.IsType<LevelsScreen>(m.Screens.CurrentScreen);
+        Assert.Same(own, levels.Current!.Model);
+        var play = ShownLevelStart(m)!;
+        // The first file that was added, though the second is newest and stands first in the grid.
+        Assert.Equal("first.jpg", m.W.Save.OwnPictures.Data.Single(r => r.LevelId == play.Level!.Def.Id).FileName);
+        Assert.Same(own.Levels[1], play.Level);
+        var notice = m.Screens.TopScreens.OfType<PictureNoticeScreen>().Single();
+        Assert.Equal("notes.jpg is not a picture.", notice.Text);
+        Assert.Contains(m.Problems, p => p.Contains("notes.jpg"));
+        m.Problems.Clear();
+
+        // OK closes the notice; the level start under it starts the puzzle of the picture.
+        m.Click(notice.Object.Find("Card")!.Find("Buttons")!.Find("OkButton")!);
+        Assert.DoesNotContain(m.Screens.TopScreens, s => s is PictureNoticeScreen);
+        m.Click(play.Object.Find("Card")!.Find("Side")!.Find("Play")!);
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+        var puzzle = Assert.IsType<PuzzleScene>(m.Scene);
+        Assert.Same(play.Level, puzzle.PuzzleModel!.LevelModel);
+        Assert.Equal(PuzzleModel.GridSize(play.Level!.Def, Difficult.Easy), puzzle.PuzzleModel.Struct.Size);
+        Assert.Empty(m.Problems);
+    }
+
+    [Fact]
+    public void A_file_dropped_during_a_puzzle_waits_until_the_player_is_back_in_the_menus()
+    {
+        using var m = MenuWorld.Start();
+        var starter = m.W.Container.Resolve<PuzzleStarter>();
+        var start = starter.Start(new PuzzleStartRequest(m.Level("b0"), Difficult.Easy));
+        m.StepUntil(() => start.IsCompleted);
+        var puzzle = Assert.IsType<PuzzleScene>(m.Scene);
+
+        m.Host.Input.DropFiles(new[] { Photo("later.jpg", "300x200") });
+        m.Step(30);
+        Assert.Same(puzzle, m.Scene);
+        Assert.Empty(m.W.Levels.OwnCategory.Levels);
+
+        m.StepUntil(() => !puzzle.PlayAnimation);
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        m.StepUntil(() => ShownLevelStart(m) != null);
+        Assert.Same(m.W.Levels.OwnCategory.Levels.Single(), ShownLevelStart(m)!.Level);
+        Assert.Empty(m.Problems);
+    }
+}
