@@ -138,6 +138,8 @@ public sealed class InstanceBatchTests
         Assert.Equal((2f, 0.4f, 10f), (shadow.Lift, shadow.Depth, shadow.PixelsPerUnit));
         Assert.True(batch.Overlaps(new RectF(112, 150, 2, 2)), "the shadow reaches past the piece");
         Assert.False(batch.Overlaps(new RectF(300, 300, 10, 10)));
+        // The engine keeps a piece this far out of view in the draw list, so the part of its shadow that shows is drawn.
+        Assert.InRange(ShadowStyle.Reach, 0, ScreenCulling.Margin);
     }
 
     [Fact]
