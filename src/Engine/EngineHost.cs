@@ -90,6 +90,9 @@ public sealed class EngineHost : IDisposable
 
     public FrameScheduler Scheduler { get; }
 
+    /// <summary>Background work of the game and the engine; <see cref="Dispose"/> waits for it.</summary>
+    public WorkerTasks Workers { get; } = new();
+
     public TweenEngine Tweens { get; }
 
     public ContentResources Resources { get; }
@@ -176,9 +179,10 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    /// <summary>One whole frame with the given real duration, in the fixed order of the frame contract.</summary>
+    /// <summary>One whole frame with the given real duration: the phases of <see cref="FramePhase"/>, in that order.</summary>
     public void RunFrame(float realSeconds)
     {
+        // FramePhase.Input
         realSeconds = Math.Clamp(realSeconds, 0f, Time.MaxDeltaTime);
         Time.UnscaledDeltaTime = realSeconds;
         Time.DeltaTime = realSeconds * Time.TimeScale;
@@ -190,8 +194,9 @@ public sealed class EngineHost : IDisposable
         catch (Exception e) { Log.Exception(e); }
 
         Input.BeginFrame();
-        RunSystems(SystemPhase.Input);
+        RunSystems(FramePhase.Input);
 
+        // FramePhase.Physics
         _physicsAccumulator += Time.DeltaTime;
         int steps = 0;
         while (_physicsAccumulator + 1e-9 >= Time.FixedDeltaTime && steps < 8)
@@ -204,20 +209,23 @@ public sealed class EngineHost : IDisposable
         }
         if (steps == 8) _physicsAccumulator = 0;
 
+        // FramePhase.Update
         ForEachActive(c =>
         {
             c.RunStartIfNeeded();
             c.InvokeUpdate();
         });
 
+        // FramePhase.ResumeTasks
         Scheduler.ResumeFrameWaiters();
         Tweens.Advance();
 
+        // FramePhase.LateUpdate
         ForEachActive(c => c.InvokeLateUpdate());
 
-        RunSystems(SystemPhase.Layout);
+        RunSystems(FramePhase.Layout);
         DrawList.Clear();
-        RunSystems(SystemPhase.Draw);
+        RunSystems(FramePhase.Draw);
     }
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="seconds"/> each (headless tests).</summary>
@@ -226,9 +234,15 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < count; i++) RunFrame(seconds);
     }
 
+    /// <summary>How long <see cref="Dispose"/> waits for background work (a cache write, a download's last bytes).</summary>
+    public static readonly TimeSpan WorkerDrainTimeout = TimeSpan.FromSeconds(10);
+
     public void Dispose()
     {
         NotifyQuitting();
+        // Work still running would write into a closed store or log into the next host.
+        if (!Workers.WaitUntilIdle(WorkerDrainTimeout))
+            Log.Warning($"{Workers.Running} background task(s) still running after {WorkerDrainTimeout.TotalSeconds:0} s at shutdown.");
         foreach (var s in _systems.OfType<IDisposable>()) s.Dispose();
         Audio.Dispose();
         Backend.Dispose();
@@ -305,15 +319,8 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    private enum SystemPhase
-    {
-        Input,
-        Layout,
-        Draw,
-    }
-
     // A plain loop rather than a closure per system: this runs three times every frame.
-    private void RunSystems(SystemPhase phase)
+    private void RunSystems(FramePhase phase)
     {
         for (int i = 0; i < _systems.Count; i++)
         {
@@ -321,9 +328,9 @@ public sealed class EngineHost : IDisposable
             {
                 switch (phase)
                 {
-                    case SystemPhase.Input: _systems[i].ReadInput(this); break;
-                    case SystemPhase.Layout: _systems[i].Layout(this); break;
-                    default: _systems[i].Draw(this); break;
+                    case FramePhase.Input: _systems[i].ReadInput(this); break;
+                    case FramePhase.Layout: _systems[i].Layout(this); break;
+                    case FramePhase.Draw: _systems[i].Draw(this); break;
                 }
             }
             catch (Exception e)

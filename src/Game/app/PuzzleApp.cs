@@ -9,7 +9,7 @@ using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
-using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.MainMenu;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.App;
@@ -45,24 +45,55 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
 
     protected override void OnCreate()
     {
-        var analytics = EngineHost.Current.Analytics;
+        var analytics = Object.Host.Analytics;
         analytics.LogEvent("StartLoadingApp");
         // The log's event holds the forwarder for the whole run; nothing else needs to reach it.
-        _ = new FirebaseLogger();
+        _ = new FirebaseLogger(Object.Host.Log, Object.Host.CrashReporter);
         RunFrameSequence();
         BindGameServices();
         InitializeGameServices();
-        Kernel!.Container.ResolveAll(this);
+        InjectStartScene();
         LoadingScreen?.SetActive(false);
         _sceneManager!.ShowScene<MainScene>();
         analytics.LogEvent("AppLoaded");
-        PuzzleDebugStart.Run(EngineHost.Current, Kernel!.Container);
+        var host = Object.Host;
+        // The probe is made after the start, so its creator injects it.
+        if (host.Settings.Get("Debug:PuzzleStateFile") is { } stateFile)
+        {
+            var probe = new SceneObject("PuzzleStateProbe", host).AddComponent<PuzzleStateProbe>();
+            Kernel!.Container.ResolveAll(probe);
+            probe.Path = stateFile;
+        }
+        PuzzleDebugStart.Run(host, Kernel!.Container);
+    }
+
+    /// <summary>
+    /// The root itself, then every other component of the start scene: their creation steps run after this one (root
+    /// first), so they find their services injected like any component made later through the object manager.
+    /// </summary>
+    private void InjectStartScene()
+    {
+        var container = Kernel!.Container;
+        container.ResolveAll(this);
+        foreach (var obj in Object.SelfAndDescendants())
+            foreach (var component in obj.Components)
+                if (component != this) container.ResolveAll(component);
     }
 
     /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>
     private void BindGameServices()
     {
         var c = Kernel!.Container;
+        // The catalogues name records of every folder, so they live here at the top; each folder reads its part
+        // through an interface of its own.
+        var balance = c.Resolve<PuzzleBalance>();
+        c.Bind<ILevelBalance>(balance, resolve: false);
+        c.Bind<IPuzzleItemBalance>(balance, resolve: false);
+        var saves = c.Resolve<PuzzleGameSaveService>();
+        c.Bind<ILevelSaves>(saves, resolve: false);
+        c.Bind<IPuzzleSaves>(saves, resolve: false);
+        c.Bind<IServiceSaves>(saves, resolve: false);
+        c.Bind<IMenuNavigation>(new MenuNavigation());
         c.BindSingle<GoogleDriveService>();
         c.BindSingle<BundleService>();
         c.BindSingle<RateService>();

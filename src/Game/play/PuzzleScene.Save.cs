@@ -78,7 +78,7 @@ public sealed partial class PuzzleScene
         {
             if (!cells.TryGetValue(state.Key, out var element))
                 throw new InvalidOperationException($"Saved piece {state.Key.PuzzleKey} at ({state.Key.Position.X}, {state.Key.Position.Y}) is not in the layout.");
-            var view = _puzzleItems.Add(new PuzzleItemModel(element, size, puzzleModel.Sprite));
+            var view = _puzzleItems.Add(NewPiece(element, size, puzzleModel.Sprite));
             view.Transform.LocalPosition = state.Position;
             view.Transform.LocalScale = Vector3.One;
             view.Object.SiblingIndex = state.Index;

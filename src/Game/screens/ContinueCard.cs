@@ -3,7 +3,6 @@ using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Model.Levels;
@@ -24,11 +23,10 @@ public sealed class ContinueCard : Component
     [TemplateField] private LevelPreview? _preview;
     [TemplateField] private Text? _details;
     [TemplateField] private Text? _progress;
-    [Inject] private PuzzleGameSaveService? _save;
+    [Inject] private IPuzzleSaves? _save;
     [Inject] private LevelService? _levels;
     [Inject] private LocalizationService? _localization;
     [Inject] private PuzzleStarter? _starter;
-    private bool _injected;
     private LevelModel? _level;
     private Difficult _difficult;
 
@@ -55,13 +53,6 @@ public sealed class ContinueCard : Component
     /// <summary>Finds the latest save again and redraws the card.</summary>
     public void Refresh()
     {
-        // The screen that holds the card is injected by its creator; the card inside its template is not.
-        if (!_injected)
-        {
-            if (AppKernel.Kernel?.Container is not { } container) return;
-            container.ResolveAll(this);
-            _injected = true;
-        }
         var (level, state) = Latest();
         _level = level;
         _card?.SetActive(level != null);

@@ -1,4 +1,3 @@
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 
@@ -7,7 +6,8 @@ namespace QuarnPuzzle.Model.Levels;
 /// <summary>The run-time catalogue: categories in data order, their levels, and the saved level states.</summary>
 public sealed class LevelService : IInitializable
 {
-    [Inject] private PuzzleBalance _balance = null!;
+    [Inject] private ILevelBalance _balance = null!;
+    [Inject] private DiContainer _container = null!;
     [ThroughInject] private readonly LevelStateService _stateService = new();
     private readonly Dictionary<Category, CategoryModel> _categoryModels = new();
     private readonly List<CategoryModel> _categoryOrder = new();
@@ -39,6 +39,7 @@ public sealed class LevelService : IInitializable
         foreach (var def in _balance.Levels ?? new List<LevelDef>())
         {
             var level = new LevelModel(def, states[def.Id]);
+            _container.ResolveAll(level);
             level.EventLevelComplete += OnLevelComplete;
             GetCategoryModel(def.Category).AddLevel(level);
         }

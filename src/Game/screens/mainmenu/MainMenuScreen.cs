@@ -8,7 +8,7 @@ using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Screens.Levels;
 using QuarnPuzzle.Services;
 
-namespace QuarnPuzzle.Screens;
+namespace QuarnPuzzle.Screens.MainMenu;
 
 /// <summary>The main menu: the play button once the music bundle is ready, a progress bar while it loads, a retry on failure.</summary>
 public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
@@ -79,7 +79,7 @@ public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
 
     private void OnPlayClick()
     {
-        EngineHost.Current.Analytics.LogEvent("MainMenuPlayClick");
+        Object.Host.Analytics.LogEvent("MainMenuPlayClick");
         if (_playSound != null) _soundPlayer?.Play(_playSound);
         ScreenManager.ShowAtTop<LevelsScreen>();
     }
