@@ -28,4 +28,10 @@ public sealed class GameObjectManager : Component
         if (_container == null) return template.Instantiate(parent);
         return template.Instantiate(parent, _inject ??= _container.ResolveAll);
     }
+
+    /// <summary>Deactivates <paramref name="obj"/>.</summary>
+    public void Hide(SceneObject obj) => obj.SetActive(false);
+
+    /// <summary>Does nothing: objects made through this layer are kept for the whole run, so nothing is ever destroyed.</summary>
+    public void Destroy(SceneObject obj) => _ = obj;
 }
