@@ -66,6 +66,12 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     /// <summary>The board camera may pan and zoom.</summary>
     public bool CanMove => !Drag && !PlayAnimation && !MovableStateChange && !OnScreen;
 
+    /// <summary>Nothing lies over the puzzle screen (the completion card or another overlay).</summary>
+    public bool Uncovered => ScreenManager.TopScreens is [PuzzleScreen _];
+
+    /// <summary>The keyboard may pan and zoom: no pointer gesture or animation runs and nothing covers the board.</summary>
+    public bool KeyboardMayMove => Gesture.Kind == PuzzleGestureKind.Idle && !Gesture.EndedThisFrame && Uncovered;
+
     public PuzzleModel? PuzzleModel { get; private set; }
 
     public PuzzleGameLogic GameLogic { get; private set; } = null!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Core;
+using Quarn.Engine.Input;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Layout;
@@ -126,6 +127,15 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         var input = Object.Host.Input;
         _pointerOverPanel = _puzzlePanel != null && _puzzlePanel.Object.ActiveInHierarchy && _puzzlePanel.ContainsScreenPoint(input.PointerPosition);
         UpdateCounter();
+        ProcessKeys(input);
+    }
+
+    // G shows the picture (harmless at any time); E filters the panel only while no panel gesture holds a slot of it.
+    private void ProcessKeys(InputState input)
+    {
+        if (!_puzzleScene!.Uncovered) return;
+        if (input.WasPressed(Key.G)) ToggleGhost();
+        if (input.WasPressed(Key.E) && !_puzzleScene.Drag && !_puzzleScene.PlayAnimation) ToggleEdgeFilter();
     }
 
     // The text is rebuilt only when a number changed.
