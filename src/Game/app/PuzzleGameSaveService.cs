@@ -20,6 +20,7 @@ public sealed class PuzzleGameSaveService : GameSaveService
         PuzzleStates = new ObjectSaveAdapter<List<PuzzleState>>("PuzzleStates");
         Rated = new ObjectSaveAdapter<RateState>("Rated");
         Version = new ObjectSaveAdapter<VersionInfo>("Version");
+        PlayOptions = new ObjectSaveAdapter<PlayOptions>("PlayOptions");
 
         if (StoredVersionIsOlder())
         {
@@ -47,6 +48,8 @@ public sealed class PuzzleGameSaveService : GameSaveService
     public ObjectSaveAdapter<RateState> Rated { get; }
 
     public ObjectSaveAdapter<VersionInfo> Version { get; }
+
+    public ObjectSaveAdapter<PlayOptions> PlayOptions { get; }
 
     /// <summary>
     /// Only an absent record (data from builds that kept none) or a readable number below the current one says the

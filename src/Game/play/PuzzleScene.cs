@@ -136,6 +136,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         if (saved != null) puzzleModel.Struct = saved.PuzzleStructItem!;
         Gesture.Reset();
         _completed = false;
+        PlaySeconds = ReadPlaySeconds(saved);
         PuzzleModel = puzzleModel;
         PiecesRoot.SetActive(false);
         _preview?.Object.SetActive(false);
