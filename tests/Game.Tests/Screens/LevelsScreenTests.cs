@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Reflection;
 using Quarn.Engine.Rendering;
 using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Screens;
 using QuarnPuzzle.Screens.Levels;
+using QuarnPuzzle.Screens.MainMenu;
 
 namespace QuarnPuzzle.Tests.Screens;
 
@@ -193,7 +195,7 @@ public class LevelsScreenTests
 
         m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         m.Step();
-        Assert.IsType<QuarnPuzzle.Screens.MainMenuScreen>(m.Screens.CurrentScreen);
+        Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainMenuScreen>(m.Screens.CurrentScreen);
         Assert.False(screen.Object.ActiveSelf);
     }
 
