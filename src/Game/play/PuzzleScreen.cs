@@ -5,7 +5,6 @@ using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Layout;
 using Quarn.Engine.UI.Widgets;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Scenes;
@@ -29,7 +28,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     [Inject] private LevelService _levelService = null!;
     [Inject] private NeedInternetConnectionNotifier _connectionNotifier = null!;
     [Inject] private LocalizationService _localization = null!;
-    [Inject] private PuzzleGameSaveService _gameSave = null!;
+    [Inject] private IPuzzleSaves _gameSave = null!;
     [TemplateField] private Button? _backButton;
     [TemplateField] private Button? _nextLevelButton;
     [TemplateField] private RectTransform? _puzzlePanel;

@@ -2,10 +2,10 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Play;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Screens;
@@ -17,7 +17,7 @@ namespace QuarnPuzzle.Screens;
 public sealed class SettingsScreen : ScreenViewModel, IShowable
 {
     [Inject] private SoundService? _soundService;
-    [Inject] private PuzzleGameSaveService? _gameSave;
+    [Inject] private IPuzzleSaves? _gameSave;
     [Inject] private LocalizationService? _localization;
     [TemplateField] private Slider? _musicSlider;
     [TemplateField] private Slider? _soundSlider;
