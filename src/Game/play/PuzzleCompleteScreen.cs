@@ -1,14 +1,27 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
+using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Scenes;
 
 namespace QuarnPuzzle.Play;
 
-/// <summary>The overlay shown when a puzzle is complete; its button closes it.</summary>
+/// <summary>The overlay shown when a puzzle is complete: the congratulation, the time and the best time; its button closes it.</summary>
 public sealed class PuzzleCompleteScreen : ScreenViewModel
 {
+    [Inject] private LocalizationService _localization = null!;
     [TemplateField] private Button? _backButton;
+    [TemplateField] private Text? _timeText;
+    [TemplateField] private Text? _bestText;
+    [TemplateField] private Color _newBestColor = new(1f, 0.773f, 0.239f, 1f);
+    [TemplateField] private Color _bestColor = new(0.788f, 0.82f, 0.961f, 1f);
+
+    public Text? TimeText => _timeText;
+
+    public Text? BestText => _bestText;
 
     protected override void OnCreate()
     {
@@ -16,4 +29,15 @@ public sealed class PuzzleCompleteScreen : ScreenViewModel
     }
 
     public void Call() => ScreenManager.HideOverlay<PuzzleCompleteScreen>();
+
+    /// <summary>The finish time, and under it "New best time!" when it is one, else the best time (none when unknown).</summary>
+    public void ShowTime(double seconds, double? best, bool newBest)
+    {
+        if (_timeText != null) _timeText.Value = string.Format(_localization.GetLocalization("PlayTime") ?? "{0}", PlayTimeText.Format(seconds));
+        if (_bestText == null) return;
+        _bestText.Color = newBest ? _newBestColor : _bestColor;
+        _bestText.Value = newBest ? _localization.GetLocalization("NewBestTime") ?? ""
+            : best is { } b ? string.Format(_localization.GetLocalization("BestTime") ?? "{0}", PlayTimeText.Format(b))
+            : "";
+    }
 }

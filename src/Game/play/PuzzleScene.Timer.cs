@@ -6,6 +6,12 @@ public sealed partial class PuzzleScene
     public double PlaySeconds { get; private set; }
 
     /// <summary>
+    /// The time covers the whole puzzle: false for progress saved before the timer existed, whose finish can be no
+    /// best time.
+    /// </summary>
+    public bool TimeComplete { get; private set; }
+
+    /// <summary>
     /// The timer counts while the unfinished puzzle is on screen (the scene's object is inactive in the menus) with
     /// nothing over it and the window has the focus.
     /// </summary>
@@ -16,6 +22,11 @@ public sealed partial class PuzzleScene
         if (TimerRuns) PlaySeconds += Object.Host.Time.UnscaledDeltaTime;
     }
 
-    // A damaged or hand-edited time must not show as a negative or endless one.
-    private static double ReadPlaySeconds(PuzzleState? saved) => saved is { PlaySeconds: var s } && double.IsFinite(s) && s > 0 ? s : 0;
+    // A damaged or hand-edited time must not show as a negative or endless one, nor make a best time.
+    private void StartTimer(PuzzleState? saved)
+    {
+        double? s = saved == null ? 0 : saved.PlaySeconds;
+        TimeComplete = s is { } known && double.IsFinite(known) && known >= 0;
+        PlaySeconds = TimeComplete ? s!.Value : 0;
+    }
 }

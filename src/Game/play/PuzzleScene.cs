@@ -22,6 +22,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     [Inject] private PuzzleItemService _puzzleItemService = null!;
     [Inject] private PuzzleSaveService _puzzleSaveService = null!;
     [Inject] private AdService _adService = null!;
+    [Inject] private BestTimeService _bestTimes = null!;
     [TemplateField] private PuzzleCollection _puzzleItems = new();
     [TemplateField] private PuzzleCameraController? _cameraController;
     [TemplateField] private SceneObject? _puzzleBounds;
@@ -136,7 +137,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         if (saved != null) puzzleModel.Struct = saved.PuzzleStructItem!;
         Gesture.Reset();
         _completed = false;
-        PlaySeconds = ReadPlaySeconds(saved);
+        StartTimer(saved);
         PuzzleModel = puzzleModel;
         PiecesRoot.SetActive(false);
         _preview?.Object.SetActive(false);

@@ -9,6 +9,6 @@ public sealed class PuzzleState
     public PuzzleStruct? PuzzleStructItem;
     public List<PuzzleItemState> ItemStates = new();
 
-    /// <summary>Seconds played so far; states saved before the timer existed read 0.</summary>
-    public double PlaySeconds;
+    /// <summary>Seconds played so far; null in states saved before the timer existed, which read as 0.</summary>
+    public double? PlaySeconds;
 }
