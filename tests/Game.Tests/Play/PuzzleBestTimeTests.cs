@@ -83,6 +83,25 @@ public class PuzzleBestTimeTests
         Assert.Empty(w.H.Problems);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1000, 900, true)]
+    public void The_completion_card_leaves_the_top_bar_readable_by_moving_under_it_on_a_narrow_window(int width, int height, bool under)
+    {
+        using var w = PuzzleWorld.Start();
+        w.Host.Screen.Width = width;
+        w.Host.Screen.Height = height;
+        w.Step(2);
+        var card = Finish(w, 0);
+        w.Step(40);
+        Assert.Equal(under, card.UnderTopBar);
+        var bar = w.Screen.TimerText!.RectTransform.ScreenRect;
+        var cardRect = Quarn.Engine.UI.RectTransform.Of(card.TimeText!.Object.Parent!)!.ScreenRect;
+        bool overlaps = cardRect.X < bar.XMax && bar.X < cardRect.XMax && cardRect.Y < bar.YMax && bar.Y < cardRect.YMax;
+        Assert.False(overlaps, $"card {cardRect} over the timer {bar}");
+    }
+
     [Fact]
     public void A_puzzle_continued_from_progress_saved_without_a_time_sets_no_best_time()
     {
