@@ -15,6 +15,8 @@ public sealed partial class PuzzleScene
             Id = PuzzleSaveService.Key(model.LevelModel.Def.Id, model.Difficult),
             PuzzleStructItem = model.Struct,
             ItemStates = new List<PuzzleItemState>(_puzzleItems.Count),
+            // A time that does not cover the whole puzzle stays unknown, so that its finish makes no best time.
+            PlaySeconds = TimeComplete ? PlaySeconds : null,
         };
         foreach (var view in _puzzleItems)
         {
