@@ -31,7 +31,7 @@ internal sealed class PuzzleCatalogHost : IDisposable
     public static DiContainer BindCatalogue(List<PuzzleItemTypePresetDef> presets)
     {
         var container = new DiContainer();
-        container.Bind<PuzzleBalance>(new PuzzleBalance { PuzzleItems = presets });
+        container.Bind<PuzzleBalance>(new PuzzleBalance { PuzzleItems = presets }).Bind<IPuzzleItemBalance>();
         container.BindSingle<PuzzleItemService>();
         container.Initialize<PuzzleItemService>();
         return container;

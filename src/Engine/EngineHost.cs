@@ -176,9 +176,10 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    /// <summary>One whole frame with the given real duration, in the fixed order of the frame contract.</summary>
+    /// <summary>One whole frame with the given real duration: the phases of <see cref="FramePhase"/>, in that order.</summary>
     public void RunFrame(float realSeconds)
     {
+        // FramePhase.Input
         realSeconds = Math.Clamp(realSeconds, 0f, Time.MaxDeltaTime);
         Time.UnscaledDeltaTime = realSeconds;
         Time.DeltaTime = realSeconds * Time.TimeScale;
@@ -190,8 +191,9 @@ public sealed class EngineHost : IDisposable
         catch (Exception e) { Log.Exception(e); }
 
         Input.BeginFrame();
-        RunSystems(SystemPhase.Input);
+        RunSystems(FramePhase.Input);
 
+        // FramePhase.Physics
         _physicsAccumulator += Time.DeltaTime;
         int steps = 0;
         while (_physicsAccumulator + 1e-9 >= Time.FixedDeltaTime && steps < 8)
@@ -204,20 +206,23 @@ public sealed class EngineHost : IDisposable
         }
         if (steps == 8) _physicsAccumulator = 0;
 
+        // FramePhase.Update
         ForEachActive(c =>
         {
             c.RunStartIfNeeded();
             c.InvokeUpdate();
         });
 
+        // FramePhase.ResumeTasks
         Scheduler.ResumeFrameWaiters();
         Tweens.Advance();
 
+        // FramePhase.LateUpdate
         ForEachActive(c => c.InvokeLateUpdate());
 
-        RunSystems(SystemPhase.Layout);
+        RunSystems(FramePhase.Layout);
         DrawList.Clear();
-        RunSystems(SystemPhase.Draw);
+        RunSystems(FramePhase.Draw);
     }
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="seconds"/> each (headless tests).</summary>
@@ -305,15 +310,8 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    private enum SystemPhase
-    {
-        Input,
-        Layout,
-        Draw,
-    }
-
     // A plain loop rather than a closure per system: this runs three times every frame.
-    private void RunSystems(SystemPhase phase)
+    private void RunSystems(FramePhase phase)
     {
         for (int i = 0; i < _systems.Count; i++)
         {
@@ -321,9 +319,9 @@ public sealed class EngineHost : IDisposable
             {
                 switch (phase)
                 {
-                    case SystemPhase.Input: _systems[i].ReadInput(this); break;
-                    case SystemPhase.Layout: _systems[i].Layout(this); break;
-                    default: _systems[i].Draw(this); break;
+                    case FramePhase.Input: _systems[i].ReadInput(this); break;
+                    case FramePhase.Layout: _systems[i].Layout(this); break;
+                    case FramePhase.Draw: _systems[i].Draw(this); break;
                 }
             }
             catch (Exception e)

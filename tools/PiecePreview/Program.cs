@@ -2,7 +2,6 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Device;
 using Quarn.Engine.Imaging;
 using Quarn.Engine.Rendering;
-using Quarn.Engine.Windowed;
 using Quarn.Engine.Windowed.Window;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;

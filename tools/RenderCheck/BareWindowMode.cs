@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quarn.Engine.Windowed;
 using Quarn.Engine.Windowed.Window;
 
 namespace Quarn.Tools.RenderCheck;

@@ -37,7 +37,7 @@ public sealed class BoardScene
         var presets = JsonSerializer.Deserialize<List<PuzzleItemTypePresetDef>>(
             File.ReadAllText(Path.Combine(content, "Balance", "PuzzleItems.json")), SaveJson.Options)!;
         var container = new DiContainer();
-        container.Bind<PuzzleBalance>(new PuzzleBalance { PuzzleItems = presets });
+        container.Bind<PuzzleBalance>(new PuzzleBalance { PuzzleItems = presets }).Bind<IPuzzleItemBalance>();
         container.BindSingle<PuzzleItemService>();
         container.BindSingle<PuzzleStructGenerator>();
         container.Initialize<PuzzleItemService>();

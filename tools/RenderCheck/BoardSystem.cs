@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quarn.Engine.Core;
-using Quarn.Engine.Windowed;
 using Quarn.Engine.Windowed.Drawing;
 using Quarn.Engine.Windowed.Window;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quarn.Engine.Core;
-using Quarn.Engine.Windowed;
 using Quarn.Engine.Windowed.Window;
 
 namespace Quarn.Tools.RenderCheck;

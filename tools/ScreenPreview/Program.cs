@@ -3,7 +3,6 @@ using Quarn.Engine;
 using Quarn.Engine.Config;
 using Quarn.Engine.Core;
 using Quarn.Engine.Device;
-using Quarn.Engine.Windowed;
 using Quarn.Engine.Windowed.Window;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;

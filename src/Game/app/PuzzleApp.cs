@@ -9,7 +9,7 @@ using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
-using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.MainMenu;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.App;
@@ -56,13 +56,26 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         LoadingScreen?.SetActive(false);
         _sceneManager!.ShowScene<MainScene>();
         analytics.LogEvent("AppLoaded");
-        PuzzleDebugStart.Run(EngineHost.Current, Kernel!.Container);
+        var host = EngineHost.Current;
+        if (host.Settings.Get("Debug:PuzzleStateFile") is { } stateFile)
+            new SceneObject("PuzzleStateProbe", host).AddComponent<PuzzleStateProbe>().Path = stateFile;
+        PuzzleDebugStart.Run(host, Kernel!.Container);
     }
 
     /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>
     private void BindGameServices()
     {
         var c = Kernel!.Container;
+        // The catalogues name records of every folder, so they live here at the top; each folder reads its part
+        // through an interface of its own.
+        var balance = c.Resolve<PuzzleBalance>();
+        c.Bind<ILevelBalance>(balance, resolve: false);
+        c.Bind<IPuzzleItemBalance>(balance, resolve: false);
+        var saves = c.Resolve<PuzzleGameSaveService>();
+        c.Bind<ILevelSaves>(saves, resolve: false);
+        c.Bind<IPuzzleSaves>(saves, resolve: false);
+        c.Bind<IServiceSaves>(saves, resolve: false);
+        c.Bind<IMenuNavigation>(new MenuNavigation());
         c.BindSingle<GoogleDriveService>();
         c.BindSingle<BundleService>();
         c.BindSingle<RateService>();

@@ -5,7 +5,7 @@ using QuarnPuzzle.Model.Puzzle;
 namespace QuarnPuzzle.App;
 
 /// <summary>The game's static data.</summary>
-public sealed class PuzzleBalance : BalanceDefinition
+public sealed class PuzzleBalance : BalanceDefinition, ILevelBalance, IPuzzleItemBalance
 {
     [BalanceSource]
     public List<PuzzleItemTypePresetDef>? PuzzleItems { get; set; }

@@ -8,7 +8,7 @@ using QuarnPuzzle.Services;
 namespace QuarnPuzzle.App;
 
 /// <summary>The game's saved records, one adapter per key, loaded at construction; drops puzzle progress of older builds.</summary>
-public sealed class PuzzleGameSaveService : GameSaveService
+public sealed class PuzzleGameSaveService : GameSaveService, ILevelSaves, IPuzzleSaves, IServiceSaves
 {
     private readonly uint _currentVersion = 2;
 

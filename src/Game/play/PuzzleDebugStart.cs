@@ -10,15 +10,13 @@ namespace QuarnPuzzle.Play;
 
 /// <summary>
 /// Test and development settings: "Debug:OpenLevel" opens that level's puzzle at "Debug:Difficulty" (Easy by
-/// default) right after the start, and "Debug:PuzzleStateFile" makes the puzzle scene write where its pieces are.
+/// default) right after the start.
 /// </summary>
 public static class PuzzleDebugStart
 {
     public static void Run(EngineHost host, DiContainer container)
     {
         var settings = host.Settings;
-        if (settings.Get("Debug:PuzzleStateFile") is { } stateFile)
-            new SceneObject("PuzzleStateProbe", host).AddComponent<PuzzleStateProbe>().Path = stateFile;
         if (settings.Get("Debug:OpenLevel") is not { } levelId) return;
         var difficult = Enum.TryParse<Difficult>(settings.Get("Debug:Difficulty") ?? "Easy", true, out var d) ? d : Difficult.Easy;
         if (container.Resolve<LevelService>().FindLevel(levelId) is not { } level)

@@ -1,5 +1,4 @@
 using Quarn.Engine.Logging;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Model.Levels;
@@ -13,8 +12,8 @@ namespace QuarnPuzzle.Play;
 /// </summary>
 public sealed class PuzzleSaveService : IInitializable
 {
-    [Inject] private PuzzleGameSaveService _saveService = null!;
-    [Inject] private PuzzleBalance _balance = null!;
+    [Inject] private IPuzzleSaves _saveService = null!;
+    [Inject] private ILevelBalance _balance = null!;
     private ObjectSaveAdapter<List<PuzzleState>> _puzzleStates = null!;
 
     /// <summary>Takes the loaded list and drops, once and for good, the states of levels the catalogue no longer has.</summary>

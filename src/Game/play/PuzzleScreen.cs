@@ -10,7 +10,7 @@ using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Core.View;
 using QuarnPuzzle.Model.Levels;
-using QuarnPuzzle.Screens;
+using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Play;
 
@@ -22,6 +22,7 @@ namespace QuarnPuzzle.Play;
 public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitializable, IBackHandler
 {
     [Inject] private SceneManager _sceneManager = null!;
+    [Inject] private IMenuNavigation _navigation = null!;
     [Inject] private UiService _uiService = null!;
     [Inject] private LevelService _levelService = null!;
     [Inject] private NeedInternetConnectionNotifier _connectionNotifier = null!;
@@ -167,7 +168,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     {
         if (_puzzleScene == null) return;
         _puzzleScene.SaveIfUnfinished();
-        if (!_puzzleScene.PlayAnimation) _sceneManager.ShowScene<MainScene>();
+        if (!_puzzleScene.PlayAnimation) _navigation.ShowMainScene();
     }
 
     /// <summary>Escape is the back button (the scene's back key reaches the completion overlay first).</summary>

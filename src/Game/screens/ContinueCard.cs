@@ -3,7 +3,6 @@ using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Model.Levels;
@@ -24,7 +23,7 @@ public sealed class ContinueCard : Component
     [TemplateField] private LevelPreview? _preview;
     [TemplateField] private Text? _details;
     [TemplateField] private Text? _progress;
-    [Inject] private PuzzleGameSaveService? _save;
+    [Inject] private IPuzzleSaves? _save;
     [Inject] private LevelService? _levels;
     [Inject] private LocalizationService? _localization;
     [Inject] private PuzzleStarter? _starter;

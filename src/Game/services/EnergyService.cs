@@ -1,5 +1,4 @@
 using Quarn.Engine.Core;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 
@@ -16,7 +15,7 @@ public sealed class EnergyService : IInitializable
     private readonly int _playCost = 5;
     private const long TicksPerSecond = 10_000_000;
 
-    [Inject] private PuzzleGameSaveService _saveService = null!;
+    [Inject] private IServiceSaves _saveService = null!;
     private ObjectSaveAdapter<EnergyState>? _energyState;
 
     public int Energy => _maxEnergy;

@@ -11,6 +11,7 @@ namespace QuarnPuzzle.Services;
 public sealed class HouseAdNetwork : IAdNetwork
 {
     [Inject] private LevelService? _levelService;
+    [Inject] private IMenuNavigation? _navigation;
     private readonly HouseAdView _view;
     private Category? _lastPlayed;
     private int _nextIndex;
@@ -62,6 +63,6 @@ public sealed class HouseAdNetwork : IAdNetwork
     internal void OnCategoryChosen(Category category)
     {
         CategoryChosen?.Invoke(category);
-        HouseAdNavigation.OpenCategoryLevels(category);
+        _navigation?.ShowCategoryLevels(category);
     }
 }

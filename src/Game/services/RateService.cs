@@ -1,7 +1,6 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.Device;
 using Quarn.Engine.Logging;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 
@@ -15,7 +14,7 @@ public sealed class RateService : IInitializable
 {
     public const string StoreUrlSetting = "Rating:StoreUrl";
 
-    [Inject] private PuzzleGameSaveService _puzzleGameSave = null!;
+    [Inject] private IServiceSaves _puzzleGameSave = null!;
     private bool _dontShowInThisSession;
     private ObjectSaveAdapter<RateState>? _ratedState;
     private Uri? _storeUrl;

@@ -1,4 +1,3 @@
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
 
@@ -7,7 +6,7 @@ namespace QuarnPuzzle.Services;
 /// <summary>Keeps the volumes of sound effects and music (the record "SoundState"); every change is stored at once.</summary>
 public sealed class SoundService : IInitializable
 {
-    [Inject] private PuzzleGameSaveService _saveService = null!;
+    [Inject] private IServiceSaves _saveService = null!;
     private ObjectSaveAdapter<SoundState>? _state;
 
     /// <summary>Sound effect volume, 0 to 1.</summary>

@@ -24,6 +24,9 @@ internal sealed class NamespaceGraph
     /// <summary>Edges from folder to folder, each with one example of a type that makes it.</summary>
     public Dictionary<string, Dictionary<string, string>> Edges { get; } = new();
 
+    /// <summary>Every folder that holds a type, whether or not it names another.</summary>
+    public SortedSet<string> Folders { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Folders are the first <paramref name="depth"/> namespace parts after <paramref name="prefix"/>; "" is the prefix itself.</summary>
     public NamespaceGraph(Assembly assembly, string prefix, int depth = 1)
     {
@@ -33,6 +36,7 @@ internal sealed class NamespaceGraph
         foreach (var type in assembly.GetTypes())
         {
             if (FolderOf(Outermost(type)) is not { } from) continue;
+            Folders.Add(from);
             foreach (var used in Mentions(type))
                 if (FolderOf(used) is { } to && to != from)
                 {

@@ -1,12 +1,21 @@
 namespace Quarn.Engine.Tests.Core;
 
 /// <summary>
-/// The engine's folders depend one way: Core (scene tree, components, time) names none of its siblings, and no
-/// two folders name each other through any chain. The host in the root namespace joins them all and is exempt.
+/// The engine's folders depend one way, as the "may use" table of src/Engine/README.md says: Core (scene tree,
+/// components, time) names none of its siblings, and no two folders (the interface's included) name each other
+/// through any chain. The host in the root namespace joins them all and is exempt.
 /// </summary>
 public class NamespaceLayeringTests
 {
     private static readonly NamespaceGraph Engine = new(typeof(EngineHost).Assembly, "Quarn.Engine");
+    private static readonly NamespaceGraph Folders = new(typeof(EngineHost).Assembly, "Quarn.Engine", depth: int.MaxValue);
+
+    [Fact]
+    public void Every_folder_uses_only_what_the_readme_table_lets_it()
+    {
+        var problems = FolderRules.Read("src/Engine/README.md").Check(Folders, exempt: "");
+        Assert.True(problems.Count == 0, "src/Engine/README.md and the code disagree:\n" + string.Join("\n", problems));
+    }
 
     [Fact]
     public void Core_names_none_of_its_siblings()
@@ -18,8 +27,8 @@ public class NamespaceLayeringTests
     [Fact]
     public void Engine_folders_form_no_cycle()
     {
-        var cycle = Engine.FindCycle("");
-        Assert.True(cycle == null, cycle == null ? "" : "Folders name each other:\n" + Engine.Describe(cycle));
+        var cycle = Folders.FindCycle("");
+        Assert.True(cycle == null, cycle == null ? "" : "Folders name each other:\n" + Folders.Describe(cycle));
     }
 
     [Fact]
@@ -39,6 +48,8 @@ public class NamespaceLayeringTests
         Assert.Contains("Templates", Engine.From("").Keys);
         Assert.Contains("Rendering", Engine.From("UI").Keys);
         Assert.Contains("Core", Engine.From("Tasks").Keys);
+        Assert.Contains("UI", Folders.From("UI.Widgets").Keys);
+        Assert.Contains("UI.Typography", Folders.From("UI").Keys);
     }
 
     public static TheoryData<string, string?> Graphs => new()

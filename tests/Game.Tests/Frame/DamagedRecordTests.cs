@@ -91,7 +91,7 @@ public class RecordWriteFailureTests
         save.SoundState.Data.MusicValue = 0.25f;
         save.SoundState.Flush();
         save.SoundState.Flush();
-        save.Language = Core.Localization.Language.French;
+        save.Language = Core.Save.Language.French;
 
         Assert.Equal(before, h.Store.GetString("SoundState"));
         Assert.Null(h.Store.GetInt("Language"));

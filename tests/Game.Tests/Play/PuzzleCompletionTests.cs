@@ -221,7 +221,7 @@ public class PuzzleCompletionTests
         Assert.True(w.Screen.LoadingNext);
         w.Screen.GoBack();
         var scenes = w.Container.Resolve<QuarnPuzzle.Core.Scenes.SceneManager>();
-        Assert.IsType<QuarnPuzzle.Screens.MainScene>(scenes.CurrentSceneBehaviour);
+        Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainScene>(scenes.CurrentSceneBehaviour);
         // The cancelled start's load may end cancelled and be asked for again: from now on downloads go through.
         store.Hold = false;
         store.ReleaseOne();
@@ -230,7 +230,7 @@ public class PuzzleCompletionTests
         w.StepUntil(() => arrived.IsCompleted, 600);
         w.Step(5);
 
-        Assert.IsType<QuarnPuzzle.Screens.MainScene>(scenes.CurrentSceneBehaviour);
+        Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainScene>(scenes.CurrentSceneBehaviour);
         Assert.Same(level, w.Scene.PuzzleModel!.LevelModel);
         Assert.DoesNotContain(w.H.Analytics.Events, e => e.Name == "PlayLevel");
         Assert.Empty(w.H.Problems);

@@ -2,6 +2,7 @@ using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
 using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.MainMenu;
 using QuarnPuzzle.Tests.Screens;
 
 namespace QuarnPuzzle.Tests.Play;

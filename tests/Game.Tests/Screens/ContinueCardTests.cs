@@ -3,6 +3,7 @@ using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
 using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.MainMenu;
 
 namespace QuarnPuzzle.Tests.Screens;
 

@@ -2,6 +2,7 @@ using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.MainMenu;
 using QuarnPuzzle.Services;
 using QuarnPuzzle.Tests.Play;
 

@@ -2,6 +2,7 @@ using Quarn.Engine.UI;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Screens.LevelPlay;
 using QuarnPuzzle.Screens.Levels;
+using QuarnPuzzle.Screens.MainMenu;
 
 namespace QuarnPuzzle.Tests.Screens;
 
@@ -112,7 +113,7 @@ public class LevelPlayScreenTests
         m.StepUntil(() => !puzzle.PlayAnimation);
         m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         m.Step();
-        Assert.IsType<QuarnPuzzle.Screens.MainScene>(scenes.CurrentSceneBehaviour);
+        Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainScene>(scenes.CurrentSceneBehaviour);
         Assert.Same(levels, m.Screens.CurrentScreen);
         Assert.True(levels.Object.ActiveInHierarchy);
         Assert.Single(m.Screens.TopScreens);
@@ -187,7 +188,7 @@ public class LevelPlayScreenTests
         m.Step(5);
 
         Assert.True(play.Preparation.IsCompletedSuccessfully);
-        Assert.IsType<QuarnPuzzle.Screens.MainScene>(m.Scene);
+        Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainScene>(m.Scene);
         Assert.Same(levels, m.Screens.CurrentScreen);
         Assert.Single(m.Screens.TopScreens);
         Assert.DoesNotContain(m.Events, e => e.Name == "PlayLevel");

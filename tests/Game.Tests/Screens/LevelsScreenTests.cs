@@ -3,7 +3,9 @@ using System.Reflection;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Screens;
 using QuarnPuzzle.Screens.Levels;
+using QuarnPuzzle.Screens.MainMenu;
 
 namespace QuarnPuzzle.Tests.Screens;
 
@@ -214,7 +216,7 @@ public class LevelsScreenTests
 
         m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         m.Step();
-        Assert.IsType<QuarnPuzzle.Screens.MainMenuScreen>(m.Screens.CurrentScreen);
+        Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainMenuScreen>(m.Screens.CurrentScreen);
         Assert.False(screen.Object.ActiveSelf);
     }
 

@@ -3,8 +3,8 @@ using Quarn.Engine.Core;
 using Quarn.Engine.UI;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
-using QuarnPuzzle.Screens;
 using QuarnPuzzle.Screens.Levels;
+using QuarnPuzzle.Screens.MainMenu;
 using QuarnPuzzle.Tests.Levels;
 
 namespace QuarnPuzzle.Tests.Screens;

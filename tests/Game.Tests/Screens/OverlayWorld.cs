@@ -7,7 +7,7 @@ using Quarn.Engine.UI;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
-using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.MainMenu;
 
 namespace QuarnPuzzle.Tests.Screens;
 

@@ -5,7 +5,8 @@ using Quarn.Engine.UI.Layout;
 namespace Quarn.Engine.UI.Drawing;
 
 /// <summary>
-/// Lays out and draws every shown root canvas at frame step 6, in ascending <see cref="Canvas.SortOrder"/>.
+/// Lays out every shown root canvas in <see cref="FramePhase.Layout"/> and draws them in <see cref="FramePhase.Draw"/>,
+/// in ascending <see cref="Canvas.SortOrder"/>.
 /// Add it to the host after the scene renderer so the interface draws over the board.
 /// </summary>
 public sealed class CanvasSystem : ICanvasTracker

@@ -6,8 +6,8 @@ using Quarn.Engine.UI.Drawing;
 namespace Quarn.Engine.UI.Events;
 
 /// <summary>
-/// Turns the frame's touches into pointer events at frame step 1. Hits are tested top-down over interface
-/// elements that are pointer targets (inside their masks); when none is hit, a ray from the board camera picks
+/// Turns the frame's touches into pointer events in <see cref="FramePhase.Input"/>. Hits are tested top-down over
+/// interface elements that are pointer targets (inside their masks); when none is hit, a ray from the board camera picks
 /// a mesh collider. Each event goes to the first object from the hit upwards that handles it. The object that
 /// takes a drag's beginning gets every drag step and the end, wherever the pointer goes. A press and release on
 /// the same object without a drag is a click. Hover (enter and exit) follows the mouse over interface elements.

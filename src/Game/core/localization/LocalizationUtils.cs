@@ -1,4 +1,5 @@
 using Quarn.Engine.Device;
+using QuarnPuzzle.Core.Save;
 
 namespace QuarnPuzzle.Core.Localization;
 

@@ -1,4 +1,3 @@
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 
@@ -7,7 +6,7 @@ namespace QuarnPuzzle.Model.Levels;
 /// <summary>The run-time catalogue: categories in data order, their levels, and the saved level states.</summary>
 public sealed class LevelService : IInitializable
 {
-    [Inject] private PuzzleBalance _balance = null!;
+    [Inject] private ILevelBalance _balance = null!;
     [ThroughInject] private readonly LevelStateService _stateService = new();
     private readonly Dictionary<Category, CategoryModel> _categoryModels = new();
     private readonly List<CategoryModel> _categoryOrder = new();

@@ -1,4 +1,3 @@
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Save;
@@ -8,8 +7,8 @@ namespace QuarnPuzzle.Model.Levels;
 /// <summary>Owns the saved lock and pass states of every level (the record "LevelStates").</summary>
 public sealed class LevelStateService
 {
-    [Inject] private PuzzleGameSaveService _gameSaveService = null!;
-    [Inject] private PuzzleBalance _puzzleBalance = null!;
+    [Inject] private ILevelSaves _gameSaveService = null!;
+    [Inject] private ILevelBalance _puzzleBalance = null!;
     private ObjectSaveAdapter<List<LevelState>>? _adapter;
 
     /// <summary>The stored list after loading: creation order, states of removed levels kept.</summary>

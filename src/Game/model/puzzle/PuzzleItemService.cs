@@ -1,5 +1,4 @@
 using System.Numerics;
-using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Balance;
 using QuarnPuzzle.Core.Injection;
 
@@ -14,7 +13,7 @@ public sealed class PuzzleItemService : IInitializable
     private const string NoConnectsItemId = "nnnn";
 
     [Inject]
-    private PuzzleBalance _balance = null!;
+    private IPuzzleItemBalance _balance = null!;
 
     private Dictionary<PuzzleItemConnectors, PuzzleItemType> _puzzleItemTypesByConnection = new();
 

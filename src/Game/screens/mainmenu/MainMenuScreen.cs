@@ -8,7 +8,7 @@ using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Screens.Levels;
 using QuarnPuzzle.Services;
 
-namespace QuarnPuzzle.Screens;
+namespace QuarnPuzzle.Screens.MainMenu;
 
 /// <summary>The main menu: the play button once the music bundle is ready, a progress bar while it loads, a retry on failure.</summary>
 public sealed class MainMenuScreen : ScreenViewModel, IBackHandler

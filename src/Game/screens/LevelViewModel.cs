@@ -12,7 +12,7 @@ using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Core.View;
 using QuarnPuzzle.Model.Levels;
 
-namespace QuarnPuzzle.Screens.Levels;
+namespace QuarnPuzzle.Screens;
 
 /// <summary>
 /// A level thumbnail: the picture centre-cropped to the cell, blurred while it loads, with the lock, the passed badge and

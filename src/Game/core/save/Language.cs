@@ -1,4 +1,4 @@
-namespace QuarnPuzzle.Core.Localization;
+namespace QuarnPuzzle.Core.Save;
 
 /// <summary>Languages of the game's texts, stored by number.</summary>
 public enum Language

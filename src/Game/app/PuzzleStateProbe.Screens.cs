@@ -4,9 +4,9 @@ using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Core.UI;
-using QuarnPuzzle.Screens.Levels;
+using QuarnPuzzle.Screens;
 
-namespace QuarnPuzzle.Play;
+namespace QuarnPuzzle.App;
 
 public sealed partial class PuzzleStateProbe
 {

@@ -5,8 +5,9 @@ using Quarn.Engine.Core;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Core.UI;
+using QuarnPuzzle.Play;
 
-namespace QuarnPuzzle.Play;
+namespace QuarnPuzzle.App;
 
 /// <summary>
 /// Test-only: writes, whenever it changes, what is on screen (the scene, its screens, their buttons and level cells)

@@ -1,6 +1,6 @@
 using QuarnPuzzle.Core.Scenes;
 
-namespace QuarnPuzzle.Screens;
+namespace QuarnPuzzle.Screens.MainMenu;
 
 /// <summary>The main menu's scene; opens on the main menu screen.</summary>
 public sealed class MainScene : SceneViewModel
