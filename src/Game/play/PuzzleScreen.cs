@@ -39,6 +39,8 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     [TemplateField] private Button? _ghostButton;
     [TemplateField] private Button? _filterButton;
     [TemplateField] private Text? _filterLabel;
+    [TemplateField] private ToggleLook? _ghostLook;
+    [TemplateField] private ToggleLook? _filterLook;
     private PuzzleScene? _puzzleScene;
     private RectTransform _rectTransform = null!;
     private bool _pointerOverPanel;
@@ -74,6 +76,10 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     public Button? NextLevelButton => _nextLevelButton;
 
     public Text? CounterText => _counterText;
+
+    public Button? GhostButton => _ghostButton;
+
+    public Button? FilterButton => _filterButton;
 
     protected override void OnCreate()
     {
@@ -127,6 +133,8 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         var input = Object.Host.Input;
         _pointerOverPanel = _puzzlePanel != null && _puzzlePanel.Object.ActiveInHierarchy && _puzzlePanel.ContainsScreenPoint(input.PointerPosition);
         UpdateCounter();
+        // Followed here rather than at the click, so a toggle from anywhere (a key, a new puzzle) shows.
+        _ghostLook?.Show(_puzzleScene.GhostVisible);
     }
 
     // The text is rebuilt only when a number changed.
