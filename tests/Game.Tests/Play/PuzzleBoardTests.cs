@@ -219,13 +219,20 @@ public class PuzzleBoardTests
             w.Step();
         }
         bool Drawn() => w.Host.DrawList.Items.Any(i => i.Kind == Quarn.Engine.Rendering.DrawItemKind.Mesh && i.Material?.MainTex == model.Sprite!.Texture && i.Material.Shader == null);
+        float Alpha() => w.Host.DrawList.Items.First(i => i.Material?.MainTex == model.Sprite!.Texture && i.Material.Shader == null).Material!.Color.A;
         Assert.False(Drawn());
         Click();
+        // It fades in over a quarter of a second rather than appearing at once, and out the same way.
         Assert.True(w.Scene.GhostVisible);
         Assert.True(Drawn());
-        var ghost = w.Host.DrawList.Items.First(i => i.Material?.MainTex == model.Sprite!.Texture && i.Material.Shader == null);
-        Assert.InRange(ghost.Material!.Color.A, 0.2f, 0.3f);
+        Assert.InRange(Alpha(), 0.01f, 0.2f);
+        w.StepSeconds(0.3f);
+        Assert.InRange(Alpha(), 0.24f, 0.26f);
         Click();
+        Assert.False(w.Scene.GhostVisible);
+        Assert.True(Drawn());
+        Assert.InRange(Alpha(), 0.05f, 0.245f);
+        w.StepSeconds(0.3f);
         Assert.False(Drawn());
     }
 
