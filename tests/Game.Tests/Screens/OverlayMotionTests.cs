@@ -65,6 +65,23 @@ public class OverlayMotionTests
         Assert.Empty(w.Game.Problems);
     }
 
+    [Fact]
+    public void An_overlay_whose_canvas_goes_away_mid_close_stays_closed_when_the_canvas_comes_back()
+    {
+        using var w = new OverlayWorld();
+        var settings = w.Screen<SettingsScreen>();
+        Open(w, settings);
+        w.Screens.HideOverlay(settings);
+        w.Step(3);
+        var canvas = settings.Object.Parent!;
+        canvas.SetActive(false);
+        w.Step();
+        canvas.SetActive(true);
+        w.Wait(0.4);
+        Assert.False(settings.Object.ActiveSelf);
+        Assert.Empty(w.Game.Problems);
+    }
+
     private static void Open(OverlayWorld w, ScreenViewModel screen)
     {
         if (screen is LevelPlayScreen play) play.Show(w.Get<LevelService>().CategoryModels[0].Levels[0]);
