@@ -6,7 +6,15 @@ public static class Program
 {
     // In-process runs: the generated out-of-process runner looks for a project named like the assembly, and this
     // project's file name (Bench.csproj) differs from its assembly name.
-    public static void Main(string[] args) =>
+    public static void Main(string[] args)
+    {
+        // Seconds per operation and an outside program to compare with: a stopwatch run of its own.
+        if (args.FirstOrDefault() == "import")
+        {
+            PictureImportBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
             .Run(args.Contains("--inProcess") || args.Contains("-i") ? args : [.. args, "--inProcess"]);
+    }
 }

@@ -25,7 +25,7 @@ internal sealed class PuzzleBoardHost : IDisposable
         var level = container.Resolve<LevelService>().CategoryModels[0].Levels[0];
         level.Def.SizeX = columns;
         level.Def.SizeY = rows;
-        Model = new PuzzleModel(level, Difficult.Easy);
+        Model = new PuzzleModel(level, Difficult.Easy, container);
         var load = Model.Await();
         while (!load.IsCompleted)
         {

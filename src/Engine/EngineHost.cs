@@ -90,6 +90,9 @@ public sealed class EngineHost : IDisposable
 
     public FrameScheduler Scheduler { get; }
 
+    /// <summary>Background work of the game and the engine; <see cref="Dispose"/> waits for it.</summary>
+    public WorkerTasks Workers { get; } = new();
+
     public TweenEngine Tweens { get; }
 
     public ContentResources Resources { get; }
@@ -231,9 +234,15 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < count; i++) RunFrame(seconds);
     }
 
+    /// <summary>How long <see cref="Dispose"/> waits for background work (a cache write, a download's last bytes).</summary>
+    public static readonly TimeSpan WorkerDrainTimeout = TimeSpan.FromSeconds(10);
+
     public void Dispose()
     {
         NotifyQuitting();
+        // Work still running would write into a closed store or log into the next host.
+        if (!Workers.WaitUntilIdle(WorkerDrainTimeout))
+            Log.Warning($"{Workers.Running} background task(s) still running after {WorkerDrainTimeout.TotalSeconds:0} s at shutdown.");
         foreach (var s in _systems.OfType<IDisposable>()) s.Dispose();
         Audio.Dispose();
         Backend.Dispose();

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using Quarn.Engine.Audio;
+using Quarn.Engine.Tasks;
 using Quarn.Engine.Windowed.Audio;
 
 namespace Quarn.Engine.Windowed.Tests;
@@ -49,7 +50,7 @@ public sealed class RaylibClipTests : IDisposable
         long before = Process.GetCurrentProcess().WorkingSet64;
         var wall = Stopwatch.StartNew();
 
-        var data = RaylibClip.Load(clip);
+        var data = RaylibClip.Load(clip, new WorkerTasks());
         Assert.True(SpinWait.SpinUntil(() => data.IsReady, TimeSpan.FromSeconds(20)), "the decode did not end");
 
         Process.GetCurrentProcess().Refresh();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Services;
@@ -15,16 +14,7 @@ internal static class AdvertLoads
     {
         var container = AppKernel.Kernel?.Container;
         if (container == null || container.Resolve<AdService>() is not { Network: HouseAdNetwork network } ads) return;
-        var clock = Stopwatch.StartNew();
-        while (ads.CurrentAd is HouseInterstitial { IsLoading: true } && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            game.Host.Step(1, 1f / 60f);
-            Thread.Sleep(5);
-        }
-        var images = container.Resolve<LevelImageService>();
-        var files = network.LoadedLevels.Select(l => images.GetFileId(l.Def.Id).FileId).OfType<string>()
-            .Select(id => Path.Combine(game.DataPath, id)).ToList();
-        clock.Restart();
-        while (!files.All(File.Exists) && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(10);
+        // The load alternates worker steps and frames; its last step, the cache write, is waited for by the step.
+        game.StepUntil(() => ads.CurrentAd is not HouseInterstitial { IsLoading: true });
     }
 }

@@ -63,6 +63,44 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Longest wait for the background work one frame started (a decode, a download from a local fake).</summary>
+    public static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Steps frames of <paramref name="seconds"/> until <paramref name="done"/> holds, letting the background work a
+    /// frame started finish before the next: game time then passes alike however busy the machine is. Fails after
+    /// <paramref name="maxFrames"/>.
+    /// </summary>
+    public void StepUntil(Func<bool> done, int maxFrames = 5000, float seconds = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return;
+            Host.Step(1, seconds);
+            WaitForWorkers();
+        }
+        Assert.Fail($"Not done after {maxFrames} frames.");
+    }
+
+    /// <summary>
+    /// Waits until the background work started so far has finished, except downloads a test holds on purpose in a
+    /// <see cref="Levels.ControlledStore"/>: those end only when the test lets them go, so only they may be left.
+    /// </summary>
+    public void WaitForWorkers()
+    {
+        bool idle = HeldStore() is { } store
+            ? SpinWait.SpinUntil(() => Host.Workers.Running <= store.Held.Count, WorkerWait)
+            : Host.Workers.WaitUntilIdle(WorkerWait);
+        Assert.True(idle, $"Background work still running after {WorkerWait.TotalSeconds:0} s.");
+    }
+
+    private static Levels.ControlledStore? HeldStore()
+    {
+        var container = QuarnPuzzle.Core.Injection.AppKernel.Kernel?.Container;
+        if (container == null || !container.IsBound(typeof(QuarnPuzzle.Model.Levels.GoogleDriveService))) return null;
+        return container.Resolve<QuarnPuzzle.Model.Levels.GoogleDriveService>().Service as Levels.ControlledStore;
+    }
+
     /// <summary>Writes a content file (path relative to the content folder).</summary>
     public void WriteContent(string relative, string text)
     {
@@ -85,6 +123,8 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        // A download still held would keep the host's shutdown waiting for it.
+        HeldStore()?.ReleaseAll();
         Host.Dispose();
         QuarnPuzzle.Core.Injection.AppKernel.Kernel?.Dispose();
         try { Directory.Delete(_dir, true); }

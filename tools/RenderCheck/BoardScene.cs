@@ -37,6 +37,7 @@ public sealed class BoardScene
         var presets = JsonSerializer.Deserialize<List<PuzzleItemTypePresetDef>>(
             File.ReadAllText(Path.Combine(content, "Balance", "PuzzleItems.json")), SaveJson.Options)!;
         var container = new DiContainer();
+        container.Bind<EngineHost>(host, resolve: false);
         container.Bind<PuzzleBalance>(new PuzzleBalance { PuzzleItems = presets }).Bind<IPuzzleItemBalance>();
         container.BindSingle<PuzzleItemService>();
         container.BindSingle<PuzzleStructGenerator>();

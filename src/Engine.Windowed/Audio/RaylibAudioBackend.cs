@@ -1,6 +1,7 @@
 using Quarn.Engine.Audio;
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
+using Quarn.Engine.Tasks;
 using Raylib_cs;
 
 namespace Quarn.Engine.Windowed.Audio;
@@ -16,11 +17,13 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     private readonly List<RaylibClip> _preparing = new();
     private readonly HeadlessAudioBackend _silent = new();
     private EngineLog? _log;
+    private WorkerTasks _workers = new();
     private bool _deviceOpen;
 
     public void Initialize(EngineHost host)
     {
         _log = host.Log;
+        _workers = host.Workers;
         // A missing device is said once, below, instead of by every layer of the sound stack.
         AlsaErrors.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -37,7 +40,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         if (!_clips.TryGetValue(clip, out var data))
         {
             // Decoded on a worker: the voice counts as playing meanwhile and starts once the clip is ready.
-            data = RaylibClip.Load(clip);
+            data = RaylibClip.Load(clip, _workers);
             _clips[clip] = data;
             _preparing.Add(data);
         }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Quarn.Engine.Audio;
+using Quarn.Engine.Tasks;
 using Raylib_cs;
 
 namespace Quarn.Engine.Windowed.Audio;
@@ -17,12 +18,12 @@ internal sealed unsafe class RaylibClip : IDisposable
     private readonly Task<Prepared> _preparing;
     private bool _finished;
 
-    private RaylibClip(AudioClip clip)
+    private RaylibClip(AudioClip clip, WorkerTasks workers)
     {
         Clip = clip;
         // Decoded whole only while that stays small; anything bigger streams, which holds a few buffers at a time.
         IsStream = clip.Length > StreamAboveSeconds || AudioFileBytes.DecodedBytes(clip) > AudioFileBytes.MaxDecodedBytes;
-        _preparing = Task.Run(Prepare);
+        _preparing = workers.Run(Prepare);
     }
 
     public AudioClip Clip { get; }
@@ -51,8 +52,8 @@ internal sealed unsafe class RaylibClip : IDisposable
     /// <summary>Sample frames the worker decoded (0 for a stream, or before it is done); for tests.</summary>
     internal uint DecodedFrames => _preparing.IsCompleted ? _preparing.Result.Wave.SampleCount : 0;
 
-    /// <summary>Starts reading and decoding the clip on a worker; poll <see cref="IsReady"/>, then call <see cref="Finish"/>.</summary>
-    public static RaylibClip Load(AudioClip clip) => new(clip);
+    /// <summary>Starts reading and decoding the clip as work of <paramref name="workers"/>; poll <see cref="IsReady"/>, then call <see cref="Finish"/>.</summary>
+    public static RaylibClip Load(AudioClip clip, WorkerTasks workers) => new(clip, workers);
 
     /// <summary>
     /// Main thread, once <see cref="IsReady"/>: makes the sound from the decoded samples (raylib's device is not for

@@ -1,4 +1,5 @@
 using Quarn.Engine.Audio;
+using Quarn.Engine.Tasks;
 
 namespace Quarn.Engine.Bundles;
 
@@ -19,10 +20,11 @@ public sealed class AssetBundle
     public IReadOnlyCollection<string> AssetNames => _files.Keys;
 
     /// <summary>
-    /// Reads the audio clip named <paramref name="name"/> on a worker thread; the task gives null when the bundle has
-    /// no such asset or it is not a readable WAV or Ogg Vorbis file (which is logged). Callers poll it from the main thread.
+    /// Reads the audio clip named <paramref name="name"/> as work of <paramref name="workers"/>; the task gives null when
+    /// the bundle has no such asset or it is not a readable WAV or Ogg Vorbis file (which is logged). Callers poll it from
+    /// the main thread.
     /// </summary>
-    public Task<AudioClip?> LoadAudioClipAsync(string name) => Task.Run(() => LoadAudioClip(name));
+    public Task<AudioClip?> LoadAudioClipAsync(string name, WorkerTasks workers) => workers.Run(() => LoadAudioClip(name));
 
     private AudioClip? LoadAudioClip(string name)
     {

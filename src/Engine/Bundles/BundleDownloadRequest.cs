@@ -1,6 +1,7 @@
 using System.Net;
 using Quarn.Engine.Logging;
 using Quarn.Engine.Services;
+using Quarn.Engine.Tasks;
 
 namespace Quarn.Engine.Bundles;
 
@@ -69,8 +70,11 @@ public sealed class BundleDownloadRequest : IDisposable
     /// <summary>Why assets of the downloaded archive were left out of the bundle; read once the request is done.</summary>
     public IReadOnlyList<string> RejectedAssets => _rejectedAssets;
 
-    /// <summary>Starts the request; a second call returns the same task, which completes when <see cref="IsDone"/> becomes true.</summary>
-    public Task Send() => _task ??= Task.Run(RunAsync);
+    /// <summary>
+    /// Starts the request as work of <paramref name="workers"/>; a second call returns the same task, which completes
+    /// when <see cref="IsDone"/> becomes true.
+    /// </summary>
+    public Task Send(WorkerTasks workers) => _task ??= workers.Run(RunAsync);
 
     /// <summary>Cancels a download in progress (it ends with an error) and frees the request.</summary>
     public void Dispose()

@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Threading.Channels;
 using Quarn.Engine.Device;
 using Quarn.Engine.Logging;
+using Quarn.Engine.Tasks;
 
 namespace Quarn.Engine.Services;
 
@@ -23,6 +24,7 @@ public sealed class HttpCollectorAnalytics : IAnalytics, IDisposable
     private readonly Channel<byte[]> _queue;
     private readonly HttpClient _client = new() { Timeout = RequestTimeout };
     private readonly CancellationTokenSource _stop = new();
+    private readonly WorkerTasks _worker = new();
     private readonly Task _sender;
     private long _sent;
     private long _dropped;
@@ -40,7 +42,8 @@ public sealed class HttpCollectorAnalytics : IAnalytics, IDisposable
         _queue = Channel.CreateBounded<byte[]>(
             new BoundedChannelOptions(capacity) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true },
             _ => Interlocked.Increment(ref _dropped));
-        _sender = Task.Run(SendAll);
+        // Its own worker, not the host's: the client outlives hosts (tests build several) and waits for its sender itself.
+        _sender = _worker.Run(SendAll);
     }
 
     /// <summary>Events the collector accepted.</summary>

@@ -35,9 +35,10 @@ public static class Await
         new(Scheduler, WaitKind.WallDelay, seconds, token);
 
     /// <summary>Runs <paramref name="work"/> on a worker thread; the result is picked up on the main thread by polling once per frame.</summary>
-    public static Task<T> Worker<T>(Func<T> work, CancellationToken token = default) => Poll(Task.Run(work), token);
+    /// <remarks>The work is counted by the host's <see cref="EngineHost.Workers"/>, which shutdown and tests wait for.</remarks>
+    public static Task<T> Worker<T>(Func<T> work, CancellationToken token = default) => Poll(EngineHost.Current.Workers.Run(work), token);
 
-    public static Task Worker(Action work, CancellationToken token = default) => Poll(Task.Run(work), token);
+    public static Task Worker(Action work, CancellationToken token = default) => Poll(EngineHost.Current.Workers.Run(work), token);
 
     /// <summary>Awaits a task started elsewhere by checking it once per frame at the resume point; a fault rethrows on the main thread.</summary>
     public static async Task<T> Poll<T>(Task<T> task, CancellationToken token = default)

@@ -33,6 +33,13 @@ public sealed class Template
     /// </summary>
     public SceneObject Instantiate(SceneObject? parent) => Build(parent?.Host ?? EngineHost.Current, parent, create: true);
 
+    /// <summary>
+    /// As <see cref="Instantiate(SceneObject?)"/>, and hands every component of the copy to <paramref name="prepare"/>
+    /// once all fields are set and before the first creation step, so a creator can fill what the creation steps need.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject? parent, Action<Component> prepare) =>
+        Build(parent?.Host ?? EngineHost.Current, parent, create: true, prepare);
+
     /// <summary>Builds a copy in the given host, under <paramref name="parent"/> or at the top level.</summary>
     public SceneObject Instantiate(EngineHost host, SceneObject? parent = null)
     {
@@ -44,7 +51,7 @@ public sealed class Template
     /// Objects first, then components (without their creation step), then every field (so references may point
     /// anywhere in the tree), then the active flags, and last the creation steps in pre-order, root first.
     /// </summary>
-    internal SceneObject Build(EngineHost host, SceneObject? parent, bool create)
+    internal SceneObject Build(EngineHost host, SceneObject? parent, bool create, Action<Component>? prepare = null)
     {
         var objects = new SceneObject[_nodes.Length];
         var components = new Component[ComponentCount];
@@ -74,6 +81,9 @@ public sealed class Template
 
         for (int i = 0; i < _nodes.Length; i++)
             if (!_nodes[i].Active) objects[i].SetActive(false);
+
+        if (prepare != null)
+            foreach (var component in components) prepare(component);
 
         if (create)
             foreach (var component in components)

@@ -27,8 +27,10 @@ public abstract class App<TBalance, TGameSaveService> : Component
     {
         Kernel = AppKernel.Create();
         var container = Kernel.Container;
-        // Creators inject what they create (models, views) through the container they are given.
+        // The container and the engine come first, so every creator can inject what it makes and no service has
+        // to look either up globally.
         container.Bind<DiContainer>(container, resolve: false);
+        container.Bind<EngineHost>(Object.Host, resolve: false);
         container.Bind<UiService>(_uiService, resolve: false);
         container.Initialize<UiService>();
         container.BindSingle<TBalance>().Bind<ILocalizationDataProvider>();
@@ -39,7 +41,7 @@ public abstract class App<TBalance, TGameSaveService> : Component
         container.BindSingle<SceneManager>();
         container.Initialize<TBalance>();
         container.Initialize<LocalizationService>();
-        EngineHost.Current.Tweens.Initialize(new TweenSettings { Recycle = true, SafeMode = true });
+        Object.Host.Tweens.Initialize(new TweenSettings { Recycle = true, SafeMode = true });
     }
 
     protected override void OnDestroyed() => Kernel?.Dispose();

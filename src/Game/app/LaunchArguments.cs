@@ -93,6 +93,7 @@ public static class LaunchArguments
           Drive:BaseUri         another address for the picture store
           Drive:TimeoutSeconds  how long one picture download may take: 1 to 86400, 60 by default
           Drive:MaxPictureMegabytes  largest picture downloaded or read from the cache: 1 to 1024, 64 by default
+          Drive:MaxPictureMegapixels  largest level picture decoded: 1 to 64 megapixels, 16 by default
           Analytics:CollectorUrl  also post analytics events to this HTTP collector
           Sentry:Dsn            also send crash reports through Sentry
           Ads:Enabled           false switches the full-screen adverts off

@@ -21,11 +21,16 @@ public sealed partial class PuzzleApp
     /// <summary>The advertisement source of this run, or null when adverts are switched off.</summary>
     private IAdNetwork? CreateAdNetwork()
     {
-        var settings = EngineHost.Current.Settings;
+        var settings = Object.Host.Settings;
         if (bool.TryParse(settings.Get(AdsEnabledSetting), out var enabled) && !enabled) return null;
         if (settings.Get(AdsServerSetting) != null)
             Log.Warning($"{AdsServerSetting} is set, but this build has no client for an advertisement server; the game's own adverts are shown.");
-        if (_houseAdView != null) return new HouseAdNetwork(_houseAdView);
+        if (_houseAdView != null)
+        {
+            var network = new HouseAdNetwork(_houseAdView);
+            Kernel!.Container.ResolveAll(network);
+            return network;
+        }
         Log.Warning("The start scene has no advert card (HouseAdView): adverts are off.");
         return null;
     }

@@ -45,21 +45,39 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
 
     protected override void OnCreate()
     {
-        var analytics = EngineHost.Current.Analytics;
+        var analytics = Object.Host.Analytics;
         analytics.LogEvent("StartLoadingApp");
         // The log's event holds the forwarder for the whole run; nothing else needs to reach it.
-        _ = new FirebaseLogger();
+        _ = new FirebaseLogger(Object.Host.Log, Object.Host.CrashReporter);
         RunFrameSequence();
         BindGameServices();
         InitializeGameServices();
-        Kernel!.Container.ResolveAll(this);
+        InjectStartScene();
         LoadingScreen?.SetActive(false);
         _sceneManager!.ShowScene<MainScene>();
         analytics.LogEvent("AppLoaded");
-        var host = EngineHost.Current;
+        var host = Object.Host;
+        // The probe is made after the start, so its creator injects it.
         if (host.Settings.Get("Debug:PuzzleStateFile") is { } stateFile)
-            new SceneObject("PuzzleStateProbe", host).AddComponent<PuzzleStateProbe>().Path = stateFile;
+        {
+            var probe = new SceneObject("PuzzleStateProbe", host).AddComponent<PuzzleStateProbe>();
+            Kernel!.Container.ResolveAll(probe);
+            probe.Path = stateFile;
+        }
         PuzzleDebugStart.Run(host, Kernel!.Container);
+    }
+
+    /// <summary>
+    /// The root itself, then every other component of the start scene: their creation steps run after this one (root
+    /// first), so they find their services injected like any component made later through the object manager.
+    /// </summary>
+    private void InjectStartScene()
+    {
+        var container = Kernel!.Container;
+        container.ResolveAll(this);
+        foreach (var obj in Object.SelfAndDescendants())
+            foreach (var component in obj.Components)
+                if (component != this) container.ResolveAll(component);
     }
 
     /// <summary>The game's services in binding order: each one's injected fields name only services bound before it.</summary>

@@ -17,6 +17,8 @@ namespace QuarnPuzzle.App;
 /// </summary>
 public sealed partial class PuzzleStateProbe : Component
 {
+    [Inject] private SceneManager? _scenes;
+    [Inject] private UiService? _ui;
     private readonly StringBuilder _text = new();
     private string _last = "";
 
@@ -24,9 +26,7 @@ public sealed partial class PuzzleStateProbe : Component
 
     protected override void OnLateUpdate()
     {
-        if (string.IsNullOrEmpty(Path) || AppKernel.Kernel?.Container is not { } container) return;
-        var scenes = container.Resolve<SceneManager>();
-        var ui = container.Resolve<UiService>();
+        if (string.IsNullOrEmpty(Path) || _scenes is not { } scenes || _ui is not { } ui) return;
         var scene = scenes.TryGet<PuzzleScene>();
         _text.Clear();
         var screen = Object.Host.Screen;

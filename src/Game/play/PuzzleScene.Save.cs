@@ -75,7 +75,7 @@ public sealed partial class PuzzleScene
         foreach (var state in saved.ItemStates)
         {
             var element = layout.ItemPresets.First(i => i == state.Key);
-            var view = _puzzleItems.Add(new PuzzleItemModel(element, size, puzzleModel.Sprite));
+            var view = _puzzleItems.Add(NewPiece(element, size, puzzleModel.Sprite));
             view.Transform.LocalPosition = state.Position;
             view.Transform.LocalScale = Vector3.One;
             view.Object.SiblingIndex = state.Index;

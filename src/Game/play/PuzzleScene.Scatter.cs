@@ -36,7 +36,7 @@ public sealed partial class PuzzleScene
             await Await.Delay(_showDelay, token);
             view.OnPlace = false;
             var r = halfExtent - cell / 2;
-            var random = EngineHost.Current.Random;
+            var random = Object.Host.Random;
             float x = random.Range(-r.X, r.X);
             float y = random.Range(-r.Y, r.Y);
             await MoveTo(view, new Vector3(x, y, 0), _randomPositionMoveDuration, token);

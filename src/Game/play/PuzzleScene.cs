@@ -22,7 +22,8 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     [Inject] private PuzzleItemService _puzzleItemService = null!;
     [Inject] private PuzzleSaveService _puzzleSaveService = null!;
     [Inject] private AdService _adService = null!;
-    [TemplateField] private PuzzleCollection _puzzleItems = new();
+    [Inject] private DiContainer _container = null!;
+    [TemplateField, ThroughInject] private PuzzleCollection _puzzleItems = new();
     [TemplateField] private PuzzleCameraController? _cameraController;
     [TemplateField] private SceneObject? _puzzleBounds;
     private readonly PuzzlePositionController _puzzlePositionController = new();
@@ -216,12 +217,15 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         if (_frameFill != null) _frameFill.Transform.LocalScale = new Vector3(size.X, size.Y, 1);
     }
 
+    /// <summary>A piece model, injected by the scene that makes it.</summary>
+    private PuzzleItemModel NewPiece(PuzzleStructItem item, Vector2 size, Sprite? sprite) => new(item, size, sprite, _container);
+
     private void CreatePuzzleItems(PuzzleModel model)
     {
         var size = new Vector2(model.Struct.Size.X, model.Struct.Size.Y);
         foreach (var item in model.Struct.ItemPresets)
         {
-            var view = _puzzleItems.Add(new PuzzleItemModel(item, size, model.Sprite));
+            var view = _puzzleItems.Add(NewPiece(item, size, model.Sprite));
             view.Transform.LocalPosition = _puzzlePositionController.GetPuzzleItemPosition(view);
             view.OnPlace = false;
             view.ToScene();

@@ -32,7 +32,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     [TemplateField] private RectTransform? _puzzlePanel;
     [TemplateField] private ScrollView? _scrollRect;
     [TemplateField] private VerticalLayoutGroup? _layoutGroup;
-    [TemplateField] private PuzzleCollection _puzzles = new();
+    [TemplateField, ThroughInject] private PuzzleCollection _puzzles = new();
     [TemplateField] private float _spacingScreenSize = 0.1f;
     [TemplateField] private SceneObject? _loadingObject;
     [TemplateField] private Text? _counterText;

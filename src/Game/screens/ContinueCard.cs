@@ -27,7 +27,6 @@ public sealed class ContinueCard : Component
     [Inject] private LevelService? _levels;
     [Inject] private LocalizationService? _localization;
     [Inject] private PuzzleStarter? _starter;
-    private bool _injected;
     private LevelModel? _level;
     private Difficult _difficult;
 
@@ -54,13 +53,6 @@ public sealed class ContinueCard : Component
     /// <summary>Finds the latest save again and redraws the card.</summary>
     public void Refresh()
     {
-        // The screen that holds the card is injected by its creator; the card inside its template is not.
-        if (!_injected)
-        {
-            if (AppKernel.Kernel?.Container is not { } container) return;
-            container.ResolveAll(this);
-            _injected = true;
-        }
         var (level, state) = Latest();
         _level = level;
         _card?.SetActive(level != null);

@@ -22,7 +22,7 @@ public sealed class NeedEnergyScreen : ScreenViewModel
     /// <summary>Opens the overlay in the need-energy (true) or free-energy (false) variant.</summary>
     public void Show(bool needEnergy)
     {
-        EngineHost.Current.Analytics.LogEvent(needEnergy ? "NeedEnergy" : "AddEnergyClick");
+        Object.Host.Analytics.LogEvent(needEnergy ? "NeedEnergy" : "AddEnergyClick");
         _needEnergyLabel?.SetActive(needEnergy);
         _freeEnergyLabel?.SetActive(!needEnergy);
         ScreenManager.ShowOverlay<NeedEnergyScreen>();

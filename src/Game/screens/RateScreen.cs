@@ -22,11 +22,8 @@ public sealed class RateScreen : ScreenViewModel, IShowable
     /// Offers the prompt when enough puzzles were completed in this run and it may be shown; the levels screen calls
     /// this each time it is shown. True when the prompt came up.
     /// </summary>
-    public static bool TryShowRateScreen(ScreenManager screens)
+    public static bool TryShowRateScreen(ScreenManager screens, LevelService levels, RateService rate)
     {
-        var container = AppKernel.Kernel!.Container;
-        var levels = container.Resolve<LevelService>();
-        var rate = container.Resolve<RateService>();
         if (levels.AnyLevelPassedInSession < CompletionsBeforeOffer || !rate.CanBeShow) return false;
         screens.ShowOverlay<RateScreen>();
         return true;

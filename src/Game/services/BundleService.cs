@@ -4,6 +4,7 @@ using Quarn.Engine.Config;
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
+using QuarnPuzzle.Core.Injection;
 
 namespace QuarnPuzzle.Services;
 
@@ -24,6 +25,7 @@ public sealed class BundleService
     public static readonly IReadOnlySet<string> MusicAssets = new HashSet<string>(StringComparer.Ordinal) { "0", "1", "2" };
 
     // The request's own deadline covers headers and body; the client's would cover the headers only.
+    [Inject] private EngineHost _host = null!;
     private readonly HttpClient _client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     private readonly BundleCache _cache;
     private readonly BundleLimits _limits;
@@ -80,7 +82,7 @@ public sealed class BundleService
         {
             // The request's task, not its done flag: the flag turns true a moment before the worker's task ends, and
             // awaiting that task directly would go on on the worker.
-            await Await.Poll(request.Send());
+            await Await.Poll(request.Send(_host.Workers));
             if (request.Error != null)
             {
                 Log.Info("<color=red>(WWW download had an error: " + request.Error + "</color>");

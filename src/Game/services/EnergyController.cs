@@ -15,8 +15,6 @@ public sealed class EnergyController : Component
     private int _shownEnergy = -1;
     private int _shownMax = -1;
 
-    protected override void OnCreate() => AppKernel.Kernel?.Container.ResolveAll(this);
-
     protected override void OnUpdate()
     {
         if (_energyService == null) return;

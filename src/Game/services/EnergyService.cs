@@ -16,6 +16,7 @@ public sealed class EnergyService : IInitializable
     private const long TicksPerSecond = 10_000_000;
 
     [Inject] private IServiceSaves _saveService = null!;
+    [Inject] private EngineHost _host = null!;
     private ObjectSaveAdapter<EnergyState>? _energyState;
 
     public int Energy => _maxEnergy;
@@ -57,5 +58,5 @@ public sealed class EnergyService : IInitializable
         return TimeSpan.FromTicks(Record.Data.LastSpendTime + seconds * TicksPerSecond - NowTicks);
     }
 
-    private static long NowTicks => EngineHost.Current.Clock.UtcNow.Ticks;
+    private long NowTicks => _host.Clock.UtcNow.Ticks;
 }

@@ -12,8 +12,6 @@ public sealed class FirebaseLogger
 {
     private readonly ICrashReporter _crashReporter;
 
-    public FirebaseLogger() : this(EngineHost.Current.Log, EngineHost.Current.CrashReporter) { }
-
     public FirebaseLogger(EngineLog log, ICrashReporter crashReporter)
     {
         _crashReporter = crashReporter;

@@ -65,12 +65,6 @@ public sealed class GirlSound : Component
         _clips = new List<AudioClip>(clips);
     }
 
-    protected override void OnCreate()
-    {
-        var kernel = AppKernel.Kernel ?? throw new InvalidOperationException("GirlSound was created before the application kernel.");
-        kernel.Container.ResolveAll(this);
-    }
-
     // A voice cut off by leaving the screen does not resume.
     protected override void OnActivate() => Source.Stop();
 

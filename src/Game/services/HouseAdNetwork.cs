@@ -1,5 +1,7 @@
+using Quarn.Engine.Core;
 using Quarn.Engine.Services.Ads;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Model.Levels;
 
 namespace QuarnPuzzle.Services;
@@ -11,7 +13,9 @@ namespace QuarnPuzzle.Services;
 public sealed class HouseAdNetwork : IAdNetwork
 {
     [Inject] private LevelService? _levelService;
+    [Inject] private LocalizationService? _localization;
     [Inject] private IMenuNavigation? _navigation;
+    [Inject] private EngineHost? _host;
     private readonly HouseAdView _view;
     private Category? _lastPlayed;
     private int _nextIndex;
@@ -21,13 +25,21 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     public HouseAdView View => _view;
 
+    /// <summary>The category's name in the player's language, for the card.</summary>
+    internal string CategoryName(Category category) =>
+        _localization?.GetLocalization("Category." + category) ?? category.ToString();
+
+    /// <summary>The machine's clock in seconds, for the adverts' load timeout.</summary>
+    internal double WallSeconds => _host!.Time.WallSeconds;
+
     /// <summary>The levels whose pictures adverts loaded in this run, in order.</summary>
     internal List<LevelModel> LoadedLevels { get; } = new();
 
     /// <summary>A click on an advertisement asked for this category's levels. Main thread.</summary>
     public event Action<Category>? CategoryChosen;
 
-    public void Initialize(string appId) => AppKernel.Kernel?.Container.ResolveAll(this);
+    /// <summary>Nothing to set up: the network's creator injects it before handing it to the advert service.</summary>
+    public void Initialize(string appId) { }
 
     public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this);
 

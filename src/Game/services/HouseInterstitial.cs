@@ -102,12 +102,8 @@ internal sealed class HouseInterstitial : IInterstitialAd
         FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(why));
     }
 
-    private static string CategoryName(Category category)
-    {
-        var localization = AppKernel.Kernel?.Container.Resolve<LocalizationService>();
-        return localization?.GetLocalization("Category." + category) ?? category.ToString();
-    }
+    private string CategoryName(Category category) => _network.CategoryName(category);
 
     // The machine's clock: a headless run makes frames far faster than real time, which would cut the deadline short.
-    private static double Now => EngineHost.Current.Time.WallSeconds;
+    private double Now => _network.WallSeconds;
 }

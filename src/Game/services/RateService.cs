@@ -15,6 +15,7 @@ public sealed class RateService : IInitializable
     public const string StoreUrlSetting = "Rating:StoreUrl";
 
     [Inject] private IServiceSaves _puzzleGameSave = null!;
+    [Inject] private EngineHost _host = null!;
     private bool _dontShowInThisSession;
     private ObjectSaveAdapter<RateState>? _ratedState;
     private Uri? _storeUrl;
@@ -33,7 +34,7 @@ public sealed class RateService : IInitializable
     public void Initialize()
     {
         _ratedState = _puzzleGameSave.Rated;
-        var text = EngineHost.Current.Settings.Get(StoreUrlSetting);
+        var text = _host.Settings.Get(StoreUrlSetting);
         if (text == null) return;
         if (WebAddress.TryParse(text, out var uri)) _storeUrl = uri;
         else Log.Warning($"{StoreUrlSetting} is not an http or https address; the rate button stays hidden.");
@@ -50,5 +51,5 @@ public sealed class RateService : IInitializable
     }
 
     /// <summary>Opens the store page in the browser; false when no page is set.</summary>
-    public bool OpenStorePage() => _storeUrl != null && EngineHost.Current.UrlOpener.Open(_storeUrl.AbsoluteUri);
+    public bool OpenStorePage() => _storeUrl != null && _host.UrlOpener.Open(_storeUrl.AbsoluteUri);
 }

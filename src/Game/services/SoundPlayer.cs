@@ -64,8 +64,6 @@ public sealed class SoundPlayer : Component
 
     protected override void OnCreate()
     {
-        var kernel = AppKernel.Kernel ?? throw new InvalidOperationException("The sound player was created before the application kernel.");
-        kernel.Container.ResolveAll(this);
         if (_audioSource == null) throw Missing(nameof(_audioSource));
         // The playlist moves on when the music source falls silent, so it must never loop a track itself.
         MusicSource.Loop = false;
@@ -92,7 +90,7 @@ public sealed class SoundPlayer : Component
         var bundle = await _bundleService.GetMusicBundle();
         if (bundle == null) return;
         for (int i = 0; i < BundleTrackCount; i++)
-            _music.Add(await Await.Poll(bundle.LoadAudioClipAsync(i.ToString(CultureInfo.InvariantCulture))));
+            _music.Add(await Await.Poll(bundle.LoadAudioClipAsync(i.ToString(CultureInfo.InvariantCulture), Object.Host.Workers)));
     }
 
     private static InvalidOperationException Missing(string field) => new($"The sound player has no {field}: the start scene must set it.");

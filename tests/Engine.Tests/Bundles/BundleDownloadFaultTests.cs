@@ -1,5 +1,6 @@
 using System.Net;
 using Quarn.Engine.Bundles;
+using Quarn.Engine.Tasks;
 using Quarn.Engine.Tests.Pictures;
 using Quarn.Engine.Tests.Services;
 using Xunit.Abstractions;
@@ -52,7 +53,7 @@ public sealed class BundleDownloadFaultTests : IDisposable
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         using var request = new BundleDownloadRequest(_client, Cache, Address, 1, limits);
 
-        long peakDisk = await HostileReplies.PeakFolderSize(Cache.Folder, () => request.Send().WaitAsync(TimeSpan.FromSeconds(60)));
+        long peakDisk = await HostileReplies.PeakFolderSize(Cache.Folder, () => request.Send(new WorkerTasks()).WaitAsync(TimeSpan.FromSeconds(60)));
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         _output.WriteLine($"{fault}: error '{request.Error}', peak disk {peakDisk} B, allocated {allocated} B, server sent {_hostile.Sent} B");
 
@@ -65,7 +66,7 @@ public sealed class BundleDownloadFaultTests : IDisposable
 
         _server.Handler = (c, _) => FakeDriveServer.Reply(c, 200, "application/zip", BundleBombTests.Bomb(1000));
         using var next = new BundleDownloadRequest(_client, Cache, Address, 1, limits);
-        await next.Send().WaitAsync(TimeSpan.FromSeconds(60));
+        await next.Send(new WorkerTasks()).WaitAsync(TimeSpan.FromSeconds(60));
         Assert.Null(next.Error);
         Assert.NotNull(next.Bundle);
     }
@@ -80,7 +81,7 @@ public sealed class BundleDownloadFaultTests : IDisposable
         };
         using var request = new BundleDownloadRequest(_client, Cache, Address, 1);
 
-        await request.Send().WaitAsync(TimeSpan.FromSeconds(60));
+        await request.Send(new WorkerTasks()).WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.StartsWith("HTTP/1.1 500 Broken xxx", request.Error);
         Assert.InRange(request.Error!.Length, 0, 300);

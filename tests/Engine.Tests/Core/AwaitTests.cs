@@ -38,12 +38,10 @@ public class AwaitTests
         Run().Forget();
         h.Host.Step(3);
         Assert.Equal(0, result);
+        Assert.Equal(1, h.Host.Workers.Running);
         gate.Set();
-        for (int i = 0; i < 200 && result == 0; i++)
-        {
-            Thread.Sleep(5);
-            h.Host.Step();
-        }
+        Assert.True(h.Host.Workers.WaitUntilIdle(TimeSpan.FromSeconds(30)));
+        h.Host.Step();
         Assert.Equal(42, result);
         Assert.Equal(h.Host.MainThreadId, seenThread);
     }
@@ -59,7 +57,8 @@ public class AwaitTests
             catch (IOException e) { caught = e; }
         }
         Run().Forget();
-        for (int i = 0; i < 200 && caught == null; i++) { Thread.Sleep(5); h.Host.Step(); }
+        Assert.True(h.Host.Workers.WaitUntilIdle(TimeSpan.FromSeconds(30)));
+        h.Host.Step();
         Assert.Equal("disk", caught?.Message);
     }
 

@@ -51,6 +51,29 @@ public sealed class TemplateInstantiationTests : IDisposable
     }
 
     [Fact]
+    public void A_creator_sees_every_component_with_its_fields_set_before_the_first_creation_step()
+    {
+        _fixture.Write("Prefabs/Pair", """
+            { "components": [ { "type": "Probe", "Label": "root" } ],
+              "children": [ { "name": "Child", "components": [ { "type": "Probe", "Label": "child", "Other": { "ref": "", "component": "Probe" } } ] } ] }
+            """);
+        var parent = new SceneObject("Parent", _fixture.Host);
+        var journal = parent.AddComponent<Journal>();
+        _fixture.Load("Prefabs/Pair").Instantiate(parent, c =>
+        {
+            var probe = (Probe)c;
+            journal.Entries.Add($"prepare {probe.Label} other={probe.Other?.Label ?? "-"}");
+        });
+
+        Assert.Equal(new[]
+        {
+            "prepare root other=-", "prepare child other=root",
+            "create root target=- other=- active=True", "activate root",
+            "create child target=- other=root active=True", "activate child",
+        }, journal.Entries);
+    }
+
+    [Fact]
     public void RootKeepsItsLocalValuesUnderTheNewParent()
     {
         _fixture.Write("Prefabs/Piece", """

@@ -8,8 +8,8 @@ public class BalanceTests
 {
     internal static void WriteMinimalBalance(GameHost h, bool withCategory = true)
     {
-        h.WriteContent("Balance/Levels.json", """[{"Id":"a","Image":"pa","SizeX":4,"SizeY":3,"Category":"Brenix","Index":1},{"Id":"b","Category":1,"Index":0}]""");
-        if (withCategory) h.WriteContent("Balance/Category.json", """[{"Category":"Brenix","FolderId":"f1","Extra":true}]""");
+        h.WriteContent("Balance/Levels.json", "[" + Level("a", "\"Image\":\"pa\",\"Category\":\"Brenix\",\"Index\":1") + "," + Level("b", "\"Category\":1,\"Index\":0") + "]");
+        if (withCategory) h.WriteContent("Balance/Category.json", """[{"Category":"Brenix","FolderId":"f1"}]""");
         h.WriteContent("Balance/levelData.json", """[{"LevelId":"a","FileId":"x1"}]""");
         h.WriteContent("Balance/Localization.json", """[{"Id":"Play","English":"Play","French":"Jouer"}]""");
         h.WriteContent("Balance/PuzzleItems.json", "[]");
@@ -29,6 +29,24 @@ public class BalanceTests
         Assert.Equal("f1", balance.Category!.Single().FolderId);
         Assert.Equal("x1", balance.LevelData!.Single().FileId);
         Assert.Equal("Jouer", balance.Localization!.Single().French);
+    }
+
+    private static string Level(string id, string rest) =>
+        $$"""{"Id":"{{id}}","SizeX":4,"SizeY":3,"SizeXM":6,"SizeYM":4,"SizeXH":8,"SizeYH":6,{{rest}}}""";
+
+    /// <summary>Shipped data is typed by hand: a misspelt key or a level without its sizes stops the start, naming both.</summary>
+    [Theory]
+    [InlineData("Category", """[{"Category":"Brenix","FolderID":"f1"}]""", "FolderID")]
+    [InlineData("Levels", """[{"Id":"a","SizeX":4,"SizeY":3,"Category":"Brenix","Index":0}]""", "SizeXM")]
+    [InlineData("levelData", """[{"LevelId":"a","FileId":"x1","Size":3}]""", "Size")]
+    public void An_unknown_key_or_a_missing_size_fails_naming_the_file_and_the_key(string file, string json, string key)
+    {
+        using var h = new GameHost();
+        WriteMinimalBalance(h);
+        h.WriteContent($"Balance/{file}.json", json);
+        var e = Assert.ThrowsAny<System.Text.Json.JsonException>(new PuzzleBalance().Initialize);
+        Assert.StartsWith($"Balance/{file}: ", e.Message);
+        Assert.Contains(key, e.Message);
     }
 
     [Fact]

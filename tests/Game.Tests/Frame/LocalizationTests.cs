@@ -19,6 +19,7 @@ public class LocalizationTests
         h.WriteContent("Balance/Localization.json", table);
         h.Host.SystemLanguage = system;
         var c = AppKernel.Create().Container;
+        c.Bind<Quarn.Engine.EngineHost>(h.Host, resolve: false);
         c.BindSingle<TableOnly>().Bind<ILocalizationDataProvider>();
         c.BindSingle<PuzzleGameSaveService>().Bind<GameSaveService>();
         c.BindSingle<LocalizationService>();

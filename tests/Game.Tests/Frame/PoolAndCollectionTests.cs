@@ -19,6 +19,7 @@ public class PoolAndCollectionTests
         var h = new GameHost();
         h.WriteContent("Prefabs/Items/Cell.json", """{ "name": "Cell", "components": [ { "type": "QuarnPuzzle.Tests.Frame.PoolAndCollectionTests+Cell" } ] }""");
         var c = AppKernel.Create().Container;
+        c.Bind<DiContainer>(c, resolve: false);
         c.BindComponentSingle<GameObjectManager>();
         c.BindSingle<GameObjectPool>();
         return (h, c);
@@ -64,6 +65,8 @@ public class PoolAndCollectionTests
         var view = new CollectionView<string, Cell> { Root = new SceneObject("root", h.Host) };
         view.Provider.Prefab = h.Host.Resources.Load<Template>("Prefabs/Items/Cell");
         view.OnDestroy = v => destroyed.Add(v.Model + (v.Object.ActiveSelf ? ":active" : ":freed"));
+        // What the view that holds a collection does through its field.
+        AppKernel.Kernel!.Container.ResolveAll(view);
         return view;
     }
 

@@ -20,6 +20,9 @@ public sealed class ScreenManagerTests : IDisposable
         _h.WriteContent("Prefabs/Scenes/TestMenu/TestMenuScene.json", """{ "components": [ { "type": "TestMenuScene" } ] }""");
         var canvas = UiBuilder.CreateCanvas(_h.Host, "MainCanvas");
         var c = AppKernel.Create().Container;
+        // The fixture scenes and screens live here; they are injected like the game's own.
+        c.AddApplicationAssembly(typeof(TestMenuScene).Assembly);
+        c.Bind<DiContainer>(c, resolve: false);
         c.Bind<UiService>(new UiService(null, canvas), resolve: false);
         c.Initialize<UiService>();
         c.BindComponentSingle<GameObjectManager>();

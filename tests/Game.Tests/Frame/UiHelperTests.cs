@@ -7,6 +7,7 @@ using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Localization;
+using QuarnPuzzle.Core.Pool;
 using QuarnPuzzle.Core.Save;
 using QuarnPuzzle.Core.UI;
 
@@ -33,8 +34,11 @@ public class UiHelperTests
         UiSystems.Install(h.Host);
         canvas = UiBuilder.CreateCanvas(h.Host, "MainCanvas");
         var c = AppKernel.Create().Container;
+        c.Bind<DiContainer>(c, resolve: false);
+        c.Bind<Quarn.Engine.EngineHost>(h.Host, resolve: false);
         c.Bind<UiService>(new UiService(null, canvas), resolve: false);
         c.Initialize<UiService>();
+        c.BindComponentSingle<GameObjectManager>();
         return h;
     }
 
@@ -46,7 +50,7 @@ public class UiHelperTests
             { "layer": "UI", "components": [ { "type": "RectTransform", "SizeDelta": [200, 100] }, { "type": "UiSizer", "_screenSize": 0.5 } ] }
             """);
         canvas.ForceLayout();
-        var obj = h.Host.Resources.Load<Template>("Prefabs/Items/Sized")!.Instantiate(canvas.Object);
+        var obj = AppKernel.Kernel!.Container.Resolve<GameObjectManager>().Instantiate("Prefabs/Items/Sized", canvas.Object);
         Assert.Equal(new Vector2(540, 270), RectTransform.Of(obj)!.Rect.Size);
     }
 
@@ -87,11 +91,11 @@ public class UiHelperTests
         c.BindSingle<LocalizationService>();
         c.Initialize<TableOnly>();
         c.Initialize<LocalizationService>();
-        var template = h.Host.Resources.Load<Template>("Prefabs/Items/Label")!;
+        var objects = c.Resolve<GameObjectManager>();
 
-        var english = template.Instantiate(canvas.Object);
+        var english = objects.Instantiate("Prefabs/Items/Label", canvas.Object);
         c.Resolve<LocalizationService>().SetLocalization(Language.German);
-        var german = template.Instantiate(canvas.Object);
+        var german = objects.Instantiate("Prefabs/Items/Label", canvas.Object);
 
         Assert.Equal("Play", english.GetComponent<Text>()!.Value);
         Assert.Equal("Spielen", german.GetComponent<Text>()!.Value);

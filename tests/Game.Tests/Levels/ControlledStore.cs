@@ -55,6 +55,13 @@ internal sealed class ControlledStore : IPictureStore
         }
     }
 
+    /// <summary>Lets every held download go on, and holds no more.</summary>
+    public void ReleaseAll()
+    {
+        Hold = false;
+        while (ReleaseOne()) { }
+    }
+
     /// <summary>Lets the oldest held download go on; false when none is waiting.</summary>
     public bool ReleaseOne()
     {

@@ -17,8 +17,6 @@ internal sealed class LevelWorld : IDisposable
 {
     public const float Frame = 0.1f;
 
-    private readonly WorkerThreads _workers = new();
-
     private LevelWorld(GameHost host) => H = host;
 
     public GameHost H { get; }
@@ -78,7 +76,7 @@ internal sealed class LevelWorld : IDisposable
         {
             if (done()) return;
             H.Host.Step(1, Frame);
-            _workers.WaitUntilIdle(TimeSpan.FromSeconds(5));
+            H.WaitForWorkers();
             // Frames also take wall-clock time, so the bound covers what really waits on it (network timeouts).
             Thread.Sleep(1);
         }

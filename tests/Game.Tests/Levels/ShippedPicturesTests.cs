@@ -15,13 +15,7 @@ public class ShippedPicturesTests
         Assert.NotEmpty(levels);
 
         var requests = levels.Select(l => l.Sprite).ToList();
-        // Bounded by wall time, not frames: 72 real decodes on a busy machine can take a while.
-        var until = DateTime.UtcNow.AddSeconds(90);
-        while (!requests.All(r => r.IsCompleted) && DateTime.UtcNow < until)
-        {
-            h.Host.Step(1, 0.1f);
-            Thread.Sleep(1);
-        }
+        h.StepUntil(() => requests.All(r => r.IsCompleted), seconds: 0.1f);
 
         Assert.All(requests, r => Assert.True(r.IsCompletedSuccessfully, r.Exception?.GetBaseException().Message));
         Assert.All(requests, r => Assert.True(r.Result.Texture.Width > 0));
@@ -36,12 +30,7 @@ public class ShippedPicturesTests
         var container = AppKernel.Kernel!.Container;
         var table = container.Resolve<LevelImageService>().GetAllLevelInfo();
 
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (!table.IsCompleted && DateTime.UtcNow < until)
-        {
-            h.Host.Step(1, 0.1f);
-            Thread.Sleep(1);
-        }
+        h.StepUntil(() => table.IsCompleted, seconds: 0.1f);
 
         Assert.True(table.IsCompletedSuccessfully);
         var rebuilt = await table;

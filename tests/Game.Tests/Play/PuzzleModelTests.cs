@@ -12,8 +12,8 @@ public class PuzzleModelTests
     {
         using var w = PuzzleWorld.Start();
         var level = w.FirstLevel;
-        var a = new PuzzleModel(level, Difficult.Medium);
-        var b = new PuzzleModel(level, Difficult.Medium);
+        var a = w.NewModel(level, Difficult.Medium);
+        var b = w.NewModel(level, Difficult.Medium);
         Assert.Equal(level.Def.SizeMedium, a.Struct.Size);
         Assert.Equal(level.Def.SizeMedium.X * level.Def.SizeMedium.Y, a.Struct.ItemPresets.Count);
         Assert.NotEqual(a.Struct.ItemPresets, b.Struct.ItemPresets);
@@ -32,18 +32,18 @@ public class PuzzleModelTests
     public void A_difficulty_outside_the_enumeration_fails()
     {
         using var w = PuzzleWorld.Start();
-        Assert.Throws<ArgumentOutOfRangeException>(() => new PuzzleModel(w.FirstLevel, (Difficult)3));
-        Assert.Throws<ArgumentNullException>(() => new PuzzleModel(null!, Difficult.Easy));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PuzzleModel(w.FirstLevel, (Difficult)3, w.Container));
+        Assert.Throws<ArgumentNullException>(() => new PuzzleModel(null!, Difficult.Easy, w.Container));
     }
 
     [Fact]
     public void A_piece_model_resolves_its_shape_or_none()
     {
         using var w = PuzzleWorld.Start();
-        var reference = new PuzzleItemModel(new PuzzleStructItem(new PuzzleItemTypeKey("nnnn", 0), new Vector2Int(1, 2)), new Vector2(4, 3), null);
+        var reference = w.NewPiece(new PuzzleItemTypeKey("nnnn", 0), new Vector2Int(1, 2), new Vector2(4, 3));
         Assert.Equal("nnnn", reference.PuzzleItemType!.Def.Id);
         Assert.Equal(new Vector2(4, 3), reference.Size);
-        Assert.Null(new PuzzleItemModel(new PuzzleStructItem(new PuzzleItemTypeKey("nnnn", 3), default), Vector2.One, null).PuzzleItemType);
+        Assert.Null(w.NewPiece(new PuzzleItemTypeKey("nnnn", 3), default, Vector2.One).PuzzleItemType);
     }
 
     [Fact]

@@ -49,10 +49,22 @@ internal sealed class PuzzleWorld : IDisposable
     /// <summary>The first level of the first category.</summary>
     public LevelModel FirstLevel => Container.Resolve<LevelService>().CategoryModels[0].Levels[0];
 
+    /// <summary>A puzzle model injected by the container, as its creators do.</summary>
+    public PuzzleModel NewModel(LevelModel level, Difficult difficult)
+    {
+        return new PuzzleModel(level, difficult, Container);
+    }
+
+    /// <summary>A piece model injected by the container, as the scene does.</summary>
+    public PuzzleItemModel NewPiece(PuzzleItemTypeKey key, Vector2Int cell, Vector2 size)
+    {
+        return new PuzzleItemModel(new PuzzleStructItem(key, cell), size, null, Container);
+    }
+
     /// <summary>Builds the model, waits for its picture and shows the scene, as the level start screen does.</summary>
     public PuzzleModel Open(LevelModel? level = null, Difficult difficult = Difficult.Easy)
     {
-        var model = new PuzzleModel(level ?? FirstLevel, difficult);
+        var model = NewModel(level ?? FirstLevel, difficult);
         var load = model.Await();
         StepUntil(() => load.IsCompleted);
         load.GetAwaiter().GetResult();
@@ -70,7 +82,7 @@ internal sealed class PuzzleWorld : IDisposable
         {
             if (done()) return;
             Step();
-            Thread.Sleep(1);
+            H.WaitForWorkers();
         }
         Assert.Fail($"Not done after {maxFrames} frames.");
     }

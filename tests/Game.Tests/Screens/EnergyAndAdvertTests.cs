@@ -16,12 +16,7 @@ public class EnergyAndAdvertTests
     private static void WaitUntilAnAdvertIsLoaded(OverlayWorld w)
     {
         var ads = w.Get<AdService>();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (ads.CurrentAd is { IsLoaded: false } && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            w.Step();
-            Thread.Sleep(5);
-        }
+        w.Game.StepUntil(() => ads.CurrentAd is not { IsLoaded: false }, seconds: OverlayWorld.Frame);
         Assert.True(ads.CurrentAd!.IsLoaded);
     }
 

@@ -79,12 +79,7 @@ public class LevelsServicesTests
     {
         using var w = new OverlayWorld(ads: true);
         var ads = w.Get<AdService>();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (ads.CurrentAd is { IsLoaded: false } && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            w.Step();
-            Thread.Sleep(5);
-        }
+        w.Game.StepUntil(() => ads.CurrentAd is not { IsLoaded: false }, seconds: OverlayWorld.Frame);
         var advertised = ((HouseInterstitial)ads.CurrentAd!).Level!.Def.Category;
         ads.ShowRewardVideo(null);
         w.Step(20);

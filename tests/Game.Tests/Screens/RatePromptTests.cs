@@ -25,22 +25,22 @@ public class RatePromptTests
         {
             var rate = w.Screen<RateScreen>();
             Complete(w, 5);
-            Assert.False(RateScreen.TryShowRateScreen(w.Screens));
+            Assert.False(RateScreen.TryShowRateScreen(w.Screens, w.Get<LevelService>(), w.Get<RateService>()));
             Complete(w, 1);
-            Assert.True(RateScreen.TryShowRateScreen(w.Screens));
+            Assert.True(RateScreen.TryShowRateScreen(w.Screens, w.Get<LevelService>(), w.Get<RateService>()));
             w.Step(20);
             Assert.True(w.IsUp(rate));
             w.Click(OverlayWorld.Child(rate.Object, "Card/Buttons/LateButton"));
             Assert.False(w.IsUp(rate));
             Complete(w, 6);
-            Assert.False(RateScreen.TryShowRateScreen(w.Screens));
+            Assert.False(RateScreen.TryShowRateScreen(w.Screens, w.Get<LevelService>(), w.Get<RateService>()));
             Assert.Null(store.GetString("Rated"));
         }
         using (var w = new OverlayWorld(store, WithStorePage))
         {
             var rate = w.Screen<RateScreen>();
             Complete(w, 6);
-            Assert.True(RateScreen.TryShowRateScreen(w.Screens));
+            Assert.True(RateScreen.TryShowRateScreen(w.Screens, w.Get<LevelService>(), w.Get<RateService>()));
             w.Step(20);
             w.Click(OverlayWorld.Child(rate.Object, "Card/Buttons/RateButton"));
             Assert.False(w.IsUp(rate));
@@ -50,7 +50,7 @@ public class RatePromptTests
         using (var w = new OverlayWorld(store, WithStorePage))
         {
             Complete(w, 12);
-            Assert.False(RateScreen.TryShowRateScreen(w.Screens));
+            Assert.False(RateScreen.TryShowRateScreen(w.Screens, w.Get<LevelService>(), w.Get<RateService>()));
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quarn.Engine.Audio;
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
@@ -59,6 +58,7 @@ internal sealed class SoundWorld : IDisposable
         var music = obj.AddComponent<AudioSource>();
         var player = (SoundPlayer)obj.AddComponent(new SoundPlayer(), create: false);
         player.Configure(effects, music, playlist);
+        AppKernel.Kernel!.Container.ResolveAll(player);
         Host.CreateComponent(player);
         return player;
     }
@@ -69,6 +69,7 @@ internal sealed class SoundWorld : IDisposable
         var source = obj.AddComponent<AudioSource>();
         var girl = (GirlSound)obj.AddComponent(new GirlSound(), create: false);
         girl.Configure(source, clips);
+        AppKernel.Kernel!.Container.ResolveAll(girl);
         Host.CreateComponent(girl);
         return girl;
     }
@@ -83,20 +84,15 @@ internal sealed class SoundWorld : IDisposable
     /// <summary>
     /// Steps frames of <paramref name="dt"/> until <paramref name="done"/> holds. While a bundle request is out, game
     /// time stands still until it is answered, so the pauses between attempts are measured in frames alone. A fault
-    /// fails after a generous wall-clock bound instead of hanging.
+    /// fails after <paramref name="maxFrames"/> instead of hanging.
     /// </summary>
-    public void PumpUntil(Func<bool> done, float dt = 0.01f, Action? afterFrame = null)
+    public void PumpUntil(Func<bool> done, float dt = 0.01f, Action? afterFrame = null, int maxFrames = 200_000)
     {
-        var wall = Stopwatch.StartNew();
-        while (!done())
+        for (int i = 0; !done(); i++)
         {
-            if (wall.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("The condition did not come true.");
-            var request = Bundles.MusicRequest;
-            if (request is { IsDone: false })
-            {
-                SpinWait.SpinUntil(() => request.IsDone, 200);
-                continue;
-            }
+            if (i == maxFrames) throw new TimeoutException("The condition did not come true.");
+            // The request is the host's background work: waiting for it here is waiting for its answer.
+            Assert.True(Host.Workers.WaitUntilIdle(GameHost.WorkerWait));
             Host.Step(1, dt);
             afterFrame?.Invoke();
         }

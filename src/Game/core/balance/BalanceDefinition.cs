@@ -27,7 +27,20 @@ public abstract class BalanceDefinition : ILocalizationDataProvider, IInitializa
             var path = "Balance/" + (marker.SourceName ?? property.Name);
             var text = resources.LoadText(path) ?? throw new InvalidOperationException("Can't load asset" + path);
             if (text.Length == 0) continue;
-            property.SetValue(this, JsonSerializer.Deserialize(text, property.PropertyType, SaveJson.Options));
+            property.SetValue(this, Parse(text, property.PropertyType, path));
+        }
+    }
+
+    /// <summary>The list in <paramref name="text"/>; a parser error names the resource it came from.</summary>
+    private static object? Parse(string text, Type type, string path)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(text, type, BalanceJson.Options);
+        }
+        catch (JsonException e)
+        {
+            throw new JsonException($"{path}: {e.Message}", e.Path, e.LineNumber, e.BytePositionInLine, e);
         }
     }
 

@@ -92,6 +92,32 @@ public sealed class DiContainer
         (obj as IInitializable)?.Initialize();
     }
 
+    /// <summary>Whether something is bound under <paramref name="type"/>; no log.</summary>
+    public bool IsBound(Type type) => _dependency.ContainsKey(type);
+
+    /// <summary>
+    /// The injection points of <paramref name="type"/> that would not resolve now, as "Class._field (Type)", following
+    /// through-injected fields by their declared type; lets a start check find a missing binding before any object needs it.
+    /// </summary>
+    public IEnumerable<string> UnboundPoints(Type type)
+    {
+        var seen = new HashSet<Type>();
+        var pending = new Stack<Type>();
+        pending.Push(type);
+        while (pending.Count > 0)
+        {
+            var current = pending.Pop();
+            if (!seen.Add(current)) continue;
+            foreach (var point in PointsOf(current))
+            {
+                var fieldType = point.Field.FieldType;
+                if (point.Through) pending.Push(fieldType);
+                else if (!IsBound(fieldType))
+                    yield return $"{point.Field.DeclaringType!.Name}.{point.Field.Name} ({QualifiedName(fieldType)})";
+            }
+        }
+    }
+
     /// <summary>Counts an extra assembly as the application's own code (test fixtures use this).</summary>
     internal void AddApplicationAssembly(Assembly assembly)
     {

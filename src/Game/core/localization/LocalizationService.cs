@@ -9,6 +9,7 @@ public sealed class LocalizationService : IInitializable
 {
     [Inject] private ILocalizationDataProvider? _localizationDataProvider;
     [Inject] private GameSaveService? _gameSaveService;
+    [Inject] private EngineHost? _host;
     private Dictionary<string, LocalizationDef> _localization = new();
     private Language _currentLanguage;
 
@@ -18,7 +19,7 @@ public sealed class LocalizationService : IInitializable
     {
         _currentLanguage = _gameSaveService!.Language;
         if (_currentLanguage == Language.Undefine)
-            SetLocalization(LocalizationUtils.GetDefault(EngineHost.Current.SystemLanguage));
+            SetLocalization(LocalizationUtils.GetDefault(_host!.SystemLanguage));
         Load();
     }
 

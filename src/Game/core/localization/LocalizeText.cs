@@ -8,6 +8,7 @@ namespace QuarnPuzzle.Core.Localization;
 /// <summary>Replaces its text's authored content (a key of the text table) by the translation, once, when created.</summary>
 public sealed class LocalizeText : Component
 {
+    [Inject] private LocalizationService? _localization;
     private Text? _text;
 
     protected override void OnCreate()
@@ -16,8 +17,7 @@ public sealed class LocalizeText : Component
         if (_text == null) return;
         try
         {
-            var service = AppKernel.Kernel!.Container.Resolve<LocalizationService>();
-            _text.Value = service.GetLocalization(_text.Value) ?? string.Empty;
+            _text.Value = _localization!.GetLocalization(_text.Value) ?? string.Empty;
         }
         catch (Exception e)
         {

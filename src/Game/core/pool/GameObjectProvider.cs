@@ -4,13 +4,14 @@ using QuarnPuzzle.Core.Injection;
 
 namespace QuarnPuzzle.Core.Pool;
 
-/// <summary>Names one template and allocates and frees its objects through the pool; filled by the template it sits in.</summary>
+/// <summary>
+/// Names one template and allocates and frees its objects through the pool; filled by the template it sits in and
+/// injected through the field that holds it.
+/// </summary>
 public sealed class GameObjectProvider
 {
     [TemplateField] private Template? _prefab;
     [Inject] private GameObjectPool? _gameObjectPool;
-
-    public GameObjectProvider() => AppKernel.Kernel?.Container.ResolveAll(this);
 
     public Template? Prefab
     {

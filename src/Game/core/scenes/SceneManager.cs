@@ -54,8 +54,7 @@ public sealed class SceneManager
                     ?? throw new InvalidOperationException($"Template '{path}' has no scene component.");
         if (!active) obj.SetActive(false);
         if (obj.GetComponent<BackKeyListener>() == null) obj.AddComponent<BackKeyListener>();
-        var container = AppKernel.Kernel!.Container;
-        container.ResolveAll(scene);
+        // The object manager injected the scene before its creation step.
         (scene as IInitializable)?.Initialize();
         _scenes.Add(sceneType, scene);
         return scene;

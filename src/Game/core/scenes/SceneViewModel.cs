@@ -7,6 +7,7 @@ namespace QuarnPuzzle.Core.Scenes;
 public abstract class SceneViewModel : ViewModelBehaviour, IShowable, IHidable
 {
     [Inject] private SceneManager? _sceneManager;
+    [Inject] private DiContainer? _container;
 
     public SceneManager SceneManager => _sceneManager!;
 
@@ -15,7 +16,14 @@ public abstract class SceneViewModel : ViewModelBehaviour, IShowable, IHidable
     /// <summary>The default screen's type; each scene sets it in its creation step before calling this base.</summary>
     protected Type DefaultScreenType { get; set; } = null!;
 
-    protected override void OnCreate() => ScreenManager = new ScreenManager(DefaultScreenType);
+    /// <summary>The scene was injected by the object manager that made it, so it can inject its own screen manager.</summary>
+    protected override void OnCreate()
+    {
+        var screens = new ScreenManager(DefaultScreenType);
+        _container!.ResolveAll(screens);
+        ScreenManager = screens;
+        screens.Initialize();
+    }
 
     /// <summary>Asks the scene manager to show this scene.</summary>
     public void Show() => SceneManager.ShowScene(SceneManager.Get(GetType()), false);

@@ -8,7 +8,7 @@ namespace QuarnPuzzle.Core.Scenes;
 /// The screens of one scene: one current screen with a back stack, plus overlays on top. Screens are created on first
 /// use under the main canvas and kept; they are shown and hidden only while the scene is shown.
 /// </summary>
-public sealed class ScreenManager
+public sealed class ScreenManager : IInitializable
 {
     public const string ScreenResourcePath = "Prefabs/Screens/";
 
@@ -17,20 +17,24 @@ public sealed class ScreenManager
     private readonly Dictionary<Type, ScreenViewModel> _screens;
     private readonly Stack<ScreenViewModel> _screenStack;
     private readonly List<ScreenViewModel> _topScreens;
-    private readonly ScreenViewModel _defaultScreen;
+    private readonly Type _defaultScreenType;
+    private ScreenViewModel _defaultScreen;
     private ScreenViewModel _currentScreen;
     private bool _showed;
 
+    /// <summary>Made by its scene, which injects it and then calls <see cref="Initialize"/> to create the default screen.</summary>
     public ScreenManager(Type defaultScreenType)
     {
-        AppKernel.Kernel!.Container.ResolveAll(this);
+        _defaultScreenType = defaultScreenType;
         _screens = new Dictionary<Type, ScreenViewModel>();
         _screenStack = new Stack<ScreenViewModel>();
         _topScreens = new List<ScreenViewModel>();
         _currentScreen = null!;
         _defaultScreen = null!;
-        _defaultScreen = ShowAtTop(GetScreenInternal(defaultScreenType)!);
     }
+
+    /// <summary>Creates the default screen and makes it current; runs once, after injection.</summary>
+    public void Initialize() => _defaultScreen = ShowAtTop(GetScreenInternal(_defaultScreenType)!);
 
     public ScreenViewModel CurrentScreen => _currentScreen;
 
@@ -144,8 +148,8 @@ public sealed class ScreenManager
             var obj = _gameObjectManager!.Instantiate(path, _uiService!.MainCanvas.Object);
             var component = obj.GetComponent(screenType)
                             ?? throw new InvalidCastException($"Template '{path}' has no {name} component.");
+            // The object manager injected the screen before its creation step.
             screen = (ScreenViewModel)component;
-            AppKernel.Kernel!.Container.ResolveAll(screen);
             (screen as IInitializable)?.Initialize();
             screen.ScreenManager = this;
             _screens.Add(screenType, screen);

@@ -13,7 +13,6 @@ public sealed class UiSizer : Component
 
     protected override void OnCreate()
     {
-        AppKernel.Kernel!.Container.ResolveAll(this);
         var rect = RectTransform.Of(Object)!;
         float w = rect.Rect.Width, h = rect.Rect.Height;
         float canvasWidth = _uiService!.MainCanvasRectTransform.Rect.Width;

@@ -11,7 +11,7 @@ public class CollectionView<TModel, TViewModel> : IEnumerable<TViewModel>
     where TViewModel : CollectionItemViewModel<TModel>
 {
     [TemplateField] private SceneObject? _root;
-    [TemplateField] private GameObjectProvider _gameObjectProvider = new();
+    [TemplateField, ThroughInject] private GameObjectProvider _gameObjectProvider = new();
     private readonly List<TViewModel> _items = new();
 
     /// <summary>Called for each new item view after it got its model.</summary>
@@ -42,8 +42,7 @@ public class CollectionView<TModel, TViewModel> : IEnumerable<TViewModel>
         var obj = _gameObjectProvider.Alloc(_root, true);
         var view = obj.GetComponent<TViewModel>()
                    ?? throw new InvalidOperationException($"Item template '{obj.Name}' has no {typeof(TViewModel).Name}.");
-        var container = AppKernel.Kernel!.Container;
-        container.ResolveAll(view);
+        // The object manager injected the view when it made its object; a reused object keeps its services.
         (view as IInitializable)?.Initialize();
         view.Model = model;
         OnCreate?.Invoke(view);

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Quarn.Engine.Core;
 
 namespace QuarnPuzzle.Model.Levels;
@@ -7,12 +8,13 @@ public sealed class LevelDef
 {
     public string Id = "";
     public string Image = "";
-    public int SizeX;
-    public int SizeY;
-    public int SizeXM;
-    public int SizeYM;
-    public int SizeXH;
-    public int SizeYH;
+    // A level without its sizes would load as an empty grid: the loader refuses it instead.
+    [JsonRequired] public int SizeX;
+    [JsonRequired] public int SizeY;
+    [JsonRequired] public int SizeXM;
+    [JsonRequired] public int SizeYM;
+    [JsonRequired] public int SizeXH;
+    [JsonRequired] public int SizeYH;
     public Category Category;
     public int Index;
 

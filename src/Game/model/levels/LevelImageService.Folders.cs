@@ -31,7 +31,7 @@ public sealed partial class LevelImageService
         await _downloadingSemaphore.WaitOne(CancellationToken.None);
         try
         {
-            return await Task.Run(() => _driveService.Service.ListFolderAsync(folderId)).UpdateAwait();
+            return await _host.Workers.Run(() => _driveService.Service.ListFolderAsync(folderId)).UpdateAwait();
         }
         finally
         {

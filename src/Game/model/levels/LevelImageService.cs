@@ -26,6 +26,7 @@ public sealed partial class LevelImageService
     [Inject] private LevelService _levelService = null!;
     [Inject] private ILevelBalance _balance = null!;
     [Inject] private NeedInternetConnectionNotifier _connectionNotifier = null!;
+    [Inject] private EngineHost _host = null!;
     private readonly Dictionary<Category, Task<IReadOnlyList<PictureFile>>> _dictionary = new();
     private PictureCache? _cache;
     private long _maxPixels;
@@ -36,7 +37,7 @@ public sealed partial class LevelImageService
 
     private PictureCache Cache => _cache ??= OpenCache();
 
-    private long MaxPixels => _maxPixels > 0 ? _maxPixels : _maxPixels = PictureStores.MaxPicturePixels(EngineHost.Current.Settings);
+    private long MaxPixels => _maxPixels > 0 ? _maxPixels : _maxPixels = PictureStores.MaxPicturePixels(_host.Settings);
 
     /// <summary>The connection banner, held up by levels waiting to try their picture again.</summary>
     internal NeedInternetConnectionNotifier? ConnectionNotifier => _connectionNotifier;
@@ -64,17 +65,17 @@ public sealed partial class LevelImageService
     {
         var path = Cache.PathOf(fileId);
         MemoryStream? bytes = null;
-        if (await Task.Run(() => PictureCache.Exists(path)).UpdateAwait())
+        if (await _host.Workers.Run(() => PictureCache.Exists(path)).UpdateAwait())
         {
             try
             {
                 var cache = Cache;
-                bytes = await Task.Run(() => cache.Read(path)).UpdateAwait();
+                bytes = await _host.Workers.Run(() => cache.Read(path)).UpdateAwait();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"<color=red>Cached picture {fileId} can't be read and is fetched again: {e.Message}</color>");
-                await Task.Run(() => PictureCache.Delete(path)).UpdateAwait();
+                await _host.Workers.Run(() => PictureCache.Delete(path)).UpdateAwait();
             }
         }
         if (bytes == null) return await FromDownload(fileId, path, token);
@@ -86,7 +87,7 @@ public sealed partial class LevelImageService
         catch (JpegDecodeException e)
         {
             Log.Warning($"<color=red>Cached picture {fileId} is damaged and is fetched again: {e.Message}</color>");
-            await Task.Run(() => PictureCache.Delete(path)).UpdateAwait();
+            await _host.Workers.Run(() => PictureCache.Delete(path)).UpdateAwait();
         }
         return await FromDownload(fileId, path, token);
     }
@@ -98,13 +99,13 @@ public sealed partial class LevelImageService
         try
         {
             // Cached once decoded: bytes that are no picture must not stay to be read at every start.
-            return await CreateSprite(stream, token, () => decodeStarted = true, () => _ = Task.Run(() => SaveCache(path, stream)));
+            return await CreateSprite(stream, token, () => decodeStarted = true, () => _ = _host.Workers.Run(() => SaveCache(path, stream)));
         }
         catch (OperationCanceledException) when (!decodeStarted)
         {
             // A download that has finished is cached even when its request went away before the decode; checked all the same.
             long maxPixels = MaxPixels;
-            _ = Task.Run(() => SaveCacheIfDecodes(path, stream, maxPixels));
+            _ = _host.Workers.Run(() => SaveCacheIfDecodes(path, stream, maxPixels));
             throw;
         }
     }
@@ -118,7 +119,7 @@ public sealed partial class LevelImageService
             try
             {
                 // A download that has started runs to its end even if the request is cancelled, and is cached.
-                stream = await Task.Run(() => GetFromWeb(fileId)).UpdateAwait();
+                stream = await _host.Workers.Run(() => GetFromWeb(fileId)).UpdateAwait();
             }
             catch (Exception)
             {
@@ -134,9 +135,9 @@ public sealed partial class LevelImageService
         }
     }
 
-    private static PictureCache OpenCache()
+    private PictureCache OpenCache()
     {
-        var host = EngineHost.Current;
+        var host = _host;
         var cache = new PictureCache(host.DataPath, PictureStores.MaxPictureBytes(host.Settings));
         // Before this run's first write: what is left is an earlier run's unfinished write.
         int removed = cache.RemoveLeftovers();
@@ -191,7 +192,7 @@ public sealed partial class LevelImageService
         {
             long maxPixels = MaxPixels;
             decodeStarting?.Invoke();
-            var decode = Task.Run(() => DecodeImage.Decode(bytes, maxPixels));
+            var decode = _host.Workers.Run(() => DecodeImage.Decode(bytes, maxPixels));
             DecodeImage picture;
             try
             {

@@ -16,15 +16,16 @@ public sealed class LevelModel
     public const double MaxRetryDelay = 30;
 
     [Inject] private LevelImageService _levelImageService = null!;
+    [Inject] private EngineHost _host = null!;
     private Task<Sprite>? _sprite;
     private double _retryDelay = FirstRetryDelay;
     private double _nextAttemptAt;
 
+    /// <summary>Made by the level service, which injects it.</summary>
     public LevelModel(LevelDef def, LevelState state)
     {
         Def = def;
         State = state;
-        AppKernel.Kernel?.Container.ResolveAll(this);
     }
 
     /// <summary>The state object of the stored list; changes reach the store with its next flush.</summary>
@@ -120,5 +121,5 @@ public sealed class LevelModel
     }
 
     // The machine's clock: frames are the backend's word, and a headless run makes them far faster than real time.
-    private static double Now => EngineHost.Current.Time.WallSeconds;
+    private double Now => _host.Time.WallSeconds;
 }

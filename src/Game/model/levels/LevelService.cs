@@ -7,6 +7,7 @@ namespace QuarnPuzzle.Model.Levels;
 public sealed class LevelService : IInitializable
 {
     [Inject] private ILevelBalance _balance = null!;
+    [Inject] private DiContainer _container = null!;
     [ThroughInject] private readonly LevelStateService _stateService = new();
     private readonly Dictionary<Category, CategoryModel> _categoryModels = new();
     private readonly List<CategoryModel> _categoryOrder = new();
@@ -38,6 +39,7 @@ public sealed class LevelService : IInitializable
         foreach (var def in _balance.Levels ?? new List<LevelDef>())
         {
             var level = new LevelModel(def, states[def.Id]);
+            _container.ResolveAll(level);
             level.EventLevelComplete += OnLevelComplete;
             GetCategoryModel(def.Category).AddLevel(level);
         }

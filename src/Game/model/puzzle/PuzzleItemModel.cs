@@ -9,10 +9,11 @@ public sealed class PuzzleItemModel
 {
     [Inject] private PuzzleItemService _itemService = null!;
 
-    public PuzzleItemModel(PuzzleStructItem puzzleStructItem, Vector2 size, Sprite? sprite)
+    /// <summary>One piece, injected by its creator's container; its shape is looked up in the catalogue.</summary>
+    public PuzzleItemModel(PuzzleStructItem puzzleStructItem, Vector2 size, Sprite? sprite, DiContainer container)
     {
         Sprite = sprite;
-        AppKernel.Kernel!.Container.ResolveAll(this);
+        container.ResolveAll(this);
         PuzzleStructItem = puzzleStructItem;
         Size = size;
         PuzzleItemType = Find(_itemService.PuzzleItemTypes, puzzleStructItem.PuzzleKey);

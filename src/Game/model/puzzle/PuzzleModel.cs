@@ -10,10 +10,10 @@ public sealed class PuzzleModel
 {
     [Inject] private PuzzleStructGenerator _structGenerator = null!;
 
-    /// <summary>A fresh random layout of the level's grid for that difficulty; the picture is loaded by <see cref="Await()"/>.</summary>
-    public PuzzleModel(LevelModel levelModel, Difficult difficult) : this(levelModel, difficult, AppKernel.Kernel!.Container) { }
-
-    /// <summary>The same, injected by its creator's container, which must fill the services before the layout is made.</summary>
+    /// <summary>
+    /// A fresh random layout of the level's grid for that difficulty, injected by its creator's container, which
+    /// fills the services before the layout is made; the picture is loaded by <see cref="Await()"/>.
+    /// </summary>
     public PuzzleModel(LevelModel levelModel, Difficult difficult, DiContainer container)
     {
         Difficult = difficult;

@@ -12,13 +12,16 @@ public sealed class PuzzleStructGenerator
     [Inject]
     private PuzzleItemService _puzzleItemService = null!;
 
+    [Inject]
+    private EngineHost _host = null!;
+
     /// <summary>
     /// A layout of size.X columns by size.Y rows, cells listed column by column from the bottom. Draws
     /// x × (y − 1) + (x − 1) × y values from the engine's random source, cell by cell, the top edge before the right.
     /// </summary>
     public PuzzleStruct Generate(Vector2Int size)
     {
-        var random = EngineHost.Current.Random;
+        var random = _host.Random;
         var items = new PuzzleGeneratorItem[size.X * size.Y];
         for (int cx = 0; cx < size.X; cx++)
         {

@@ -128,7 +128,7 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
 
     private void GirlClick()
     {
-        if (_currentLevel?.Model is { } level) EngineHost.Current.Analytics.LogEvent("GirlTap", "Level", level.Def.Id);
+        if (_currentLevel?.Model is { } level) Object.Host.Analytics.LogEvent("GirlTap", "Level", level.Def.Id);
         _girlSound?.PlayMore();
     }
 

@@ -22,7 +22,7 @@ public sealed class MainGalleryScreen : ScreenViewModel, IInitializable, IShowab
     }
 
     [Inject] private UiService _uiService = null!;
-    [TemplateField] private LevelCollection _levels = new();
+    [TemplateField, ThroughInject] private LevelCollection _levels = new();
     [TemplateField] private Button? _backButton;
     [TemplateField] private Vector2 _levelScreenSize = new(0.2f, 0.3f);
     [TemplateField] private float _spacing = 0.02f;
@@ -90,6 +90,6 @@ public sealed class MainGalleryScreen : ScreenViewModel, IInitializable, IShowab
         var level = item.Model;
         if (level.IsLock || !level.IsPassed) return;
         ScreenManager.GetScreen<GalleryScreen>().Show(level);
-        EngineHost.Current.Analytics.LogEvent("WatchDetailed", "Level", level.Def.Id);
+        Object.Host.Analytics.LogEvent("WatchDetailed", "Level", level.Def.Id);
     }
 }

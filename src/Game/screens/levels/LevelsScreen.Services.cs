@@ -1,17 +1,20 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.UI.Widgets;
+using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Screens.Levels;
 
 // The settings, free-energy and rating overlays come from the services; their buttons are wired here.
 public sealed partial class LevelsScreen
 {
+    [Inject] private RateService _rateService = null!;
     [TemplateField] private Button? _settingsButton;
     [TemplateField] private Button? _watchAdButton;
 
     /// <summary>Offers the rating prompt after six or more completions in this run, when the rating service allows it.</summary>
-    public void TryShowRateScreen() => RateScreen.TryShowRateScreen(ScreenManager);
+    public void TryShowRateScreen() => RateScreen.TryShowRateScreen(ScreenManager, _levelService, _rateService);
 
     /// <summary>The settings overlay.</summary>
     public void ToSettings() => ScreenManager.ShowOverlay<SettingsScreen>();

@@ -20,8 +20,8 @@ namespace QuarnPuzzle.Screens.Levels;
 public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, IShowable
 {
     [Inject] private LevelService _levelService = null!;
-    [TemplateField] private LevelCollection _levels = new();
-    [TemplateField] private CategoryCollection _categories = new();
+    [TemplateField, ThroughInject] private LevelCollection _levels = new();
+    [TemplateField, ThroughInject] private CategoryCollection _categories = new();
     [TemplateField] private Button? _backButton;
     [TemplateField] private Button? _galleryButton;
     [TemplateField] private GridLayoutGroup? _gridLayout;
@@ -137,7 +137,7 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
 
     private void ToGallery()
     {
-        EngineHost.Current.Analytics.LogEvent("ShowGallery");
+        Object.Host.Analytics.LogEvent("ShowGallery");
         var gallery = ScreenManager.GetScreen<MainGalleryScreen>();
         gallery.Bind(_current?.Model.Levels ?? (IReadOnlyList<LevelModel>)Array.Empty<LevelModel>());
         ScreenManager.ShowAtTop(gallery);

@@ -79,7 +79,7 @@ public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
 
     private void OnPlayClick()
     {
-        EngineHost.Current.Analytics.LogEvent("MainMenuPlayClick");
+        Object.Host.Analytics.LogEvent("MainMenuPlayClick");
         if (_playSound != null) _soundPlayer?.Play(_playSound);
         ScreenManager.ShowAtTop<LevelsScreen>();
     }

@@ -92,6 +92,7 @@ internal sealed class PuzzleCatalogFixture : IDisposable
 
     private void Bind(PuzzleBalance balance)
     {
+        Container.Bind<EngineHost>(Host, resolve: false);
         Container.Bind<PuzzleBalance>(balance).Bind<IPuzzleItemBalance>();
         Container.BindSingle<PuzzleItemService>();
     }
