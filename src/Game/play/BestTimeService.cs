@@ -23,6 +23,12 @@ public sealed class BestTimeService
         return true;
     }
 
+    /// <summary>Drops every best time of the level (a picture the player removed).</summary>
+    public void Forget(string levelId)
+    {
+        if (_saves.BestTimes.Data.RemoveAll(e => e != null && e.Id == levelId) > 0) _saves.BestTimes.Flush();
+    }
+
     // A damaged entry (no id, a time that is not a number) is never a best time.
     private BestTime? Entry(string levelId, Difficult difficult)
     {

@@ -20,6 +20,7 @@ public sealed class OwnPictureService : IInitializable
     [Inject] private LevelService _levelService = null!;
     [Inject] private ILevelSaves _saves = null!;
     [Inject] private PuzzleSaveService _puzzleSaves = null!;
+    [Inject] private BestTimeService _bestTimes = null!;
     [Inject] private EngineHost _host = null!;
     private PictureImporter? _importer;
 
@@ -96,7 +97,7 @@ public sealed class OwnPictureService : IInitializable
         return _levelService.AddOwnLevel(DefOf(record));
     }
 
-    /// <summary>Takes the picture out of My pictures: its level, passed mark, saved progress, stored copy and thumbnail.</summary>
+    /// <summary>Takes the picture out of My pictures: its level, passed mark, saved progress, best times, stored copy and thumbnail.</summary>
     public async Task Remove(LevelModel level)
     {
         if (level.Def.Category != Category.MyPictures) throw new ArgumentException($"Level {level.Def.Id} is not an own picture.", nameof(level));
@@ -104,6 +105,7 @@ public sealed class OwnPictureService : IInitializable
         _saves.OwnPictures.Data.RemoveAll(r => string.Equals(r.Id, id, StringComparison.Ordinal));
         _saves.OwnPictures.Flush();
         foreach (var difficult in Enum.GetValues<Difficult>()) _puzzleSaves.Discard(level, difficult);
+        _bestTimes.Forget(level.Def.Id);
         _levelService.RemoveOwnLevel(level);
         string copy = CopyPath(id), thumbnail = Path.Combine(Folder, id + ".thumb.jpg");
         await Await.Poll(_host.Workers.Run(() =>

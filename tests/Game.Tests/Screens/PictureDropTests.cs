@@ -80,4 +80,77 @@ public sealed class PictureDropTests : IDisposable
         Assert.Same(m.W.Levels.OwnCategory.Levels.Single(), ShownLevelStart(m)!.Level);
         Assert.Empty(m.Problems);
     }
+
+    [Fact]
+    public void Removing_a_picture_asks_first_then_takes_out_its_copy_thumbnail_pass_progress_and_best_times()
+    {
+        using var m = MenuWorld.Start();
+        string kept = Photo("kept.jpg", "300x200"), other = Photo("other.jpg", "200x300");
+        m.Host.Input.DropFiles(new[] { kept, other });
+        m.StepUntil(() => ShownLevelStart(m) != null && m.W.Levels.OwnCategory.Levels.Count == 2);
+        var play = ShownLevelStart(m)!;
+        var level = play.Level!;
+        var id = level.Def.Id;
+        var folder = QuarnPuzzle.Model.Pictures.PictureImporter.FolderIn(m.W.DataPath);
+        string copy = Path.Combine(folder, level.Def.Image + ".jpg"), thumbnail = Path.Combine(folder, level.Def.Image + ".thumb.jpg");
+        Assert.True(File.Exists(copy) && File.Exists(thumbnail));
+
+        // Progress at Medium through the level start, a pass and a best time.
+        m.Click(play.Object.Find("Card")!.Find("Side")!.Find("Medium")!);
+        m.Click(play.Object.Find("Card")!.Find("Side")!.Find("Play")!);
+        m.StepUntil(() => play.Preparation is { IsCompleted: true });
+        var puzzle = Assert.IsType<PuzzleScene>(m.Scene);
+        m.StepUntil(() => !puzzle.PlayAnimation);
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        m.StepUntil(() => m.Scene is QuarnPuzzle.Screens.MainMenu.MainScene);
+        var saves = m.W.Container.Resolve<PuzzleSaveService>();
+        Assert.True(saves.IsSaved(level, Difficult.Medium));
+        level.Complete();
+        m.W.Container.Resolve<BestTimeService>().Record(id, Difficult.Easy, 42);
+
+        var levels = Assert.IsType<LevelsScreen>(m.Screens.CurrentScreen);
+        m.StepUntil(() => levels.Binding is { IsCompleted: true } && levels.Levels.Count() == 2);
+        m.Click(levels.Levels.First(v => v.Model == level).Button!.Object);
+        play = ShownLevelStart(m)!;
+        var remove = play.Object.Find("Card")!.Find("Remove")!;
+        Assert.True(remove.ActiveSelf);
+
+        // Keep leaves everything as it was.
+        m.Click(remove);
+        var confirm = m.Screens.TopScreens.OfType<RemovePictureScreen>().Single();
+        Assert.Equal("kept.jpg", confirm.Object.Find("Card")!.Find("Text")!.GetComponent<Quarn.Engine.UI.Text>()!.Value);
+        m.Click(confirm.Object.Find("Card")!.Find("Buttons")!.Find("StayButton")!);
+        Assert.Equal(2, m.W.Levels.OwnCategory.Levels.Count);
+        Assert.True(File.Exists(copy));
+
+        m.Click(remove);
+        m.Click(confirm.Object.Find("Card")!.Find("Buttons")!.Find("QuitButton")!);
+        m.StepUntil(() => confirm.Removal is { IsCompleted: true });
+        Assert.True(confirm.Removal!.IsCompletedSuccessfully);
+
+        Assert.NotEqual(id, m.W.Levels.OwnCategory.Levels.Single().Def.Id);
+        Assert.DoesNotContain(m.Screens.TopScreens, s => s is LevelPlayScreen or RemovePictureScreen);
+        Assert.False(File.Exists(copy) || File.Exists(thumbnail));
+        Assert.DoesNotContain(m.W.Save.OwnPictures.Data, r => r.LevelId == id);
+        Assert.DoesNotContain(m.W.Save.LevelStates.Data, s => s.Id == id);
+        Assert.DoesNotContain(m.W.Save.PuzzleStates.Data, s => s.Id?.Id == id);
+        Assert.DoesNotContain(m.W.Save.BestTimes.Data, b => b.Id == id);
+        Assert.Null(m.W.Levels.FindLevel(id));
+        m.StepUntil(() => levels.Binding is { IsCompleted: true } && levels.Levels.Count() == 1);
+
+        // The remove button is for own pictures only.
+        levels.SelectCategory(levels.Categories[1], false);
+        m.StepUntil(() => levels.Binding is { IsCompleted: true } && levels.Levels.Count() == 10);
+        m.Click(levels.Levels.First().Button!.Object);
+        Assert.False(ShownLevelStart(m)!.Object.Find("Card")!.Find("Remove")!.ActiveSelf);
+
+        // Added again, it is a new picture: no pass, no progress.
+        m.Host.Input.DropFiles(new[] { kept });
+        m.StepUntil(() => m.W.Levels.OwnCategory.Levels.Count == 2);
+        var back = m.W.Levels.OwnCategory.Levels[0];
+        Assert.Equal(id, back.Def.Id);
+        Assert.False(back.IsPassed);
+        Assert.False(saves.IsSaved(back, Difficult.Medium));
+        Assert.Empty(m.Problems);
+    }
 }

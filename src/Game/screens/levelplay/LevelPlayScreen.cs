@@ -9,6 +9,7 @@ using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
+using QuarnPuzzle.Screens;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Screens.LevelPlay;
@@ -21,6 +22,8 @@ namespace QuarnPuzzle.Screens.LevelPlay;
 public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
 {
     [TemplateField] private Button? _hideButton;
+    /// <summary>Shown for the player's own pictures only: asks, then takes the picture out of "My pictures".</summary>
+    [TemplateField] private Button? _removeButton;
     /// <summary>The dimmed backdrop; a click beside the card closes the overlay, as on any desktop dialog.</summary>
     [TemplateField] private Button? _scrimButton;
     [TemplateField] private Button? _mediumButton;
@@ -86,6 +89,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         _hardSaved?.SetActive(_puzzleSaveService.IsSaved(levelModel, Difficult.Hard));
         _preview?.Show(levelModel);
         if (_caption != null) _caption.Value = Caption(levelModel);
+        _removeButton?.Object.SetActive(def.Category == Category.MyPictures);
         Show();
     }
 
@@ -102,6 +106,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         _open = true;
         if (_playButton != null) _playButton.Interactable = true;
         if (_hideButton != null) _hideButton.Click += Hide;
+        if (_removeButton != null) _removeButton.Click += AskRemove;
         if (_scrimButton != null) _scrimButton.Click += Hide;
         if (_easyButton != null) _easyButton.Click += ToEasy;
         if (_mediumButton != null) _mediumButton.Click += ToMedium;
@@ -114,6 +119,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         _open = false;
         _starter.Cancel(this);
         if (_hideButton != null) _hideButton.Click -= Hide;
+        if (_removeButton != null) _removeButton.Click -= AskRemove;
         if (_scrimButton != null) _scrimButton.Click -= Hide;
         if (_easyButton != null) _easyButton.Click -= ToEasy;
         if (_mediumButton != null) _mediumButton.Click -= ToMedium;
@@ -182,6 +188,13 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     {
         var size = PuzzleModel.GridSize(def, difficult);
         return size.X * size.Y;
+    }
+
+    /// <summary>The confirm over this screen; once the picture is gone there is nothing left to start, so this closes too.</summary>
+    private void AskRemove()
+    {
+        if (_level == null) return;
+        ScreenManager.GetScreen<RemovePictureScreen>().Ask(_level, Hide);
     }
 
     private void Hide()

@@ -67,9 +67,7 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
     public void OnShow()
     {
         TryShowRateScreen();
-        // A picture added or removed while the screen was away changes the selected category's grid.
-        if (_current != null && _current.Model.Changes != _boundChanges) SelectCategory(_current, false);
-        else if (_notFirstShowing)
+        if (_notFirstShowing)
             foreach (var view in _levels) view.UpdateDynamic();
         _notFirstShowing = true;
     }
@@ -90,6 +88,8 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
 
     protected override void OnUpdate()
     {
+        // A picture added or removed (over this screen or while it was away) changes the selected category's grid.
+        if (_current != null && _current.Model.Changes != _boundChanges) SelectCategory(_current, false);
         // The window may be resized at any time; the cells follow the viewport's size.
         if (_levelViewport != null && _levelViewport.Rect.Size != _laidOutFor)
         {
