@@ -77,18 +77,19 @@ public static class GameLauncher
             host.Log.OpenFile(Path.Combine(settings.DataDir, "game.log"));
             if (services.Store.DamagedCopy is { } aside)
                 host.Log.Warning($"The saved data was damaged: it is kept as {aside} and the game starts with a new store.");
-            if (pictures.Count > 0)
-            {
-                // Given to the game as if dropped on its window: one way in for both, taken once the menus are up.
-                var paths = pictures.Select(i => Path.GetFullPath(args[i])).ToArray();
-                host.Log.Info($"Asked to add {paths.Length} picture(s): {string.Join(", ", paths)}");
-                host.Input.DropFiles(paths);
-            }
             signals.Attach(host);
             var quitting = host;
             host.Quitting += () => quitting.Log.Info("Quarn Puzzle is closing.");
             if (!host.IsHeadless) ShowSplash(host, settings);
             StartScene.Build(host);
+            if (pictures.Count > 0)
+            {
+                // Given to the game as if dropped on its window, one way in for both; after the start, since the
+                // splash's frames would take them before anything listens.
+                var paths = pictures.Select(i => Path.GetFullPath(args[i])).ToArray();
+                host.Log.Info($"Asked to add {paths.Length} picture(s): {string.Join(", ", paths)}");
+                host.Input.DropFiles(paths);
+            }
             host.Run(settings.Frames);
             return 0;
         }

@@ -5,6 +5,7 @@ using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.LevelPlay;
 
 namespace QuarnPuzzle.App;
 
@@ -36,7 +37,11 @@ public sealed partial class PuzzleStateProbe
         _first = true;
         foreach (var screen in screens)
             if (screen.ActiveInHierarchy && screen.GetComponent<ScreenViewModel>() != null) AppendLevels(screen);
-        _text.Append("],");
+        _text.Append("],\"levelStart\":\"");
+        // The level the level start shows while it is up, so a test can tell which picture opened.
+        foreach (var screen in screens)
+            if (screen.ActiveInHierarchy && screen.GetComponent<ScreenViewModel>() is LevelPlayScreen { Level: { } shown }) _text.Append(shown.Def.Id);
+        _text.Append("\",");
     }
 
     private bool _first;

@@ -98,6 +98,8 @@ internal sealed class ProbeState
     public List<string> Screens { get; set; } = new();
     public List<ProbeButton> Buttons { get; set; } = new();
     public List<ProbeLevel> Levels { get; set; } = new();
+    /// <summary>The level the level start shows while it is up, else empty.</summary>
+    public string LevelStart { get; set; } = "";
     public bool Active { get; set; }
     public bool Drag { get; set; }
     public bool PlayAnimation { get; set; }
