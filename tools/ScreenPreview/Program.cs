@@ -25,7 +25,7 @@ namespace QuarnPuzzle.Tools.ScreenPreview;
 public static class Program
 {
     private const string Usage =
-        "ScreenPreview --screen MainMenu|Levels|Settings|LevelStart|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd|ConnectionBanner [--size 1920x1080] [--language English] --out FILE.png";
+        "ScreenPreview --screen MainMenu|Levels|Settings|LevelStart|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd|ConnectionBanner|MyPictures|MyPictureStart|RemovePicture|PictureRefused [--size 1920x1080] [--language English] [--add FILE,FILE] --out FILE.png";
 
     public static int Main(string[] args)
     {
@@ -57,6 +57,17 @@ public static class Program
             host.Screen.Height = int.Parse(size[1], CultureInfo.InvariantCulture);
             StartScene.Build(host);
             host.Step(5);
+            // Pictures added as if dropped on the window: the level start of the first opens over "My pictures".
+            if (options.GetValueOrDefault("add") is { } add)
+            {
+                host.Input.DropFiles(add.Split(','));
+                var adding = System.Diagnostics.Stopwatch.StartNew();
+                while (adding.Elapsed < TimeSpan.FromSeconds(20) && !Screens().TopScreens.OfType<LevelPlayScreen>().Any())
+                {
+                    host.Step();
+                    Thread.Sleep(5);
+                }
+            }
             Open(host, screen);
             // Pictures decode on workers in wall-clock time: let them arrive before the frame is drawn.
             var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -77,6 +88,8 @@ public static class Program
             Directory.Delete(scratch, recursive: true);
         }
     }
+
+    private static ScreenManager Screens() => AppKernel.Kernel!.Container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
 
     private static void Open(EngineHost host, string screen)
     {
@@ -112,6 +125,19 @@ public static class Program
                 ads.ShowRewardVideo(null);
                 // Past the delay, so the close button is up.
                 host.Step(200);
+                break;
+            case "MyPictures": screens.HideOverlay<LevelPlayScreen>(); break;
+            case "MyPictureStart": break;
+            case "RemovePicture":
+                screens.GetScreen<RemovePictureScreen>().Ask(screens.GetScreen<LevelPlayScreen>().Level!);
+                break;
+            case "PictureRefused":
+                var texts = container.Resolve<QuarnPuzzle.Core.Localization.LocalizationService>();
+                screens.GetScreen<PictureNoticeScreen>().ShowRefusals(new[]
+                {
+                    string.Format(texts.GetLocalization("PictureNotAPicture")!, "notes.jpg"),
+                    string.Format(texts.GetLocalization("PictureDamaged")!, "holiday-photo-from-the-beach-2019.jpg"),
+                });
                 break;
             default: throw new ArgumentException("Unknown screen " + screen + ". " + Usage);
         }
