@@ -30,14 +30,15 @@ public sealed class PictureIntake : Component
     [Inject] private LocalizationService _localization = null!;
     private readonly List<string> _waiting = new();
 
-    /// <summary>The adding under way, for tests; null when none is.</summary>
+    /// <summary>The last adding, for tests; null or completed when none is under way.</summary>
     public Task? Adding { get; private set; }
 
     protected override void OnUpdate()
     {
         var dropped = Object.Host.Input.DroppedFiles;
         if (dropped.Count > 0) _waiting.AddRange(dropped);
-        if (_waiting.Count == 0 || Adding != null) return;
+        // One adding at a time; files dropped meanwhile wait for the next.
+        if (_waiting.Count == 0 || Adding is { IsCompleted: false }) return;
         if (_sceneManager.CurrentSceneBehaviour is not MainScene main || main.ScreenManager.CurrentScreen == null) return;
         var paths = _waiting.ToArray();
         _waiting.Clear();
@@ -47,41 +48,34 @@ public sealed class PictureIntake : Component
 
     private async Task AddAndOpen(IReadOnlyList<string> paths, ScreenManager screens)
     {
-        try
+        var notice = screens.GetScreen<PictureNoticeScreen>();
+        var adding = _ownPictures.Add(paths);
+        double showAt = Object.Host.Time.WallSeconds + NoticeAfter;
+        bool shown = false;
+        while (!adding.IsCompleted)
         {
-            var notice = screens.GetScreen<PictureNoticeScreen>();
-            var adding = _ownPictures.Add(paths);
-            double showAt = Object.Host.Time.WallSeconds + NoticeAfter;
-            bool shown = false;
-            while (!adding.IsCompleted)
+            if (!shown && Object.Host.Time.WallSeconds >= showAt)
             {
-                if (!shown && Object.Host.Time.WallSeconds >= showAt)
-                {
-                    notice.ShowAdding();
-                    shown = true;
-                }
-                await Await.NextFrame();
+                notice.ShowAdding();
+                shown = true;
             }
-            if (shown) notice.Hide();
-            var results = await adding;
-            LevelModel? first = null;
-            var reasons = new List<string>();
-            foreach (var (result, level) in results)
-            {
-                if (level != null)
-                {
-                    Log.Info($"Added picture {result.SourcePath} as level {level.Def.Id}.");
-                    first ??= level;
-                }
-                else reasons.Add(Reason(result));
-            }
-            if (first != null) Open(first, screens);
-            if (reasons.Count > 0) notice.ShowRefusals(reasons);
+            await Await.NextFrame();
         }
-        finally
+        if (shown) notice.Hide();
+        var results = await adding;
+        LevelModel? first = null;
+        var reasons = new List<string>();
+        foreach (var (result, level) in results)
         {
-            Adding = null;
+            if (level != null)
+            {
+                Log.Info($"Added picture {result.SourcePath} as level {level.Def.Id}.");
+                first ??= level;
+            }
+            else reasons.Add(Reason(result));
         }
+        if (first != null) Open(first, screens);
+        if (reasons.Count > 0) notice.ShowRefusals(reasons);
     }
 
     private string Reason(PictureImportResult result)

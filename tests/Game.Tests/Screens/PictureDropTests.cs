@@ -61,6 +61,24 @@ public sealed class PictureDropTests : IDisposable
     }
 
     [Fact]
+    public void A_drop_of_only_refused_files_names_them_and_the_next_drop_is_still_taken()
+    {
+        using var m = MenuWorld.Start();
+        m.Host.Input.DropFiles(new[] { _files.At("gone.jpg") });
+        m.StepUntil(() => m.Screens.TopScreens.OfType<PictureNoticeScreen>().Any(n => n.ShowsRefusals));
+        var notice = m.Screens.TopScreens.OfType<PictureNoticeScreen>().Single();
+        Assert.Contains("gone.jpg", notice.Text);
+        Assert.Null(ShownLevelStart(m));
+        m.Click(notice.Object.Find("Card")!.Find("Buttons")!.Find("OkButton")!);
+        m.Problems.Clear();
+
+        m.Host.Input.DropFiles(new[] { Photo("next.jpg", "300x200") });
+        m.StepUntil(() => ShownLevelStart(m) != null);
+        Assert.Same(m.W.Levels.OwnCategory.Levels.Single(), ShownLevelStart(m)!.Level);
+        Assert.Empty(m.Problems);
+    }
+
+    [Fact]
     public void A_file_dropped_during_a_puzzle_waits_until_the_player_is_back_in_the_menus()
     {
         using var m = MenuWorld.Start();
