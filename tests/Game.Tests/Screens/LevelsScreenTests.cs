@@ -119,6 +119,27 @@ public class LevelsScreenTests
         Assert.Single(m.Screens.TopScreens);
     }
 
+    [Fact]
+    public void A_blurred_picture_draws_with_the_blur_shader_and_a_sharp_one_with_the_plain_one()
+    {
+        using var m = MenuWorld.Start();
+        var screen = m.OpenLevels();
+        m.WaitForPictures(screen);
+        var cell = screen.Levels[0];
+        var material = cell.Picture!.GetOwnMaterial();
+        Assert.Equal("Shaders/UiPicture", material.Shader?.Name);
+        Assert.DoesNotContain("_blurSizeXY", material.Shader!.FragmentSource);
+
+        cell.SetBlur(true);
+        Assert.Equal(LevelViewModel.BlurredShaderPath, material.Shader?.Name);
+        Assert.Contains("_blurSizeXY", material.Shader!.FragmentSource);
+        Assert.Equal(LevelViewModel.Blur, material.GetFloat(LevelViewModel.BlurProperty));
+
+        cell.SetBlur(false);
+        Assert.Equal("Shaders/UiPicture", material.Shader?.Name);
+        Assert.Equal(0f, material.GetFloat(LevelViewModel.BlurProperty));
+    }
+
     // The fixture picture is 96 x 64 (aspect 1.5).
     [Theory]
     [InlineData(0.75f, 0.5f, 1f, 0.25f, 0f)]
