@@ -22,6 +22,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     [Inject] private PuzzleItemService _puzzleItemService = null!;
     [Inject] private PuzzleSaveService _puzzleSaveService = null!;
     [Inject] private AdService _adService = null!;
+    [Inject] private BestTimeService _bestTimes = null!;
     [Inject] private DiContainer _container = null!;
     [TemplateField, ThroughInject] private PuzzleCollection _puzzleItems = new();
     [TemplateField] private PuzzleCameraController? _cameraController;
@@ -35,6 +36,8 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
 
     /// <summary>Opacity of the whole picture when the ghost image is on.</summary>
     [TemplateField] private float _ghostOpacity = 0.25f;
+    [TemplateField] private float _ghostFadeDuration = 0.25f;
+    private GhostFade? _ghost;
 
     /// <summary>The faint frame drawn where the pieces go: an outline and its fill, sized to the board in code.</summary>
     [TemplateField] private SceneObject? _frameOutline;
@@ -67,6 +70,12 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     /// <summary>The board camera may pan and zoom.</summary>
     public bool CanMove => !Drag && !PlayAnimation && !MovableStateChange && !OnScreen;
 
+    /// <summary>Nothing lies over the puzzle screen (the completion card or another overlay).</summary>
+    public bool Uncovered => ScreenManager.TopScreens is [PuzzleScreen _];
+
+    /// <summary>The keyboard may pan and zoom: no pointer gesture or animation runs and nothing covers the board.</summary>
+    public bool KeyboardMayMove => Gesture.Kind == PuzzleGestureKind.Idle && !Gesture.EndedThisFrame && Uncovered;
+
     public PuzzleModel? PuzzleModel { get; private set; }
 
     public PuzzleGameLogic GameLogic { get; private set; } = null!;
@@ -82,7 +91,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     public PuzzleScreen PuzzleScreen => _puzzleScreen;
 
     /// <summary>Whether the whole picture shows faintly under the board.</summary>
-    public bool GhostVisible => _preview is { Enabled: true };
+    public bool GhostVisible => _ghost is { Visible: true };
 
     public float ShowDelay => _showDelay;
 
@@ -103,6 +112,8 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         {
             SetQuad(_preview.Object, Mesh.Quad(2, 2), new Color(1, 1, 1, _ghostOpacity));
             _preview.Enabled = false;
+            _ghost = _preview.Object.AddComponent<GhostFade>();
+            _ghost.Init(_preview, _ghostOpacity, _ghostFadeDuration);
         }
         if (_frameOutline != null) SetQuad(_frameOutline, Mesh.Quad(), _frameOutlineColor);
         if (_frameFill != null) SetQuad(_frameFill, Mesh.Quad(), _frameFillColor);
@@ -131,6 +142,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         if (saved != null) puzzleModel.Struct = saved.PuzzleStructItem!;
         Gesture.Reset();
         _completed = false;
+        StartTimer(saved);
         PuzzleModel = puzzleModel;
         PiecesRoot.SetActive(false);
         _preview?.Object.SetActive(false);
@@ -178,7 +190,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     /// <summary>Shows or hides the whole picture faintly under the board.</summary>
     public void SetGhost(bool visible)
     {
-        if (_preview != null) _preview.Enabled = visible;
+        _ghost?.Show(visible);
     }
 
     private void SetupCamera()

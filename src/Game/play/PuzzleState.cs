@@ -8,4 +8,7 @@ public sealed class PuzzleState
     public PuzzleSaveKey? Id;
     public PuzzleStruct? PuzzleStructItem;
     public List<PuzzleItemState> ItemStates = new();
+
+    /// <summary>Seconds played so far; null in states saved before the timer existed, which read as 0.</summary>
+    public double? PlaySeconds;
 }
