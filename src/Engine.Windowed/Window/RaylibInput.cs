@@ -15,6 +15,9 @@ internal static class RaylibInput
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.H, Key.H),
     };
 
     /// <summary>Framebuffer pixels per window unit, also given to the button callback for the presses of the next poll.</summary>
@@ -39,6 +42,8 @@ internal static class RaylibInput
         input.PointerPresent = Raylib.IsCursorOnScreen();
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
+        input.ControlDown = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        input.ShiftDown = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // IsKeyPressed compares the state before and after the poll and misses a press and release within one poll.
         for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
             foreach (var (raylibKey, key) in Keys)

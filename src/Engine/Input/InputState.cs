@@ -66,6 +66,12 @@ public sealed class InputState
 
     public bool WasPressed(Key key) => _pressedThisFrame.Contains(key);
 
+    /// <summary>Raw: a Ctrl key is held (it turns a letter into a command, as in Ctrl+Z).</summary>
+    public bool ControlDown { get; set; }
+
+    /// <summary>Raw: a Shift key is held.</summary>
+    public bool ShiftDown { get; set; }
+
     /// <summary>Escape is the back action.</summary>
     public bool BackPressed => WasPressed(Key.Escape);
 

@@ -8,4 +8,7 @@ public enum Key
     F12,
     Enter,
     Space,
+    Z,
+    Y,
+    H,
 }

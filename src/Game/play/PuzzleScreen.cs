@@ -101,6 +101,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_nextLevelButton != null) _nextLevelButton.Click += OnNextLevelClick;
         if (_ghostButton != null) _ghostButton.Click += ToggleGhost;
         if (_filterButton != null) _filterButton.Click += ToggleEdgeFilter;
+        HookHistory(true);
     }
 
     protected override void OnDeactivate()
@@ -111,6 +112,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_nextLevelButton != null) _nextLevelButton.Click -= OnNextLevelClick;
         if (_ghostButton != null) _ghostButton.Click -= ToggleGhost;
         if (_filterButton != null) _filterButton.Click -= ToggleEdgeFilter;
+        HookHistory(false);
     }
 
     public void OnShow() => _puzzleScene = _sceneManager.Get<PuzzleScene>();
@@ -127,6 +129,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         var input = Object.Host.Input;
         _pointerOverPanel = _puzzlePanel != null && _puzzlePanel.Object.ActiveInHierarchy && _puzzlePanel.ContainsScreenPoint(input.PointerPosition);
         UpdateCounter();
+        UpdateHistory();
     }
 
     // The text is rebuilt only when a number changed.
