@@ -15,6 +15,7 @@ public sealed partial class PuzzleScene
             Id = PuzzleSaveService.Key(model.LevelModel.Def.Id, model.Difficult),
             PuzzleStructItem = model.Struct,
             ItemStates = new List<PuzzleItemState>(_puzzleItems.Count),
+            HintsUsed = HintsUsed,
         };
         foreach (var view in _puzzleItems)
         {

@@ -131,6 +131,8 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         if (saved != null) puzzleModel.Struct = saved.PuzzleStructItem!;
         Gesture.Reset();
         _completed = false;
+        HintsUsed = saved?.HintsUsed ?? 0;
+        LastHint = null;
         PuzzleModel = puzzleModel;
         PiecesRoot.SetActive(false);
         _preview?.Object.SetActive(false);

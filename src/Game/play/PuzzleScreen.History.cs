@@ -33,7 +33,7 @@ public sealed partial class PuzzleScreen
     // Keys first, so a button shows the state the key press left; the buttons change only when the state did.
     private void UpdateHistory()
     {
-        PuzzleHistoryKeys.Handle(Object.Host.Input, _puzzleScene!);
+        PuzzleToolKeys.Handle(Object.Host.Input, _puzzleScene!);
         SetEnabled(_undoButton, _undoIcon, _puzzleScene!.CanUndo);
         SetEnabled(_redoButton, _redoIcon, _puzzleScene.CanRedo);
     }

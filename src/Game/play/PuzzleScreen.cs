@@ -102,6 +102,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_ghostButton != null) _ghostButton.Click += ToggleGhost;
         if (_filterButton != null) _filterButton.Click += ToggleEdgeFilter;
         HookHistory(true);
+        HookHint(true);
     }
 
     protected override void OnDeactivate()
@@ -113,6 +114,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_ghostButton != null) _ghostButton.Click -= ToggleGhost;
         if (_filterButton != null) _filterButton.Click -= ToggleEdgeFilter;
         HookHistory(false);
+        HookHint(false);
     }
 
     public void OnShow() => _puzzleScene = _sceneManager.Get<PuzzleScene>();

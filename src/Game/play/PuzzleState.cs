@@ -8,4 +8,7 @@ public sealed class PuzzleState
     public PuzzleSaveKey? Id;
     public PuzzleStruct? PuzzleStructItem;
     public List<PuzzleItemState> ItemStates = new();
+
+    /// <summary>Hints asked for so far; missing from progress saved before hints, which then reads as none.</summary>
+    public int HintsUsed;
 }

@@ -2,12 +2,16 @@ using Quarn.Engine.Input;
 
 namespace QuarnPuzzle.Play;
 
-/// <summary>The puzzle screen's undo and redo keys: Ctrl+Z undoes, Ctrl+Shift+Z and Ctrl+Y redo.</summary>
-public static class PuzzleHistoryKeys
+/// <summary>The puzzle screen's keys for its tools: Ctrl+Z undoes, Ctrl+Shift+Z and Ctrl+Y redo, H gives a hint.</summary>
+public static class PuzzleToolKeys
 {
     public static void Handle(InputState input, PuzzleScene scene)
     {
-        if (!input.ControlDown) return;
+        if (!input.ControlDown)
+        {
+            if (input.WasPressed(Key.H)) scene.Hint();
+            return;
+        }
         if (input.WasPressed(Key.Z))
         {
             if (input.ShiftDown) scene.Redo();
