@@ -73,6 +73,41 @@ public sealed class InstanceBatchTests
     }
 
     [Fact]
+    public void Each_instance_draws_at_the_level_its_own_size_allows_and_like_levels_share_one_group()
+    {
+        var mesh = Mesh.Quad(2, 2);
+        mesh.Lods = new[] { new Mesh(mesh.Vertices, mesh.Indices) { LodError = 0.002f }, new Mesh(mesh.Vertices, mesh.Indices) { LodError = 0.006f } };
+        var batch = new InstanceBatch(new ShadowAtlas());
+        batch.Begin(Piece, null, null);
+        var data = MaterialInstanceData.For(PieceMaterial(0, Vector2.Zero, 0), Piece);
+        // Pixels per unit 40, 400, 120, 40 (all finer than the mask, so none is cut): the coarsest level, the full
+        // mesh, the first level, the coarsest again.
+        foreach (float scale in new[] { 40f, 400f, 120f, 40f })
+        {
+            var at = Matrix4x4.CreateScale(scale);
+            batch.Add(mesh, 1, data, Color.White, at, at * Ortho, 0.5f);
+        }
+
+        Assert.Equal(new[] { (2, 2), (0, 1), (1, 1) }, batch.Groups.Select(g => (g.Level, g.Count)));
+        Assert.Equal(new[] { mesh.Lods[1], mesh, mesh.Lods[0] }, batch.Groups.Select(g => MeshLod.At(g.Mesh, g.Level)));
+    }
+
+    [Theory]
+    [InlineData(1f, InstanceGroup.CutLevel)]
+    [InlineData(4f, InstanceGroup.CutLevel)]
+    [InlineData(5f, 1)]
+    [InlineData(50f, 0)]
+    public void A_piece_whose_mask_is_as_fine_as_the_screen_is_cut_and_a_larger_one_takes_a_mesh_level(float pixelsPerUnit, int level)
+    {
+        var mesh = Mesh.Quad(2, 2);
+        mesh.Lods = new[] { new Mesh(mesh.Vertices, mesh.Indices) { LodError = 0.02f } };
+        // Four mask texels per mesh unit.
+        var mask = new Vector4(0, 0, 4f / ShadowAtlas.AtlasPixels, 4f / ShadowAtlas.AtlasPixels);
+        Assert.Equal(level, InstanceBatch.LevelOf(mesh, mask, pixelsPerUnit));
+        Assert.Equal(pixelsPerUnit < 12.5f ? 1 : 0, InstanceBatch.LevelOf(mesh, Vector4.Zero, pixelsPerUnit));
+    }
+
+    [Fact]
     public void A_changed_property_reaches_the_next_record()
     {
         var material = PieceMaterial(0, Vector2.Zero, lift: 1);
@@ -103,6 +138,8 @@ public sealed class InstanceBatchTests
         Assert.Equal((2f, 0.4f, 10f), (shadow.Lift, shadow.Depth, shadow.PixelsPerUnit));
         Assert.True(batch.Overlaps(new RectF(112, 150, 2, 2)), "the shadow reaches past the piece");
         Assert.False(batch.Overlaps(new RectF(300, 300, 10, 10)));
+        // The engine keeps a piece this far out of view in the draw list, so the part of its shadow that shows is drawn.
+        Assert.InRange(ShadowStyle.Reach, 0, ScreenCulling.Margin);
     }
 
     [Fact]

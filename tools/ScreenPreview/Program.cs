@@ -7,7 +7,11 @@ using Quarn.Engine.Windowed.Window;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
 using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.LevelPlay;
 using QuarnPuzzle.Screens.Levels;
 using QuarnPuzzle.Services;
 
@@ -21,7 +25,7 @@ namespace QuarnPuzzle.Tools.ScreenPreview;
 public static class Program
 {
     private const string Usage =
-        "ScreenPreview --screen MainMenu|Levels|Settings|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd|ConnectionBanner [--size 1920x1080] [--language English] --out FILE.png";
+        "ScreenPreview --screen MainMenu|Levels|Settings|LevelStart|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd|ConnectionBanner [--size 1920x1080] [--language English] --out FILE.png";
 
     public static int Main(string[] args)
     {
@@ -87,6 +91,14 @@ public static class Program
             case "FreeEnergy": screens.GetScreen<NeedEnergyScreen>().Show(false); break;
             case "Rate": screens.ShowOverlay<RateScreen>(); break;
             case "Quit": screens.ShowOverlay<QuitScreen>(); break;
+            case "LevelStart":
+                // The first picture at Medium with a best time, so that the best-time line shows a time.
+                var level = container.Resolve<LevelService>().CategoryModels[0].Levels[0];
+                container.Resolve<BestTimeService>().Record(level.Def.Id, Difficult.Medium, 754);
+                var start = screens.GetScreen<LevelPlayScreen>();
+                start.Show(level);
+                start.SelectDifficult(Difficult.Medium);
+                break;
             case "ConnectionBanner":
                 screens.ShowAtTop<LevelsScreen>();
                 // Held up for the whole capture, which steps far more game time than the banner normally stays.

@@ -9,8 +9,8 @@ using Mesh = Quarn.Engine.Rendering.Mesh;
 namespace Quarn.Engine.Windowed.Instancing;
 
 /// <summary>
-/// Draws an <see cref="InstanceBatch"/>: the program bound once, one instanced call per mesh and texture at the level
-/// of detail its on-screen size allows, then every drop shadow of the batch in one more call. Pieces write depth, so
+/// Draws an <see cref="InstanceBatch"/>: the program bound once, one instanced call per mesh, level of detail and
+/// texture, then every drop shadow of the batch in one more call. Pieces write depth, so
 /// a shadow lands on what lies under its caster and never on what lies over it. Main thread, inside the GL context.
 /// </summary>
 internal sealed unsafe class InstancedDrawer : IDisposable
@@ -98,9 +98,12 @@ internal sealed unsafe class InstancedDrawer : IDisposable
                 bound = g.Texture;
                 TextureBinds++;
             }
-            bool cut = shader.CutoutLocation >= 0 && PieceCutout.Applies(g.Mesh, g.MaskRect, g.PixelsPerUnit, ShadowAtlas.AtlasPixels);
+            bool cut = g.Level == InstanceGroup.CutLevel && shader.CutoutLocation >= 0;
             SetCutout(shader, ref cutout, cut ? PieceCutout.Threshold : 0);
-            var mesh = GpuMesh.Resolve(_context, cut ? _cutout.QuadFor(g.Mesh) : MeshLod.Choose(g.Mesh, g.PixelsPerUnit), _log);
+            // A program without the cut draws the finest level any of the group's pieces needs.
+            var drawn = cut ? _cutout.QuadFor(g.Mesh)
+                : g.Level == InstanceGroup.CutLevel ? MeshLod.Choose(g.Mesh, g.PixelsPerUnit) : MeshLod.At(g.Mesh, g.Level);
+            var mesh = GpuMesh.Resolve(_context, drawn, _log);
             DrawInstanced(mesh, layout, offset, g.Count);
             offset += g.Count * layout.Stride;
             Instances += g.Count;

@@ -15,6 +15,23 @@ internal static class RaylibInput
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Space, Key.Space),
+        // The key that carries "+" on most layouts, unshifted.
+        (KeyboardKey.Equal, Key.Plus),
+        (KeyboardKey.KpAdd, Key.Plus),
+        (KeyboardKey.Minus, Key.Minus),
+        (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.Zero, Key.Zero),
+        (KeyboardKey.Kp0, Key.Zero),
+        (KeyboardKey.G, Key.G),
+        (KeyboardKey.E, Key.E),
         (KeyboardKey.Z, Key.Z),
         (KeyboardKey.Y, Key.Y),
         (KeyboardKey.H, Key.H),
@@ -48,5 +65,8 @@ internal static class RaylibInput
         for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
             foreach (var (raylibKey, key) in Keys)
                 if (raylibKey == down && pressed.Add(key)) input.PressKey(key);
+        input.ReleaseKeys();
+        foreach (var (raylibKey, key) in Keys)
+            if (Raylib.IsKeyDown(raylibKey)) input.SetKeyDown(key, true);
     }
 }

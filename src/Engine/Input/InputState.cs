@@ -17,6 +17,7 @@ public sealed class InputState
 
     private readonly HashSet<Key> _pendingKeys = new();
     private readonly HashSet<Key> _pressedThisFrame = new();
+    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly List<Touch> _touches = new(1);
     private readonly PointerButton[] _queue = new PointerButton[MaxQueuedButtons];
     private int _queueStart;
@@ -65,6 +66,15 @@ public sealed class InputState
     }
 
     public bool WasPressed(Key key) => _pressedThisFrame.Contains(key);
+
+    /// <summary>Raw: whether <paramref name="key"/> is held down now (for movement that lasts while a key is held).</summary>
+    public void SetKeyDown(Key key, bool down) => _down[(int)key] = down;
+
+    /// <summary>Raw: no key is held (the window lost the keyboard, or the backend reads the state afresh).</summary>
+    public void ReleaseKeys() => Array.Clear(_down);
+
+    /// <summary>Whether <paramref name="key"/> is held down.</summary>
+    public bool IsDown(Key key) => _down[(int)key];
 
     /// <summary>Raw: a Ctrl key is held (it turns a letter into a command, as in Ctrl+Z).</summary>
     public bool ControlDown { get; set; }

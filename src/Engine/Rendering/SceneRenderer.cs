@@ -5,7 +5,8 @@ namespace Quarn.Engine.Rendering;
 
 /// <summary>
 /// Draws board cameras: each camera (by depth) draws the mesh renderers of its layers, far to near
-/// (higher z first, since more negative z is nearer the viewer), then by sorting order.
+/// (higher z first, since more negative z is nearer the viewer), then by sorting order. A mesh wholly outside the
+/// camera's view is left out, so a zoomed-in board costs what it shows.
 /// Add it before the canvas system so the interface draws on top.
 /// </summary>
 public sealed class SceneRenderer : IFrameSystem
@@ -45,7 +46,8 @@ public sealed class SceneRenderer : IFrameSystem
             {
                 var mesh = r.Object.GetComponent<MeshFilter>()?.SharedMesh;
                 if (mesh == null) continue;
-                host.DrawList.AddMesh(mesh, r.Material, r.Transform.WorldMatrix * worldToScreen, clip);
+                var toScreen = r.Transform.WorldMatrix * worldToScreen;
+                if (ScreenCulling.MayShow(mesh.Bounds, toScreen, clip)) host.DrawList.AddMesh(mesh, r.Material, toScreen, clip);
             }
         }
     }

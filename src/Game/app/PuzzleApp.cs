@@ -103,6 +103,7 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         c.BindSingle<PuzzleService>();
         c.BindSingle<EnergyService>();
         c.BindSingle<PuzzleSaveService>();
+        c.BindSingle<BestTimeService>();
         c.Bind<NeedInternetConnectionNotifier>(_connectionNotifier
             ?? throw new InvalidOperationException("The start scene has no connection banner (NeedInternetConnectionNotifier)."));
         c.BindSingle<LevelService>();

@@ -20,6 +20,8 @@ public sealed class PuzzleGameSaveService : GameSaveService, ILevelSaves, IPuzzl
         PuzzleStates = new ObjectSaveAdapter<List<PuzzleState>>("PuzzleStates");
         Rated = new ObjectSaveAdapter<RateState>("Rated");
         Version = new ObjectSaveAdapter<VersionInfo>("Version");
+        PlayOptions = new ObjectSaveAdapter<PlayOptions>("PlayOptions");
+        BestTimes = new ObjectSaveAdapter<List<BestTime>>("BestTimes");
 
         if (StoredVersionIsOlder())
         {
@@ -47,6 +49,10 @@ public sealed class PuzzleGameSaveService : GameSaveService, ILevelSaves, IPuzzl
     public ObjectSaveAdapter<RateState> Rated { get; }
 
     public ObjectSaveAdapter<VersionInfo> Version { get; }
+
+    public ObjectSaveAdapter<PlayOptions> PlayOptions { get; }
+
+    public ObjectSaveAdapter<List<BestTime>> BestTimes { get; }
 
     /// <summary>
     /// Only an absent record (data from builds that kept none) or a readable number below the current one says the

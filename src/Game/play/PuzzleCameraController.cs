@@ -15,7 +15,7 @@ namespace QuarnPuzzle.Play;
 /// pointer between one cell and the fitted view, and plays the zoom-out when the puzzle is complete. A pan is a gesture
 /// of the scene's <see cref="PuzzleGesture"/>: it begins only when nothing else runs and lasts until the press ends.
 /// </summary>
-public sealed class PuzzleCameraController : Component
+public sealed partial class PuzzleCameraController : Component
 {
     /// <summary>Zoom factor of one wheel step.</summary>
     public const float WheelStep = 1.15f;
@@ -70,6 +70,7 @@ public sealed class PuzzleCameraController : Component
             // The first frame of a press only arms the pan: a tap never moves the board.
             _moveStart = true;
         }
+        if (_puzzleScene.KeyboardMayMove) ProcessKeys(input);
         if (!_puzzleScene.CanMove) return;
         if (input.TouchCount > 1) ProcessScale(input.GetTouch(0).Position, input.GetTouch(1).Position, input.GetTouch(1).Phase == TouchPhase.Began);
         if (input.Wheel != 0f) ProcessWheel(input.Wheel, input.PointerPosition);

@@ -27,7 +27,10 @@ public sealed partial class PuzzleScene
             new KeyValuePair<string, string>("Level", model.LevelModel.Def.Id),
             new KeyValuePair<string, string>("difficult", model.Difficult.ToString()),
         });
-        ScreenManager.ShowOverlay<PuzzleCompleteScreen>();
+        // Kept before anything else is written: the finish is the player's, whatever follows.
+        var id = model.LevelModel.Def.Id;
+        bool newBest = TimeComplete && _bestTimes.Record(id, model.Difficult, PlaySeconds);
+        ScreenManager.ShowOverlay<PuzzleCompleteScreen>().ShowTime(PlaySeconds, _bestTimes.Find(id, model.Difficult), newBest);
         // The pass is written before the progress is dropped: a stop between the two writes keeps the puzzle.
         model.LevelModel.Complete();
         _puzzleSaveService.PuzzleComplete(model);

@@ -15,6 +15,8 @@ public sealed partial class PuzzleScene
             Id = PuzzleSaveService.Key(model.LevelModel.Def.Id, model.Difficult),
             PuzzleStructItem = model.Struct,
             ItemStates = new List<PuzzleItemState>(_puzzleItems.Count),
+            // A time that does not cover the whole puzzle stays unknown, so that its finish makes no best time.
+            PlaySeconds = TimeComplete ? PlaySeconds : null,
             HintsUsed = HintsUsed,
         };
         foreach (var view in _puzzleItems)
@@ -73,9 +75,12 @@ public sealed partial class PuzzleScene
     {
         var layout = puzzleModel.Struct;
         var size = new Vector2(layout.Size.X, layout.Size.Y);
+        // Built once: a search of the layout per saved piece made restoring grow with the square of the count.
+        var cells = new HashSet<PuzzleStructItem>(layout.ItemPresets);
         foreach (var state in saved.ItemStates)
         {
-            var element = layout.ItemPresets.First(i => i == state.Key);
+            if (!cells.TryGetValue(state.Key, out var element))
+                throw new InvalidOperationException($"Saved piece {state.Key.PuzzleKey} at ({state.Key.Position.X}, {state.Key.Position.Y}) is not in the layout.");
             var view = _puzzleItems.Add(NewPiece(element, size, puzzleModel.Sprite));
             view.Transform.LocalPosition = state.Position;
             view.Transform.LocalScale = Vector3.One;

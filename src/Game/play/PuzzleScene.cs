@@ -22,6 +22,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     [Inject] private PuzzleItemService _puzzleItemService = null!;
     [Inject] private PuzzleSaveService _puzzleSaveService = null!;
     [Inject] private AdService _adService = null!;
+    [Inject] private BestTimeService _bestTimes = null!;
     [Inject] private DiContainer _container = null!;
     [TemplateField, ThroughInject] private PuzzleCollection _puzzleItems = new();
     [TemplateField] private PuzzleCameraController? _cameraController;
@@ -66,6 +67,12 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
 
     /// <summary>The board camera may pan and zoom.</summary>
     public bool CanMove => !Drag && !PlayAnimation && !MovableStateChange && !OnScreen;
+
+    /// <summary>Nothing lies over the puzzle screen (the completion card or another overlay).</summary>
+    public bool Uncovered => ScreenManager.TopScreens is [PuzzleScreen _];
+
+    /// <summary>The keyboard may pan and zoom: no pointer gesture or animation runs and nothing covers the board.</summary>
+    public bool KeyboardMayMove => Gesture.Kind == PuzzleGestureKind.Idle && !Gesture.EndedThisFrame && Uncovered;
 
     public PuzzleModel? PuzzleModel { get; private set; }
 
@@ -131,6 +138,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         if (saved != null) puzzleModel.Struct = saved.PuzzleStructItem!;
         Gesture.Reset();
         _completed = false;
+        StartTimer(saved);
         HintsUsed = saved?.HintsUsed ?? 0;
         LastHint = null;
         PuzzleModel = puzzleModel;

@@ -26,14 +26,23 @@ public sealed partial class PuzzleScreen
         else _redoButton.Click -= Redo;
     }
 
+    /// <summary>Undo, redo and hint are for play: a finished picture hides them, and the top bar is as narrow as before.</summary>
+    private void ShowTools(bool shown)
+    {
+        _undoButton?.Object.SetActive(shown);
+        _redoButton?.Object.SetActive(shown);
+        _hintButton?.Object.SetActive(shown);
+    }
+
     private void Undo() => _puzzleScene?.Undo();
 
     private void Redo() => _puzzleScene?.Redo();
 
-    // Keys first, so a button shows the state the key press left; the buttons change only when the state did.
+    // Keys first (not while an overlay covers the board), so a button shows the state the key press left; the buttons
+    // change only when the state did.
     private void UpdateHistory()
     {
-        PuzzleToolKeys.Handle(Object.Host.Input, _puzzleScene!);
+        if (_puzzleScene!.Uncovered) PuzzleToolKeys.Handle(Object.Host.Input, _puzzleScene);
         SetEnabled(_undoButton, _undoIcon, _puzzleScene!.CanUndo);
         SetEnabled(_redoButton, _redoIcon, _puzzleScene.CanRedo);
     }

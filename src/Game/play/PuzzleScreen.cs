@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Core;
+using Quarn.Engine.Input;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Layout;
@@ -27,6 +28,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     [Inject] private LevelService _levelService = null!;
     [Inject] private NeedInternetConnectionNotifier _connectionNotifier = null!;
     [Inject] private LocalizationService _localization = null!;
+    [Inject] private IPuzzleSaves _gameSave = null!;
     [TemplateField] private Button? _backButton;
     [TemplateField] private Button? _nextLevelButton;
     [TemplateField] private RectTransform? _puzzlePanel;
@@ -39,12 +41,15 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     [TemplateField] private Button? _ghostButton;
     [TemplateField] private Button? _filterButton;
     [TemplateField] private Text? _filterLabel;
+    [TemplateField] private SceneObject? _timer;
+    [TemplateField] private Text? _timerText;
     private PuzzleScene? _puzzleScene;
     private RectTransform _rectTransform = null!;
     private bool _pointerOverPanel;
     private bool _spacingSet;
     private int _shownPlaced = -1;
     private int _shownTotal = -1;
+    private long _shownSeconds = -1;
 
     /// <summary>What the current panel gesture does (a view of the scene's gesture).</summary>
     public enum DragState
@@ -74,6 +79,11 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     public Button? NextLevelButton => _nextLevelButton;
 
     public Text? CounterText => _counterText;
+
+    public Text? TimerText => _timerText;
+
+    /// <summary>Whether the timer beside the counter is up (the player may hide it in the settings).</summary>
+    public bool TimerShown => _timer is { ActiveSelf: true };
 
     protected override void OnCreate()
     {
@@ -131,7 +141,29 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         var input = Object.Host.Input;
         _pointerOverPanel = _puzzlePanel != null && _puzzlePanel.Object.ActiveInHierarchy && _puzzlePanel.ContainsScreenPoint(input.PointerPosition);
         UpdateCounter();
+        UpdateTimer();
+        ProcessKeys(input);
         UpdateHistory();
+    }
+
+    // Rebuilt once a second at most; hidden or shown only when the setting changed.
+    private void UpdateTimer()
+    {
+        if (_timer == null) return;
+        bool show = !_gameSave.PlayOptions.Data.HideTimer;
+        if (_timer.ActiveSelf != show) _timer.SetActive(show);
+        long seconds = (long)_puzzleScene!.PlaySeconds;
+        if (!show || _timerText == null || seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        _timerText.Value = PlayTimeText.Format(seconds);
+    }
+
+    // G shows the picture (harmless at any time); E filters the panel only while no panel gesture holds a slot of it.
+    private void ProcessKeys(InputState input)
+    {
+        if (!_puzzleScene!.Uncovered) return;
+        if (input.WasPressed(Key.G)) ToggleGhost();
+        if (input.WasPressed(Key.E) && !_puzzleScene.Drag && !_puzzleScene.PlayAnimation) ToggleEdgeFilter();
     }
 
     // The text is rebuilt only when a number changed.
@@ -159,6 +191,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     public void SetNextButton(bool visibility)
     {
         _puzzlePanel?.Object.SetActive(!visibility);
+        ShowTools(!visibility);
         bool hasNext = _puzzleScene?.PuzzleModel is { } model && _levelService.NextLevel(model.LevelModel) != null;
         _nextLevelButton?.Object.SetActive(visibility && hasNext);
         if (_nextLevelButton == null) return;

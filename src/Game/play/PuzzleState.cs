@@ -9,6 +9,9 @@ public sealed class PuzzleState
     public PuzzleStruct? PuzzleStructItem;
     public List<PuzzleItemState> ItemStates = new();
 
+    /// <summary>Seconds played so far; null in states saved before the timer existed, which read as 0.</summary>
+    public double? PlaySeconds;
+
     /// <summary>Hints asked for so far; missing from progress saved before hints, which then reads as none.</summary>
     public int HintsUsed;
 }

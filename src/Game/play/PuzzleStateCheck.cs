@@ -18,6 +18,7 @@ public static class PuzzleStateCheck
         var grid = layout.Size;
         if (grid.X <= 0 || grid.Y <= 0) return $"layout size {grid.X}x{grid.Y}";
         var cells = new HashSet<Vector2Int>();
+        var presets = new HashSet<PuzzleStructItem>(layout.ItemPresets);
         foreach (var item in layout.ItemPresets)
         {
             var p = item.Position;
@@ -31,7 +32,7 @@ public static class PuzzleStateCheck
         foreach (var piece in state.ItemStates)
         {
             if (piece == null) return "empty piece";
-            if (!layout.ItemPresets.Contains(piece.Key)) return $"piece {piece.Key.PuzzleKey} at ({piece.Key.Position.X}, {piece.Key.Position.Y}) not in the layout";
+            if (!presets.Contains(piece.Key)) return $"piece {piece.Key.PuzzleKey} at ({piece.Key.Position.X}, {piece.Key.Position.Y}) not in the layout";
             if (!pieces.Add(piece.Key)) return $"piece at ({piece.Key.Position.X}, {piece.Key.Position.Y}) twice";
             if (piece.Condition is < PuzzleItemStateCondition.Buffer or > PuzzleItemStateCondition.Placed) return $"condition {(int)piece.Condition}";
             var v = piece.Position;

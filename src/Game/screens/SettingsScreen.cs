@@ -1,26 +1,44 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Play;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Screens;
 
-/// <summary>The settings overlay: the sound and music volumes, each stored the moment its slider moves.</summary>
+/// <summary>
+/// The settings overlay: the sound and music volumes, each stored the moment its slider moves, and whether the puzzle's
+/// timer shows, stored the moment its toggle is clicked.
+/// </summary>
 public sealed class SettingsScreen : ScreenViewModel, IShowable
 {
     [Inject] private SoundService? _soundService;
+    [Inject] private IPuzzleSaves? _gameSave;
+    [Inject] private LocalizationService? _localization;
     [TemplateField] private Slider? _musicSlider;
     [TemplateField] private Slider? _soundSlider;
     [TemplateField] private Button? _backButton;
     [TemplateField] private Button? _background;
     [TemplateField] private Text? _musicValueText;
     [TemplateField] private Text? _soundValueText;
+    [TemplateField] private Button? _timerToggle;
+    [TemplateField] private Image? _timerToggleImage;
+    [TemplateField] private Text? _timerToggleLabel;
+
+    /// <summary>Selection blue while the timer shows, the neutral card tone while it is hidden.</summary>
+    private static readonly Color ToggleOn = new(0x4C / 255f, 0x6E / 255f, 0xF5 / 255f, 1f);
+    private static readonly Color ToggleOff = new(1f, 1f, 1f, 0.14f);
+
+    public Button? TimerToggle => _timerToggle;
 
     /// <summary>Run by the screen manager just before the overlay becomes visible.</summary>
     public void OnShow()
     {
+        ShowTimerToggle();
         if (_soundService == null) return;
         _soundSlider?.SetValueWithoutNotify(_soundService.SoundValue);
         _musicSlider?.SetValueWithoutNotify(_soundService.MusicValue);
@@ -42,12 +60,30 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
 
     public void Hide() => ScreenManager.HideOverlay<SettingsScreen>();
 
+    public void ToggleTimer()
+    {
+        if (_gameSave == null) return;
+        var options = _gameSave.PlayOptions;
+        options.Data.HideTimer = !options.Data.HideTimer;
+        options.Flush();
+        ShowTimerToggle();
+    }
+
+    // The caption names the state the toggle is in.
+    private void ShowTimerToggle()
+    {
+        bool shown = _gameSave?.PlayOptions.Data.HideTimer != true;
+        if (_timerToggleImage != null) _timerToggleImage.Color = shown ? ToggleOn : ToggleOff;
+        if (_timerToggleLabel != null) _timerToggleLabel.Value = _localization?.GetLocalization(shown ? "TimerShown" : "TimerHidden") ?? "";
+    }
+
     protected override void OnActivate()
     {
         if (_soundSlider != null) _soundSlider.ValueChanged += SoundValueChange;
         if (_musicSlider != null) _musicSlider.ValueChanged += MusicValueChange;
         if (_backButton != null) _backButton.Click += Hide;
         if (_background != null) _background.Click += Hide;
+        if (_timerToggle != null) _timerToggle.Click += ToggleTimer;
     }
 
     protected override void OnDeactivate()
@@ -56,6 +92,7 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         if (_musicSlider != null) _musicSlider.ValueChanged -= MusicValueChange;
         if (_backButton != null) _backButton.Click -= Hide;
         if (_background != null) _background.Click -= Hide;
+        if (_timerToggle != null) _timerToggle.Click -= ToggleTimer;
     }
 
     // Only moves of a slider reach here, never once per frame, so the text is rebuilt only when it changes.

@@ -1,5 +1,6 @@
 using Quarn.Engine.UI;
 using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
 using QuarnPuzzle.Screens.LevelPlay;
 using QuarnPuzzle.Screens.Levels;
 using QuarnPuzzle.Screens.MainMenu;
@@ -17,6 +18,31 @@ public class LevelPlayScreenTests
     private static void Close(MenuWorld m, LevelPlayScreen play) => m.Click(play.Object.Find("Card")!.Find("Close")!);
 
     private static Quarn.Engine.Core.SceneObject Side(LevelPlayScreen play, string name) => play.Object.Find("Card")!.Find("Side")!.Find(name)!;
+
+    [Fact]
+    public void The_level_start_shows_the_best_time_of_the_chosen_difficulty_of_that_picture()
+    {
+        using var m = MenuWorld.Start();
+        m.Level("b0").Complete();
+        var best = m.W.Container.Resolve<BestTimeService>();
+        best.Record("b0", Difficult.Medium, 125);
+        best.Record("b1", Difficult.Easy, 40);
+        var levels = m.OpenLevels();
+        m.WaitForPictures(levels);
+
+        var play = Open(m, levels, 0);
+        Assert.Equal("No best time yet", play.BestTimeText!.Value);
+        m.Click(Side(play, "Medium"));
+        Assert.Equal("Best time: 2:05", play.BestTimeText.Value);
+        m.Click(Side(play, "Hard"));
+        Assert.Equal("No best time yet", play.BestTimeText.Value);
+        Close(m, play);
+
+        play = Open(m, levels, 1);
+        Assert.Equal(Difficult.Easy, play.Difficult);
+        Assert.Equal("Best time: 0:40", play.BestTimeText!.Value);
+        Assert.Empty(m.Problems);
+    }
 
     [Fact]
     public void The_piece_counts_follow_each_difficulty_and_the_last_choice_is_kept_per_level()

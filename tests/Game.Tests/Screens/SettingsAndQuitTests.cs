@@ -92,6 +92,46 @@ public class SettingsAndQuitTests
         Assert.True(w.Host.QuitRequested);
     }
 
+    [Fact]
+    public void The_timer_toggle_names_its_state_stores_each_click_at_once_and_opens_on_the_stored_choice()
+    {
+        var store = new InMemoryKeyValueStore();
+        using (var w = new OverlayWorld(store))
+        {
+            var settings = w.Screen<SettingsScreen>();
+            w.Screens.ShowOverlay<SettingsScreen>();
+            w.Step();
+            var toggle = OverlayWorld.Child(settings.Object, "Card/TimerRow/Toggle");
+            var caption = OverlayWorld.Child(toggle, "Label").GetComponent<Text>()!;
+            var shownColour = toggle.GetComponent<Image>()!.Color;
+            Assert.Equal("Shown", caption.Value);
+
+            w.Click(toggle);
+            Assert.Equal("Hidden", caption.Value);
+            Assert.NotEqual(shownColour, toggle.GetComponent<Image>()!.Color);
+            Assert.True(StoredHideTimer(store));
+            w.Click(toggle);
+            Assert.Equal("Shown", caption.Value);
+            Assert.False(StoredHideTimer(store));
+            w.Click(toggle);
+            Assert.Empty(w.Game.Problems);
+        }
+
+        using (var w = new OverlayWorld(store))
+        {
+            var settings = w.Screen<SettingsScreen>();
+            w.Screens.ShowOverlay<SettingsScreen>();
+            w.Step();
+            Assert.Equal("Hidden", OverlayWorld.Child(settings.Object, "Card/TimerRow/Toggle/Label").GetComponent<Text>()!.Value);
+        }
+    }
+
+    private static bool StoredHideTimer(InMemoryKeyValueStore store)
+    {
+        using var doc = JsonDocument.Parse(store.GetString("PlayOptions")!);
+        return doc.RootElement.GetProperty("HideTimer").GetBoolean();
+    }
+
     private static (float, float) Stored(InMemoryKeyValueStore store)
     {
         using var doc = JsonDocument.Parse(store.GetString("SoundState")!);

@@ -6,7 +6,8 @@ namespace Quarn.Engine.UI.Drawing;
 
 /// <summary>
 /// Appends a laid-out canvas to the draw list depth first in sibling order: images and texts as quads, "UI"-layer
-/// meshes (or the layers of the canvas's camera) as meshes, each clipped by the masks above it.
+/// meshes (or the layers of the canvas's camera) as meshes, each clipped by the masks above it. A mesh wholly outside
+/// its clip (a panel's pieces scrolled out of view) or the screen is left out: a long panel must not cost its length.
 /// </summary>
 internal sealed class CanvasDrawer
 {
@@ -14,6 +15,7 @@ internal sealed class CanvasDrawer
     private readonly UiDrawContext _context = new();
     private Matrix4x4 _canvasToScreen;
     private HashSet<string>? _layers;
+    private RectF _screen;
 
     public void Draw(Canvas canvas, DrawList drawList)
     {
@@ -27,6 +29,7 @@ internal sealed class CanvasDrawer
         _canvasToScreen = Matrix4x4.CreateScale(scale, scale, 1f) * Matrix4x4.CreateTranslation(px.X, px.Y, 0f);
         _layers = canvas.RenderCamera?.Layers;
         var screen = canvas.Object.Host.Screen;
+        _screen = new RectF(0, 0, screen.Width, screen.Height);
         bool wholeScreen = px.X <= 0 && px.Y <= 0 && px.XMax >= screen.Width && px.YMax >= screen.Height;
         DrawNode(canvas.Object, root, true, Matrix4x4.Identity, wholeScreen ? null : px);
     }
@@ -50,7 +53,11 @@ internal sealed class CanvasDrawer
                     break;
                 case MeshRenderer renderer when DrawsLayer(obj.Layer):
                     if (obj.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
-                        _context.DrawList.AddMesh(mesh, renderer.Material, toCanvas * _canvasToScreen, clip);
+                    {
+                        var toScreen = toCanvas * _canvasToScreen;
+                        if (ScreenCulling.MayShow(mesh.Bounds, toScreen, clip ?? _screen))
+                            _context.DrawList.AddMesh(mesh, renderer.Material, toScreen, clip);
+                    }
                     break;
                 case RectMask when isRect:
                     _context.Rect = rect!;

@@ -15,8 +15,8 @@ namespace QuarnPuzzle.Screens.LevelPlay;
 
 /// <summary>
 /// The level start overlay: three difficulties with their piece counts, the last choice remembered per level for the
-/// run, a continue face when a saved puzzle exists for the chosen difficulty, and one start per click. Closing the
-/// overlay while the picture is still on its way cancels the start.
+/// run, the chosen difficulty's best time, a continue face when a saved puzzle exists for the chosen difficulty, and
+/// one start per click. Closing the overlay while the picture is still on its way cancels the start.
 /// </summary>
 public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
 {
@@ -46,11 +46,14 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     [TemplateField] private SceneObject? _hardSaved;
     /// <summary>The level's category and number under the picture.</summary>
     [TemplateField] private Text? _caption;
+    /// <summary>The best time of the chosen difficulty, under the difficulties.</summary>
+    [TemplateField] private Text? _bestTimeText;
     [Inject] private EnergyService _energyService = null!;
     [Inject] private PuzzleSaveService _puzzleSaveService = null!;
     [Inject] private PuzzleStarter _starter = null!;
     [Inject] private LevelService _levelService = null!;
     [Inject] private LocalizationService _localization = null!;
+    [Inject] private BestTimeService _bestTimes = null!;
     private readonly Dictionary<string, Difficult> _lastSelected = new(StringComparer.Ordinal);
     private Difficult _difficult;
     private LevelModel? _level;
@@ -65,6 +68,8 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     public Task? Preparation { get; private set; }
 
     public Button? PlayButton => _playButton;
+
+    public Text? BestTimeText => _bestTimeText;
 
     /// <summary>Fills the overlay for a level and opens it.</summary>
     public void Show(LevelModel levelModel)
@@ -134,6 +139,15 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         bool saved = _level != null && _puzzleSaveService.IsSaved(_level, d);
         _continueButton?.SetActive(saved);
         _playObject?.SetActive(!saved);
+        ShowBestTime();
+    }
+
+    private void ShowBestTime()
+    {
+        if (_bestTimeText == null || _level == null) return;
+        _bestTimeText.Value = _bestTimes.Find(_level.Def.Id, _difficult) is { } best
+            ? string.Format(_localization.GetLocalization("BestTime") ?? "{0}", PlayTimeText.Format(best))
+            : _localization.GetLocalization("NoBestTime") ?? "";
     }
 
     private void PlayClick()

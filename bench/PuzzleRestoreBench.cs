@@ -1,0 +1,42 @@
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Save;
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
+
+namespace QuarnPuzzle.Bench;
+
+/// <summary>
+/// Showing a saved puzzle of 48, 1,000 and 10,000 loose pieces (check, piece objects, positions, drawing order)
+/// against reading the same saved record from its text.
+/// </summary>
+[MemoryDiagnoser]
+public class PuzzleRestoreBench
+{
+    private PuzzleBoardHost _board = null!;
+    private string _text = null!;
+
+    [Params("8x6", "40x25", "100x100")]
+    public string Grid { get; set; } = "8x6";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var parts = Grid.Split('x');
+        _board = new PuzzleBoardHost(int.Parse(parts[0]), int.Parse(parts[1]));
+        var saved = AppKernel.Kernel!.Container.Resolve<PuzzleSaveService>().Find(_board.Model.LevelModel, Difficult.Easy)
+            ?? throw new InvalidOperationException("The board's state was not saved.");
+        _text = JsonSerializer.Serialize(saved, SaveJson.Options);
+    }
+
+    [Benchmark(Baseline = true, Description = "read the saved record from its text")]
+    public PuzzleState? Read() => JsonSerializer.Deserialize<PuzzleState>(_text, SaveJson.Options);
+
+    [Benchmark(Description = "show the saved puzzle")]
+    public void Show() => _board.Scene.Show(_board.Model);
+
+    [GlobalCleanup]
+    public void Cleanup() => _board.Dispose();
+}

@@ -1,0 +1,8 @@
+namespace QuarnPuzzle.Play;
+
+/// <summary>The player's choices about the board, saved under "PlayOptions"; a record without a field keeps its default.</summary>
+public sealed class PlayOptions
+{
+    /// <summary>The timer beside the counter is hidden; it is shown by default.</summary>
+    public bool HideTimer;
+}
