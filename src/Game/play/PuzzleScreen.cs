@@ -102,6 +102,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         }
         if (_nextLevelButton?.Object.Find("Icon")?.GetComponent<Text>() is { } icon) icon.Value = "\uf051";
         UpdateFilterLabel();
+        UpdateSortLabel();
     }
 
     protected override void OnActivate()
@@ -113,6 +114,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_filterButton != null) _filterButton.Click += ToggleEdgeFilter;
         HookHistory(true);
         HookHint(true);
+        HookSort(true);
     }
 
     protected override void OnDeactivate()
@@ -125,6 +127,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_filterButton != null) _filterButton.Click -= ToggleEdgeFilter;
         HookHistory(false);
         HookHint(false);
+        HookSort(false);
     }
 
     public void OnShow() => _puzzleScene = _sceneManager.Get<PuzzleScene>();
@@ -200,7 +203,13 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (visibility) _nextLevelButton.Caption = _localization.GetLocalization("NextLevel") ?? "";
     }
 
-    public void CleanUp() => _puzzles.Clear();
+    public void CleanUp()
+    {
+        _puzzles.Clear();
+        // The next puzzle's pieces arrive at random slots.
+        _order = PuzzlePanelOrder.Shuffled;
+        UpdateSortLabel();
+    }
 
     public void GoBack()
     {
