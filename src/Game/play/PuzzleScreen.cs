@@ -147,6 +147,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         UpdateTimer();
         ProcessKeys(input);
         UpdateHistory();
+        KeepSortLabelFitted();
     }
 
     // Rebuilt once a second at most; hidden or shown only when the setting changed.
