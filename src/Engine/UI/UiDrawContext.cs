@@ -21,6 +21,9 @@ internal sealed class UiDrawContext
 
     public Canvas Canvas = null!;
 
+    /// <summary>The product of the <see cref="GroupAlpha"/> values above the element being drawn.</summary>
+    public float Alpha = 1f;
+
     /// <summary>Screen pixels per unit of the element's own space, vertically (for picking glyph sizes).</summary>
     public float PixelScale
     {
@@ -58,6 +61,7 @@ internal sealed class UiDrawContext
     /// <summary>Adds a quad unless it lies wholly outside the clip; the clip travels only with quads it cuts.</summary>
     public void AddQuad(RectF screen, Texture2D? texture, RectF uv, Color color, Material? material)
     {
+        if (Alpha < 1f) color = color.WithAlpha(color.A * Alpha);
         if (screen.Width <= 0 || screen.Height <= 0 || color.A <= 0) return;
         RectF? clip = null;
         if (Clip is { } c)

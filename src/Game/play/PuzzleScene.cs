@@ -36,6 +36,8 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
 
     /// <summary>Opacity of the whole picture when the ghost image is on.</summary>
     [TemplateField] private float _ghostOpacity = 0.25f;
+    [TemplateField] private float _ghostFadeDuration = 0.25f;
+    private GhostFade? _ghost;
 
     /// <summary>The faint frame drawn where the pieces go: an outline and its fill, sized to the board in code.</summary>
     [TemplateField] private SceneObject? _frameOutline;
@@ -89,7 +91,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     public PuzzleScreen PuzzleScreen => _puzzleScreen;
 
     /// <summary>Whether the whole picture shows faintly under the board.</summary>
-    public bool GhostVisible => _preview is { Enabled: true };
+    public bool GhostVisible => _ghost is { Visible: true };
 
     public float ShowDelay => _showDelay;
 
@@ -110,6 +112,8 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         {
             SetQuad(_preview.Object, Mesh.Quad(2, 2), new Color(1, 1, 1, _ghostOpacity));
             _preview.Enabled = false;
+            _ghost = _preview.Object.AddComponent<GhostFade>();
+            _ghost.Init(_preview, _ghostOpacity, _ghostFadeDuration);
         }
         if (_frameOutline != null) SetQuad(_frameOutline, Mesh.Quad(), _frameOutlineColor);
         if (_frameFill != null) SetQuad(_frameFill, Mesh.Quad(), _frameFillColor);
@@ -188,7 +192,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     /// <summary>Shows or hides the whole picture faintly under the board.</summary>
     public void SetGhost(bool visible)
     {
-        if (_preview != null) _preview.Enabled = visible;
+        _ghost?.Show(visible);
     }
 
     private void SetupCamera()

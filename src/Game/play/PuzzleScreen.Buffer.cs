@@ -148,8 +148,10 @@ public sealed partial class PuzzleScreen
 
     private void ApplyFilter(UiPuzzleItemViewModel item) => item.Object.SetActive(!_edgesOnly || item.Model.IsEdge);
 
+    // The pill names the mode it is in, and is lit while it holds pieces back.
     private void UpdateFilterLabel()
     {
-        if (_filterLabel != null) _filterLabel.Value = _localization.GetLocalization(_edgesOnly ? "AllPieces" : "EdgePieces") ?? "";
+        if (_filterLabel != null) _filterLabel.Value = _localization.GetLocalization(_edgesOnly ? "EdgePieces" : "AllPieces") ?? "";
+        _filterLook?.Show(_edgesOnly);
     }
 }

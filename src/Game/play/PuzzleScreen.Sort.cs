@@ -7,15 +7,10 @@ namespace QuarnPuzzle.Play;
 
 public sealed partial class PuzzleScreen
 {
-    private const float SortFontSize = 22;
-    private const float MinSortFontSize = 16;
-
     [TemplateField] private Button? _sortButton;
     [TemplateField] private Text? _sortLabel;
     private readonly List<UiPuzzleItemViewModel> _sortSlots = new();
     private PuzzlePanelOrder _order = PuzzlePanelOrder.Shuffled;
-    private float _sortFitWidth = -1;
-    private string? _sortFitText;
 
     /// <summary>The order the panel was last put in (the scatter leaves it shuffled).</summary>
     public PuzzlePanelOrder Order => _order;
@@ -67,24 +62,5 @@ public sealed partial class PuzzleScreen
             _ => "SortShuffled",
         };
         _sortLabel.Value = _localization.GetLocalization(key) ?? "";
-        FitSortLabel();
-    }
-
-    // Fitted again only when the layout gave the caption another width or its text changed (a language change).
-    private void KeepSortLabelFitted()
-    {
-        if (_sortLabel != null && (_sortLabel.RectTransform.Rect.Width != _sortFitWidth || !ReferenceEquals(_sortLabel.Value, _sortFitText))) FitSortLabel();
-    }
-
-    // A long caption ("Вперемешку") shrinks to the control's width instead of breaking inside the word.
-    private void FitSortLabel()
-    {
-        var label = _sortLabel!;
-        float width = label.RectTransform.Rect.Width;
-        _sortFitWidth = width;
-        _sortFitText = label.Value;
-        label.FontSize = SortFontSize;
-        if (width <= 0) return;
-        while (label.PreferredWidth > width && label.FontSize > MinSortFontSize) label.FontSize -= 1;
     }
 }

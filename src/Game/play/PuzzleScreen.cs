@@ -43,6 +43,8 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     [TemplateField] private Text? _filterLabel;
     [TemplateField] private SceneObject? _timer;
     [TemplateField] private Text? _timerText;
+    [TemplateField] private ToggleLook? _ghostLook;
+    [TemplateField] private ToggleLook? _filterLook;
     private PuzzleScene? _puzzleScene;
     private RectTransform _rectTransform = null!;
     private bool _pointerOverPanel;
@@ -84,6 +86,10 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
 
     /// <summary>Whether the timer beside the counter is up (the player may hide it in the settings).</summary>
     public bool TimerShown => _timer is { ActiveSelf: true };
+
+    public Button? GhostButton => _ghostButton;
+
+    public Button? FilterButton => _filterButton;
 
     protected override void OnCreate()
     {
@@ -146,8 +152,9 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         UpdateCounter();
         UpdateTimer();
         ProcessKeys(input);
+        // Followed here rather than at the click, so a toggle from anywhere (a key, a new puzzle) shows.
+        _ghostLook?.Show(_puzzleScene.GhostVisible);
         UpdateHistory();
-        KeepSortLabelFitted();
     }
 
     // Rebuilt once a second at most; hidden or shown only when the setting changed.

@@ -1,53 +1,129 @@
 using System.Numerics;
 using Quarn.Engine.Core;
-using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
 using Quarn.Engine.Tweening;
 using Quarn.Engine.UI;
+using QuarnPuzzle.Core.Scenes;
 
 namespace QuarnPuzzle.Screens;
 
-/// <summary>Each time an overlay opens, its scrim fades in and its card grows from slightly smaller to its size.</summary>
-public sealed class OverlayMotion : Component
+/// <summary>
+/// Opens and closes an overlay with motion: the scrim fades, the card fades and scales between slightly smaller and
+/// its size. While it closes the overlay takes no pointer hits; it is deactivated when the close ends. Opened again
+/// mid-close, it opens from where the close stood.
+/// </summary>
+public sealed class OverlayMotion : Component, IClosingMotion
 {
     [TemplateField] private Image? _scrim;
     [TemplateField] private SceneObject? _card;
     [TemplateField] private float _duration = 0.25f;
+    [TemplateField] private float _closeDuration = 0.2f;
     [TemplateField] private float _startScale = 0.95f;
     private float _scrimAlpha;
-    private TweenHandle _scrimTween;
-    private TweenHandle _cardTween;
+    private GroupAlpha? _cardAlpha;
+    // Its own timeline rather than a tween: scenes kill all tweens when they go, and a close must still end.
+    private float _from;
+    private float _to;
+    private float _elapsed;
+    private float _length;
+    private bool _moving;
+    private float _progress;
+    private float _resumeFrom;
+    private Graphic[]? _graphics;
+    private bool[]? _blocked;
+
+    public bool IsClosing { get; private set; }
 
     protected override void OnCreate()
     {
         if (_scrim != null) _scrimAlpha = _scrim.Color.A;
+        if (_card != null) _cardAlpha = _card.GetComponent<GroupAlpha>() ?? _card.AddComponent<GroupAlpha>();
     }
 
     protected override void OnActivate()
     {
-        var tweens = Object.Host.Tweens;
-        _scrimTween.Kill();
-        _cardTween.Kill();
-        if (_scrim != null)
-        {
-            var scrim = _scrim;
-            float alpha = _scrimAlpha;
-            scrim.Color = scrim.Color.WithAlpha(0);
-            _scrimTween = tweens.Value(0f, alpha, _duration * 0.8f, a => scrim.Color = scrim.Color.WithAlpha(a), Object).SetUnscaled();
-        }
-        if (_card != null)
-        {
-            var t = _card.Transform;
-            t.LocalScale = new Vector3(_startScale, _startScale, 1f);
-            _cardTween = tweens.Value(_startScale, 1f, _duration, s => t.LocalScale = new Vector3(s, s, 1f), Object).SetEase(Ease.OutQuad).SetUnscaled();
-        }
+        float from = _resumeFrom;
+        _resumeFrom = 0f;
+        MoveTo(from, 1f, _duration * (1f - from));
+    }
+
+    public void Close()
+    {
+        if (IsClosing || !Object.ActiveInHierarchy) return;
+        IsClosing = true;
+        BlockHits(true);
+        MoveTo(_progress, 0f, _closeDuration * _progress);
+    }
+
+    public void Interrupt()
+    {
+        if (!IsClosing) return;
+        _resumeFrom = _progress;
+        Object.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_moving) return;
+        _elapsed += Object.Host.Time.UnscaledDeltaTime;
+        float t = _length <= 0f ? 1f : MathF.Min(1f, _elapsed / _length);
+        Apply(_from + (_to - _from) * Easing.Apply(Ease.OutQuad, t));
+        if (t < 1f) return;
+        _moving = false;
+        if (IsClosing) Object.SetActive(false);
     }
 
     protected override void OnDeactivate()
     {
-        _scrimTween.Kill();
-        _cardTween.Kill();
-        if (_scrim != null) _scrim.Color = _scrim.Color.WithAlpha(_scrimAlpha);
-        if (_card != null) _card.Transform.LocalScale = Vector3.One;
+        _moving = false;
+        // Cut short by its scene going away: it was closed, so it must not come back with the scene.
+        if (IsClosing && Object.ActiveSelf) Object.SetActive(false);
+        IsClosing = false;
+        BlockHits(false);
+        Apply(1f);
+    }
+
+    private void MoveTo(float from, float to, float length)
+    {
+        _from = from;
+        _to = to;
+        _elapsed = 0f;
+        _length = length;
+        _moving = true;
+        Apply(from);
+    }
+
+    /// <summary>0 is closed (no scrim, a clear, smaller card), 1 fully open.</summary>
+    private void Apply(float p)
+    {
+        _progress = p;
+        if (_scrim != null) _scrim.Color = _scrim.Color.WithAlpha(_scrimAlpha * p);
+        if (_card == null) return;
+        float s = _startScale + (1f - _startScale) * p;
+        _card.Transform.LocalScale = new Vector3(s, s, 1f);
+        if (_cardAlpha != null) _cardAlpha.Alpha = MathF.Min(1f, p * 1.5f);
+    }
+    /// <summary>A closing overlay lets clicks through to what it uncovers, so its buttons cannot fire twice.</summary>
+    private void BlockHits(bool block)
+    {
+        if (block && _graphics == null)
+        {
+            _graphics = Object.SelfAndDescendants().SelectMany(o => o.GetComponents<Graphic>()).ToArray();
+            _blocked = new bool[_graphics.Length];
+        }
+        if (_graphics == null) return;
+        for (int i = 0; i < _graphics.Length; i++)
+        {
+            if (block && _graphics[i].RaycastTarget)
+            {
+                _graphics[i].RaycastTarget = false;
+                _blocked![i] = true;
+            }
+            else if (!block && _blocked![i])
+            {
+                _graphics[i].RaycastTarget = true;
+                _blocked[i] = false;
+            }
+        }
     }
 }

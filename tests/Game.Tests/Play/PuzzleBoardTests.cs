@@ -1,4 +1,10 @@
 using System.Numerics;
+using Quarn.Engine.Core;
+using Quarn.Engine.Rendering;
+using Quarn.Engine.UI;
+using QuarnPuzzle.Core.Localization;
+using QuarnPuzzle.Core.Save;
+using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Play;
 
 namespace QuarnPuzzle.Tests.Play;
@@ -213,13 +219,70 @@ public class PuzzleBoardTests
             w.Step();
         }
         bool Drawn() => w.Host.DrawList.Items.Any(i => i.Kind == Quarn.Engine.Rendering.DrawItemKind.Mesh && i.Material?.MainTex == model.Sprite!.Texture && i.Material.Shader == null);
+        float Alpha() => w.Host.DrawList.Items.First(i => i.Material?.MainTex == model.Sprite!.Texture && i.Material.Shader == null).Material!.Color.A;
         Assert.False(Drawn());
         Click();
+        // It fades in over a quarter of a second rather than appearing at once, and out the same way.
         Assert.True(w.Scene.GhostVisible);
         Assert.True(Drawn());
-        var ghost = w.Host.DrawList.Items.First(i => i.Material?.MainTex == model.Sprite!.Texture && i.Material.Shader == null);
-        Assert.InRange(ghost.Material!.Color.A, 0.2f, 0.3f);
+        Assert.InRange(Alpha(), 0.01f, 0.2f);
+        w.StepSeconds(0.3f);
+        Assert.InRange(Alpha(), 0.24f, 0.26f);
         Click();
+        Assert.False(w.Scene.GhostVisible);
+        Assert.True(Drawn());
+        Assert.InRange(Alpha(), 0.05f, 0.245f);
+        w.StepSeconds(0.3f);
         Assert.False(Drawn());
+    }
+
+    [Theory]
+    [InlineData(Language.English, "All pieces", "Edges only")]
+    [InlineData(Language.Russian, "Все детали", "Только края")]
+    public void The_ghost_and_filter_toggles_show_whether_they_are_on_and_the_filter_names_its_mode_on_one_line(Language language, string all, string edges)
+    {
+        using var w = PuzzleWorld.Start();
+        w.Container.Resolve<LocalizationService>().SetLocalization(language);
+        w.Open();
+        w.FinishScatter();
+        var ghost = w.Screen.GhostButton!.Object;
+        var filter = w.Screen.FilterButton!.Object;
+        var label = filter.Find("Label")!.GetComponent<Text>()!;
+        var look = filter.GetComponent<ToggleLook>()!;
+        Color Background(SceneObject button) => button.GetComponent<Image>()!.Color;
+        void Click(SceneObject button)
+        {
+            w.PointerTo(RectTransform.Of(button)!.ScreenRect.Center);
+            w.Step();
+            w.Host.Input.PointerDown = true;
+            w.Step();
+            w.Host.Input.PointerDown = false;
+            w.Step(2);
+        }
+        void OneLine()
+        {
+            Assert.Equal(1, label.LineCount);
+            Assert.True(label.PreferredWidth <= label.RectTransform.Rect.Width + 0.5f, $"{label.Value} at {label.FontSize}");
+        }
+        var blue = new Color(0x4C / 255f, 0x6E / 255f, 0xF5 / 255f);
+        var neutral = Background(w.Screen.Object.Find("TopBar")!.Find("BackButton")!);
+
+        Assert.Equal(neutral, Background(ghost));
+        Click(filter);
+        Assert.True(w.Screen.EdgesOnly);
+        Assert.Equal((blue, edges), (Background(filter), label.Value));
+        OneLine();
+        Click(ghost);
+        Assert.True(w.Scene.GhostVisible);
+        Assert.Equal(blue, Background(ghost));
+
+        Click(ghost);
+        Click(filter);
+        Assert.False(w.Scene.GhostVisible);
+        Assert.False(w.Screen.EdgesOnly);
+        Assert.Equal(neutral, Background(ghost));
+        Assert.Equal((look.OffColor, all), (Background(filter), label.Value));
+        OneLine();
+        Assert.Empty(w.H.Problems);
     }
 }

@@ -134,8 +134,9 @@ public class PuzzleCompletionTests
         Assert.True(w.Screen.Panel.Object.ActiveSelf);
         Assert.Equal("PlayLevel", w.H.Analytics.Events[^1].Name);
         Assert.Equal(0, w.Scene.GameLogic.PlacedCount);
-        // The new puzzle is not covered by the last one's congratulation.
+        // The new puzzle is not covered by the last one's congratulation, once that has faded out.
         Assert.DoesNotContain(w.Scene.ScreenManager.TopScreens, s => s is PuzzleCompleteScreen);
+        w.Step(20);
         Assert.False(w.Scene.ScreenManager.GetScreen<PuzzleCompleteScreen>().Object.ActiveInHierarchy);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.UI;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Screens;
 using QuarnPuzzle.Screens.Levels;
@@ -117,6 +118,26 @@ public class LevelsScreenTests
 
         m.Click(locked.Button.Object);
         Assert.Single(m.Screens.TopScreens);
+    }
+
+    [Fact]
+    public void Loading_and_locked_cells_draw_an_opaque_card()
+    {
+        // b0 never arrives, so its cell stays a loading cell; b1 is locked.
+        using var m = MenuWorld.Start(noRecord: new[] { "b0" });
+        var screen = m.OpenLevels();
+        m.Step(3);
+        var loading = screen.Levels[0];
+        var locked = screen.Levels[1];
+        Assert.True(loading.Loader!.ActiveSelf);
+        Assert.False(loading.Button!.Interactable);
+        Assert.False(locked.Button!.Interactable);
+        m.Step(20);
+        foreach (var cell in new[] { loading, locked })
+        {
+            var card = cell.Object.Find("Body")!.GetComponent<Image>()!;
+            Assert.Equal(1f, (card.Color * card.Tint).A);
+        }
     }
 
     // The fixture picture is 96 x 64 (aspect 1.5).

@@ -26,6 +26,7 @@ internal sealed class CanvasDrawer
         _context.Canvas = canvas;
         _context.Scale = scale;
         _context.Origin = new Vector2(px.X, px.Y);
+        _context.Alpha = 1f;
         _canvasToScreen = Matrix4x4.CreateScale(scale, scale, 1f) * Matrix4x4.CreateTranslation(px.X, px.Y, 0f);
         _layers = canvas.RenderCamera?.Layers;
         var screen = canvas.Object.Host.Screen;
@@ -37,9 +38,17 @@ internal sealed class CanvasDrawer
     private void DrawNode(SceneObject obj, RectTransform? rect, bool laidOut, Matrix4x4 parentToCanvas, RectF? clip)
     {
         bool isRect = rect != null && laidOut;
+        var components = obj.Components;
+        float outerAlpha = _context.Alpha;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is GroupAlpha { Enabled: true } group) _context.Alpha *= group.Alpha;
+        if (_context.Alpha <= 0f)
+        {
+            _context.Alpha = outerAlpha;
+            return;
+        }
         var toCanvas = isRect ? rect!.ToCanvas : obj.Transform.LocalMatrix * parentToCanvas;
         RectF? childClip = clip;
-        var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -72,6 +81,7 @@ internal sealed class CanvasDrawer
             var child = children[i];
             if (child.ActiveSelf) DrawNode(child, RectTransform.Of(child), isRect, toCanvas, childClip);
         }
+        _context.Alpha = outerAlpha;
     }
 
     private bool DrawsLayer(string layer) => _layers?.Contains(layer) ?? layer == InterfaceLayer;

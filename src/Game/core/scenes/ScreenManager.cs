@@ -159,13 +159,16 @@ public sealed class ScreenManager : IInitializable
 
     private static void Show(ScreenViewModel screen)
     {
+        // A screen opened again while it closes goes through a whole deactivate and activate, so it starts afresh.
+        if (screen.Object.GetComponent<IClosingMotion>() is { IsClosing: true } closing) closing.Interrupt();
         (screen as IShowable)?.OnShow();
         screen.Object.SetActive(true);
     }
 
     private static void Hide(ScreenViewModel screen)
     {
-        screen.Object.SetActive(false);
+        if (screen.Object.ActiveInHierarchy && screen.Object.GetComponent<IClosingMotion>() is { } motion) motion.Close();
+        else screen.Object.SetActive(false);
         (screen as IHidable)?.OnHide();
     }
 }
