@@ -33,6 +33,7 @@ internal sealed partial class DrawListRenderer
         FlushQuads();
         _quadState = null;
         if (_batch.IsEmpty) return;
+        ClearDepthOnce();
         SetScissor(_batch.Clip);
         _instanced.Draw(_batch, _ortho, DepthStep, _resolveTexture, !_batchTranslucent);
         _batchTranslucent = false;

@@ -39,6 +39,7 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
     private long _vertices;
     private float _depth;
     private bool _batchTranslucent;
+    private bool _depthCleared;
 
     /// <summary>Depth between consecutive batched meshes in clip space; 2^16 of them fit between the far and near plane.</summary>
     private const float DepthStep = 1f / 32768;
@@ -76,7 +77,7 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
         _ortho = PixelProjection.Ortho(width, height);
         _scaleX = (float)framebufferWidth / width;
         _scaleY = (float)framebufferHeight / height;
-        PrepareState(list.Background, framebufferWidth, framebufferHeight);
+        PrepareState(list.Background, framebufferWidth, framebufferHeight, !OpaqueCover.CoversScreen(list, width, height));
 
         var items = list.Items;
         for (int i = 0; i < items.Count; i++)
@@ -101,7 +102,7 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
             _vertices + _instanced.Vertices, _instances + _instanced.Instances, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
-    private void PrepareState(Color background, int framebufferWidth, int framebufferHeight)
+    private void PrepareState(Color background, int framebufferWidth, int framebufferHeight, bool clearColor)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
@@ -120,10 +121,25 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
         Rlgl.SetVertexAttributeDefault((int)GpuMesh.NormalSlot, &back, (int)ShaderAttributeDataType.Vec3, 3);
         _scissorOn = true;
         SetScissor(null);
-        // Clearing depth needs depth writes on; only instanced batches test it.
-        Rlgl.EnableDepthMask();
+        // Only instanced batches use depth, so its clear waits for the first of them (ClearDepthOnce).
+        _depthCleared = false;
+        if (!clearColor) return;
+        Rlgl.DisableDepthMask();
         Rlgl.ClearColor(QuadGeometry.ToByte(background.R), QuadGeometry.ToByte(background.G), QuadGeometry.ToByte(background.B), QuadGeometry.ToByte(background.A));
         Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthMask();
+    }
+
+    // With colour writes off the clear touches depth alone; the scissor is off so it covers the whole buffer.
+    private void ClearDepthOnce()
+    {
+        if (_depthCleared) return;
+        _depthCleared = true;
+        SetScissor(null);
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void AddQuad(in DrawItem item)

@@ -18,6 +18,7 @@ internal sealed class FrameStats
     private double _periodStart = -1;
     private double _busy;
     private int _frames;
+    private int _drawn;
     private TimeSpan _cpuStart;
 
     public FrameStats(EngineLog log, int rate)
@@ -26,8 +27,11 @@ internal sealed class FrameStats
         _rate = rate;
     }
 
-    /// <summary>A frame was presented at <paramref name="now"/>; <paramref name="frameStart"/> is when its work began.</summary>
-    public void Frame(double frameStart, double now, Quarn.Engine.Rendering.DrawList list, int screenPixels, int drawCalls)
+    /// <summary>
+    /// A frame ended at <paramref name="now"/>; <paramref name="frameStart"/> is when its work began, and
+    /// <paramref name="drawn"/> says whether it was drawn and presented or skipped as unchanged.
+    /// </summary>
+    public void Frame(double frameStart, double now, Quarn.Engine.Rendering.DrawList list, int screenPixels, int drawCalls, bool drawn)
     {
         if (_periodStart < 0)
         {
@@ -35,6 +39,7 @@ internal sealed class FrameStats
             return;
         }
         _frames++;
+        if (drawn) _drawn++;
         _busy += now - frameStart;
         double seconds = now - _periodStart;
         if (seconds < Period) return;
@@ -48,7 +53,7 @@ internal sealed class FrameStats
             else meshes++;
         }
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Frames: {_frames / seconds:0.0} fps (cap {_rate}), {_busy / _frames * 1000:0.00} ms per frame made, {cores:0.00} cores, {cores * 1000 * seconds / _frames:0.0} core-ms per frame; {list.Items.Count} items in {drawCalls} draw calls, quads cover {quadPixels / Math.Max(1, screenPixels):0.00} screens, {meshes} meshes"));
+            $"Frames: {_frames / seconds:0.0} fps (cap {_rate}), {_drawn / seconds:0.0} drawn, {_busy / _frames * 1000:0.00} ms per frame made, {cores:0.00} cores, {cores * 1000 * seconds / _frames:0.0} core-ms per frame; {list.Items.Count} items in {drawCalls} draw calls, quads cover {quadPixels / Math.Max(1, screenPixels):0.00} screens, {meshes} meshes"));
         Restart(now);
     }
 
@@ -58,6 +63,7 @@ internal sealed class FrameStats
         _cpuStart = _process.TotalProcessorTime;
         _periodStart = now;
         _frames = 0;
+        _drawn = 0;
         _busy = 0;
     }
 }

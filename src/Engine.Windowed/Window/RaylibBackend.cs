@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quarn.Engine.Core;
 using Quarn.Engine.Input;
+using Quarn.Engine.Rendering;
 using Quarn.Engine.Windowed.Drawing;
 using Raylib_cs;
 
@@ -22,6 +23,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly Action? _onDisplayLost;
     private readonly HashSet<Key> _pressed = new();
     private readonly FramePacer _pacer = new();
+    private readonly DrawListSnapshot _presented = new();
     private FrameStats? _stats;
     private double _lastFrameStart;
     private int _framesSinceRefreshCheck;
@@ -92,6 +94,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _renderer = new DrawListRenderer(host.Log);
         UpdateScreen();
         GlfwMouseButtons.Install(host.Input, host.Log);
+        GlfwWindowRefresh.Install(host.Log);
         if (_onDisplayLost != null) XDisplayLoss.Install(OnDisplayLost);
         RaylibInput.UpdateMapping(host.Screen.Width, host.Screen.Height);
         _pacer.UpdateRefreshRate();
@@ -125,6 +128,26 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         var host = Host;
         int w = host.Screen.Width, h = host.Screen.Height;
+        // The window shows the last presented frame until told otherwise: a frame that would draw the same picture
+        // is neither drawn nor swapped, unless the window system lost the content or a screenshot needs it drawn.
+        if (GlfwWindowRefresh.TakeRequest() || _screenshotPath != null) _presented.Invalidate();
+        bool changed = _presented.Update(host.DrawList, w, h);
+        if (changed) Present(host, w, h);
+        _stats?.Frame(_lastFrameStart, _pacer.Now, host.DrawList, w * h, _renderer!.DrawCalls, changed);
+        if (++_framesSinceRefreshCheck >= _pacer.ActiveRate)
+        {
+            // The window may have moved to another monitor.
+            _framesSinceRefreshCheck = 0;
+            _pacer.UpdateRefreshRate();
+        }
+        long wait = System.Diagnostics.Stopwatch.GetTimestamp();
+        _pacer.Wait(_away);
+        LastWaitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(wait).TotalMilliseconds;
+        Raylib.PollInputEvents();
+    }
+
+    private void Present(EngineHost host, int w, int h)
+    {
         _renderer!.Render(host.DrawList, w, h, w, h);
         if (_screenshotPath is { } path && w > 0 && h > 0)
         {
@@ -137,17 +160,6 @@ public sealed class RaylibBackend : IPlatformBackend
         long swap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
         LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
-        _stats?.Frame(_lastFrameStart, _pacer.Now, host.DrawList, w * h, _renderer.DrawCalls);
-        if (++_framesSinceRefreshCheck >= _pacer.ActiveRate)
-        {
-            // The window may have moved to another monitor.
-            _framesSinceRefreshCheck = 0;
-            _pacer.UpdateRefreshRate();
-        }
-        long wait = System.Diagnostics.Stopwatch.GetTimestamp();
-        _pacer.Wait(_away);
-        LastWaitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(wait).TotalMilliseconds;
-        Raylib.PollInputEvents();
     }
 
     /// <summary>Saves the next presented frame as a PNG; by default a timestamped file in the data folder's "screenshots".</summary>
@@ -172,6 +184,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _renderer.Dispose();
         _renderer = null;
         GlfwMouseButtons.Uninstall();
+        GlfwWindowRefresh.Uninstall();
         Raylib.CloseWindow();
     }
 

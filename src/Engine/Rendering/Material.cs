@@ -11,6 +11,7 @@ public sealed class Material
     private readonly Dictionary<string, Texture2D?> _textures;
     private readonly Dictionary<string, float> _floats;
     private readonly Dictionary<string, Vector4> _vectors;
+    private Shader? _shader;
 
     public Material(Shader? shader)
     {
@@ -36,7 +37,30 @@ public sealed class Material
     public object? BackendData { get; set; }
 
     /// <summary>Null means the backend's default shader (textured, tinted by "_Color").</summary>
-    public Shader? Shader { get; set; }
+    public Shader? Shader
+    {
+        get => _shader;
+        set
+        {
+            _shader = value;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Its version plus those of its textures: every term only grows, so anything that changes what the material
+    /// shows raises it.
+    /// </summary>
+    public long Stamp
+    {
+        get
+        {
+            long stamp = Version;
+            foreach (var texture in _textures.Values)
+                if (texture != null) stamp += texture.Stamp;
+            return stamp;
+        }
+    }
 
     public Color Color
     {

@@ -4,6 +4,8 @@ namespace Quarn.Engine.Rendering;
 public sealed partial class Texture2D : IDisposable
 {
     private bool _pooled;
+    private bool _smooth = true;
+    private int _filterChanges;
 
     public Texture2D(int width, int height)
     {
@@ -70,7 +72,16 @@ public sealed partial class Texture2D : IDisposable
     }
 
     /// <summary>Bilinear filtering when true (the default), nearest otherwise.</summary>
-    public bool Smooth { get; set; } = true;
+    public bool Smooth
+    {
+        get => _smooth;
+        set
+        {
+            if (_smooth == value) return;
+            _smooth = value;
+            _filterChanges++;
+        }
+    }
 
     /// <summary>Bumped by <see cref="Apply"/>; the renderer re-uploads when it changes.</summary>
     public int Version { get; private set; }
@@ -82,6 +93,9 @@ public sealed partial class Texture2D : IDisposable
     public object? BackendData { get; set; }
 
     public bool IsDisposed { get; private set; }
+
+    /// <summary>Grows with every change to what the texture shows, its disposal included.</summary>
+    public long Stamp => (long)Version + _filterChanges + (IsDisposed ? 1 : 0);
 
     /// <summary>Takes raw RGBA bytes (bottom-up rows); the fourth byte is alpha.</summary>
     public void LoadRawData(byte[] rgba)

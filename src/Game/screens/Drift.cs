@@ -4,12 +4,17 @@ using Quarn.Engine.Templates;
 
 namespace QuarnPuzzle.Screens;
 
-/// <summary>Slow bobbing and turning of a decorative object around where the template put it.</summary>
+/// <summary>
+/// Slow bobbing and turning of a decorative object around where the template put it. It moves in steps of
+/// <see cref="Rate"/> per second, all drifts on the same beat: the drift is too slow for a step to show, and the
+/// frames between steps draw nothing new, so the window can skip them.
+/// </summary>
 public sealed class Drift : Component
 {
     [TemplateField] public float Speed = 0.25f;
     [TemplateField] public float Amplitude = 15f;
     [TemplateField] public float Spin = 2f;
+    [TemplateField] public float Rate = 15f;
     private Vector3 _home;
     private Quaternion _rest;
     private float _phase;
@@ -23,7 +28,9 @@ public sealed class Drift : Component
 
     protected override void OnUpdate()
     {
-        float t = (float)Object.Host.Time.RealTime * Speed + _phase;
+        double time = Object.Host.Time.RealTime;
+        if (Rate > 0) time = Math.Floor(time * Rate) / Rate;
+        float t = (float)time * Speed + _phase;
         Transform.LocalPosition = _home + new Vector3(MathF.Cos(t * 0.7f) * Amplitude * 0.6f, MathF.Sin(t) * Amplitude, 0);
         float angle = MathF.Sin(t * 0.5f) * Spin * MathF.PI / 180f;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle) * _rest;

@@ -25,6 +25,8 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
     public const string TillingProperty = "_Tilling";
     public const string BlurProperty = "_blurSizeXY";
     public const float Blur = 0.1f;
+    /// <summary>The blurred twin of the picture shader; blur 0 draws with the template's sharp one.</summary>
+    public const string BlurredShaderPath = "Shaders/UiPictureBlur";
 
     [TemplateField] protected Image? _image;
     [TemplateField] protected Color _passedColor = Color.FromHex("FFC53D");
@@ -44,6 +46,8 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
     private NeedInternetConnectionNotifier? _listening;
     private TweenHandle _appear;
     private TweenHandle _reveal;
+    private Shader? _sharpShader, _blurredShader;
+    private bool _shadersKnown;
     /// <summary>Seconds a newly loaded picture takes to fade in and come into focus.</summary>
     [TemplateField] protected float _revealDuration = 0.3f;
 
@@ -158,7 +162,24 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
         source.Dispose();
     }
 
-    public void SetBlur(bool value) => _image?.GetOwnMaterial().SetFloat(BlurProperty, value ? Blur : 0f);
+    public void SetBlur(bool value)
+    {
+        if (_image != null) SetBlurAmount(_image.GetOwnMaterial(), value ? Blur : 0f);
+    }
+
+    // A sharp picture draws with the plain shader, so it costs one texture fetch a pixel, not the blur's 25.
+    private void SetBlurAmount(Material material, float blur)
+    {
+        material.SetFloat(BlurProperty, blur);
+        if (!_shadersKnown)
+        {
+            _shadersKnown = true;
+            _sharpShader = material.Shader;
+            _blurredShader = Object.Host.Resources.Load<Shader>(BlurredShaderPath);
+        }
+        var wanted = blur > 0f && _blurredShader != null ? _blurredShader : _sharpShader;
+        if (material.Shader != wanted) material.Shader = wanted;
+    }
 
     /// <summary>Tiling and offset that show the middle of a picture of aspect <paramref name="picture"/> in a cell of aspect <paramref name="cell"/>.</summary>
     public static (Vector2 Tiling, Vector2 Offset) Crop(float cell, float picture) => ImageRatioKeeper.Crop(cell, picture);
@@ -194,7 +215,7 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
         _reveal = Object.Host.Tweens.Value(0f, 1f, _revealDuration, t =>
         {
             image.Color = image.Color.WithAlpha(t);
-            if (!KeepsBlur) material.SetFloat(BlurProperty, Blur * (1f - t));
+            if (!KeepsBlur) SetBlurAmount(material, Blur * (1f - t));
         }, Object).SetUnscaled();
     }
 

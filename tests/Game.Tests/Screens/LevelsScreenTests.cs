@@ -121,6 +121,27 @@ public class LevelsScreenTests
     }
 
     [Fact]
+    public void A_blurred_picture_draws_with_the_blur_shader_and_a_sharp_one_with_the_plain_one()
+    {
+        using var m = MenuWorld.Start();
+        var screen = m.OpenLevels();
+        m.WaitForPictures(screen);
+        var cell = screen.Levels[0];
+        var material = cell.Picture!.GetOwnMaterial();
+        Assert.Equal("Shaders/UiPicture", material.Shader?.Name);
+        Assert.DoesNotContain("_blurSizeXY", material.Shader!.FragmentSource);
+
+        cell.SetBlur(true);
+        Assert.Equal(LevelViewModel.BlurredShaderPath, material.Shader?.Name);
+        Assert.Contains("_blurSizeXY", material.Shader!.FragmentSource);
+        Assert.Equal(LevelViewModel.Blur, material.GetFloat(LevelViewModel.BlurProperty));
+
+        cell.SetBlur(false);
+        Assert.Equal("Shaders/UiPicture", material.Shader?.Name);
+        Assert.Equal(0f, material.GetFloat(LevelViewModel.BlurProperty));
+    }
+
+    [Fact]
     public void Loading_and_locked_cells_draw_an_opaque_card()
     {
         // b0 never arrives, so its cell stays a loading cell; b1 is locked.
