@@ -32,6 +32,9 @@ internal static class RaylibInput
         (KeyboardKey.Kp0, Key.Zero),
         (KeyboardKey.G, Key.G),
         (KeyboardKey.E, Key.E),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.H, Key.H),
     };
 
     /// <summary>Framebuffer pixels per window unit, also given to the button callback for the presses of the next poll.</summary>
@@ -57,9 +60,18 @@ internal static class RaylibInput
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
         // IsKeyPressed compares the state before and after the poll and misses a press and release within one poll.
+        // A modifier pressed in this poll counts as held even when it was let go before the poll ended (a quick Ctrl+Z).
+        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            control |= down is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+            shift |= down is KeyboardKey.LeftShift or KeyboardKey.RightShift;
             foreach (var (raylibKey, key) in Keys)
                 if (raylibKey == down && pressed.Add(key)) input.PressKey(key);
+        }
+        input.ControlDown = control;
+        input.ShiftDown = shift;
         input.ReleaseKeys();
         foreach (var (raylibKey, key) in Keys)
             if (Raylib.IsKeyDown(raylibKey)) input.SetKeyDown(key, true);

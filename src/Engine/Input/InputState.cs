@@ -78,6 +78,12 @@ public sealed class InputState
     /// <summary>Whether <paramref name="key"/> is held down.</summary>
     public bool IsDown(Key key) => _down[(int)key];
 
+    /// <summary>Raw: a Ctrl key is held (it turns a letter into a command, as in Ctrl+Z).</summary>
+    public bool ControlDown { get; set; }
+
+    /// <summary>Raw: a Shift key is held.</summary>
+    public bool ShiftDown { get; set; }
+
     /// <summary>Escape is the back action.</summary>
     public bool BackPressed => WasPressed(Key.Escape);
 

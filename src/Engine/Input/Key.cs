@@ -21,4 +21,7 @@ public enum Key
     Zero,
     G,
     E,
+    Z,
+    Y,
+    H,
 }

@@ -1,7 +1,7 @@
 namespace Quarn.Engine.Rendering;
 
 /// <summary>A picture in RGBA bytes, rows bottom-up, without mipmaps; uploaded to the GPU on first draw.</summary>
-public sealed class Texture2D : IDisposable
+public sealed partial class Texture2D : IDisposable
 {
     private bool _pooled;
     private bool _smooth = true;
@@ -59,10 +59,13 @@ public sealed class Texture2D : IDisposable
     public bool HasPixels => Pixels.Length > 0;
 
     /// <summary>The backend has copied the pixels to the GPU: a pooled texture gives its buffer back now.</summary>
-    public void OnUploaded()
+    public void OnUploaded() => GiveBack(keepPreview: true);
+
+    private void GiveBack(bool keepPreview)
     {
         if (!_pooled) return;
         _pooled = false;
+        if (keepPreview) KeepPreview();
         var pixels = Pixels;
         Pixels = Array.Empty<byte>();
         System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
@@ -112,6 +115,6 @@ public sealed class Texture2D : IDisposable
         IsDisposed = true;
         (BackendData as IDisposable)?.Dispose();
         BackendData = null;
-        OnUploaded();
+        GiveBack(keepPreview: false);
     }
 }

@@ -21,4 +21,7 @@ public sealed class PuzzleGameLogic
     }
 
     public void PlacePuzzle() => _placedCount++;
+
+    /// <summary>A placement was undone.</summary>
+    public void UnplacePuzzle() => _placedCount = Math.Max(0, _placedCount - 1);
 }

@@ -12,6 +12,8 @@ public sealed class PuzzleGesture
 {
     private readonly GameTime _time;
     private long _endedFrame = -1;
+    private PuzzleItemViewModel? _movePiece;
+    private PuzzleSpot _moveFrom;
 
     public PuzzleGesture(GameTime time) => _time = time;
 
@@ -25,6 +27,24 @@ public sealed class PuzzleGesture
 
     /// <summary>A piece gesture ended on this frame: the camera keeps still for the rest of it.</summary>
     public bool EndedThisFrame => _endedFrame == _time.FrameCount;
+
+    /// <summary>The moves of pieces this puzzle has seen, for undo and redo.</summary>
+    public PuzzleMoveHistory Moves { get; } = new();
+
+    /// <summary>A piece starts to move from <paramref name="from"/>; its drop records the move.</summary>
+    public void NoteMoveStart(PuzzleItemViewModel piece, PuzzleSpot from)
+    {
+        _movePiece = piece;
+        _moveFrom = from;
+    }
+
+    /// <summary>The piece whose move was noted has come to rest at <paramref name="to"/>.</summary>
+    public void RecordMoveEnd(PuzzleItemViewModel piece, PuzzleSpot to)
+    {
+        if (_movePiece != piece) return;
+        _movePiece = null;
+        Moves.Record(new PuzzleMove(piece, _moveFrom, to));
+    }
 
     /// <summary>Whether <paramref name="piece"/>'s gesture of <paramref name="kind"/> is the one running.</summary>
     public bool Owns(PuzzleItemViewModel piece, PuzzleGestureKind kind) => Kind == kind && Piece == piece;
@@ -61,6 +81,7 @@ public sealed class PuzzleGesture
     {
         Kind = PuzzleGestureKind.Animating;
         Piece = null;
+        _movePiece = null;
     }
 
     public void EndAnimation()
@@ -68,12 +89,14 @@ public sealed class PuzzleGesture
         if (Kind == PuzzleGestureKind.Animating) Kind = PuzzleGestureKind.Idle;
     }
 
-    /// <summary>A new puzzle or a hidden scene: nothing runs.</summary>
+    /// <summary>A new puzzle or a hidden scene: nothing runs, and no earlier move can be undone.</summary>
     public void Reset()
     {
         Kind = PuzzleGestureKind.Idle;
         Piece = null;
         _endedFrame = -1;
+        _movePiece = null;
+        Moves.Clear();
     }
 
     private bool TryBegin(PuzzleGestureKind kind, PuzzleItemViewModel? piece)

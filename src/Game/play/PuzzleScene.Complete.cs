@@ -35,6 +35,8 @@ public sealed partial class PuzzleScene
         model.LevelModel.Complete();
         _puzzleSaveService.PuzzleComplete(model);
         Gesture.BeginAnimation();
+        // The placement that finished the picture is final.
+        Gesture.Moves.Clear();
         _cameraController!.PlayResetCamera(OnCameraReset);
     }
 

@@ -11,6 +11,7 @@ public sealed partial class PuzzleScene
     private void PuzzleItemOnEventOnBeginDrag(PuzzleItemViewModel view, PointerEventData eventData)
     {
         if (!view.IsDraggable || !Gesture.TryBeginPieceDrag(view)) return;
+        Gesture.NoteMoveStart(view, SpotOf(view));
         view.Object.SetAsLastSibling();
         view.SetLift(PuzzleItemViewModel.LiftDragged);
         UpdateRenderOrder();
@@ -33,6 +34,7 @@ public sealed partial class PuzzleScene
         var viewport = _cameraController!.Camera.ScreenToViewportPoint(new Vector3(eventData.Position, 0));
         if (_puzzleScreen.TryAddToBuffer(view, new Vector2(viewport.X, viewport.Y)))
         {
+            Gesture.RecordMoveEnd(view, SpotOf(view));
             Gesture.EndPieceGesture();
             SaveAfterMove();
             return;
@@ -41,6 +43,7 @@ public sealed partial class PuzzleScene
         view.Transform.LocalPosition = target;
         if (_puzzlePositionController.TryMagnetizationToPlace(view, target, out var snapped)) OnItemPlace(view, snapped);
         else LetGoLoose(view);
+        Gesture.RecordMoveEnd(view, SpotOf(view));
         Gesture.EndPieceGesture();
         SaveAfterMove();
         CompleteIfFinished();
@@ -112,6 +115,7 @@ public sealed partial class PuzzleScene
         if (!magnetize) return;
         if (_puzzlePositionController.TryMagnetizationToPlace(itemModel, local, out var snapped)) OnItemPlace(itemModel, snapped);
         else LetGoLoose(itemModel);
+        Gesture.RecordMoveEnd(itemModel, SpotOf(itemModel));
         SaveAfterMove();
         CompleteIfFinished();
     }

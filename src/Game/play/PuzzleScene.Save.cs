@@ -17,6 +17,7 @@ public sealed partial class PuzzleScene
             ItemStates = new List<PuzzleItemState>(_puzzleItems.Count),
             // A time that does not cover the whole puzzle stays unknown, so that its finish makes no best time.
             PlaySeconds = TimeComplete ? PlaySeconds : null,
+            HintsUsed = HintsUsed,
         };
         foreach (var view in _puzzleItems)
         {

@@ -143,6 +143,8 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         Gesture.Reset();
         _completed = false;
         StartTimer(saved);
+        HintsUsed = saved?.HintsUsed ?? 0;
+        LastHint = null;
         PuzzleModel = puzzleModel;
         PiecesRoot.SetActive(false);
         _preview?.Object.SetActive(false);

@@ -77,6 +77,7 @@ public sealed partial class PuzzleScreen
         // The panel stays where it was instead of gliding on with the speed of the pull.
         _scrollRect?.StopMovement();
         item.Collapse();
+        gesture.NoteMoveStart(item.Model, PuzzleSpot.Panel(item.Object.SiblingIndex));
         gesture.PullOut();
         _puzzleScene.ItemToScene(item.Model, ToViewport(eventData.Position));
     }
@@ -105,6 +106,29 @@ public sealed partial class PuzzleScreen
         _puzzles.Remove(item);
         _puzzleScene.ItemPositionToScreen(piece, ToViewport(eventData.Position), true);
         piece.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>The panel gives its piece up to the board (an undo or redo moves it there); false when it does not hold it.</summary>
+    public bool TakeFromPanel(PuzzleItemViewModel piece)
+    {
+        foreach (var item in _puzzles)
+        {
+            if (item.Model != piece) continue;
+            piece.Object.SetParent(_puzzleScene!.PiecesRoot);
+            item.KillTween();
+            _puzzles.Remove(item);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Puts a board piece into the panel at <paramref name="slot"/> (or last, when there are fewer).</summary>
+    public void ItemToScreen(PuzzleItemViewModel piece, int slot)
+    {
+        piece.ToScreen();
+        var item = _puzzles.Add(piece);
+        item.Object.SiblingIndex = Math.Clamp(slot, 0, _puzzles.Count - 1);
+        ApplyFilter(item);
     }
 
     private bool InsidePanel(Vector2 screenPosition) => _puzzlePanel != null && _puzzlePanel.ContainsScreenPoint(screenPosition);

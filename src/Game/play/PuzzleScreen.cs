@@ -108,6 +108,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         }
         if (_nextLevelButton?.Object.Find("Icon")?.GetComponent<Text>() is { } icon) icon.Value = "\uf051";
         UpdateFilterLabel();
+        UpdateSortLabel();
     }
 
     protected override void OnActivate()
@@ -117,6 +118,9 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_nextLevelButton != null) _nextLevelButton.Click += OnNextLevelClick;
         if (_ghostButton != null) _ghostButton.Click += ToggleGhost;
         if (_filterButton != null) _filterButton.Click += ToggleEdgeFilter;
+        HookHistory(true);
+        HookHint(true);
+        HookSort(true);
     }
 
     protected override void OnDeactivate()
@@ -127,6 +131,9 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_nextLevelButton != null) _nextLevelButton.Click -= OnNextLevelClick;
         if (_ghostButton != null) _ghostButton.Click -= ToggleGhost;
         if (_filterButton != null) _filterButton.Click -= ToggleEdgeFilter;
+        HookHistory(false);
+        HookHint(false);
+        HookSort(false);
     }
 
     public void OnShow() => _puzzleScene = _sceneManager.Get<PuzzleScene>();
@@ -147,6 +154,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         ProcessKeys(input);
         // Followed here rather than at the click, so a toggle from anywhere (a key, a new puzzle) shows.
         _ghostLook?.Show(_puzzleScene.GhostVisible);
+        UpdateHistory();
     }
 
     // Rebuilt once a second at most; hidden or shown only when the setting changed.
@@ -194,6 +202,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     public void SetNextButton(bool visibility)
     {
         _puzzlePanel?.Object.SetActive(!visibility);
+        ShowTools(!visibility);
         bool hasNext = _puzzleScene?.PuzzleModel is { } model && _levelService.NextLevel(model.LevelModel) != null;
         _nextLevelButton?.Object.SetActive(visibility && hasNext);
         if (_nextLevelButton == null) return;
@@ -202,7 +211,13 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (visibility) _nextLevelButton.Caption = _localization.GetLocalization("NextLevel") ?? "";
     }
 
-    public void CleanUp() => _puzzles.Clear();
+    public void CleanUp()
+    {
+        _puzzles.Clear();
+        // The next puzzle's pieces arrive at random slots.
+        _order = PuzzlePanelOrder.Shuffled;
+        UpdateSortLabel();
+    }
 
     public void GoBack()
     {

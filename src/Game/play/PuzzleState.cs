@@ -11,4 +11,7 @@ public sealed class PuzzleState
 
     /// <summary>Seconds played so far; null in states saved before the timer existed, which read as 0.</summary>
     public double? PlaySeconds;
+
+    /// <summary>Hints asked for so far; missing from progress saved before hints, which then reads as none.</summary>
+    public int HintsUsed;
 }

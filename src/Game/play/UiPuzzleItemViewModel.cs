@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Core;
+using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
 using Quarn.Engine.Tweening;
 using Quarn.Engine.UI;
@@ -20,6 +21,8 @@ namespace QuarnPuzzle.Play;
 public sealed class UiPuzzleItemViewModel : CollectionItemViewModel<PuzzleItemViewModel>, IInitializable, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const float AnimationDuration = 0.5f;
+    public const float HighlightDuration = 1.6f;
+    private static readonly Color HighlightColor = new(1f, 0.77f, 0.24f, 0.55f);
 
     [Inject] private UiService _uiService = null!;
     [Inject] private PuzzleItemService _puzzleItemService = null!;
@@ -32,6 +35,10 @@ public sealed class UiPuzzleItemViewModel : CollectionItemViewModel<PuzzleItemVi
     private float _size = 100f;
     private TweenHandle _tweener;
     private TweenHandle _scaleTween;
+    private TweenHandle _highlightTween;
+    private Image? _image;
+    private Color _slotColor;
+    private Action<float>? _setHighlight;
 
     public event Action<UiPuzzleItemViewModel, PointerEventData>? EventDrag;
     public event Action<UiPuzzleItemViewModel, PointerEventData>? EventBeginDrag;
@@ -42,7 +49,12 @@ public sealed class UiPuzzleItemViewModel : CollectionItemViewModel<PuzzleItemVi
 
     public RectTransform RectTransform => _rectTransform;
 
-    protected override void OnCreate() => _rectTransform = RectTransform.Of(Object) ?? Object.AddComponent<RectTransform>();
+    protected override void OnCreate()
+    {
+        _rectTransform = RectTransform.Of(Object) ?? Object.AddComponent<RectTransform>();
+        _image = Object.GetComponent<Image>();
+        if (_image != null) _slotColor = _image.Color;
+    }
 
     public void Initialize()
     {
@@ -72,10 +84,26 @@ public sealed class UiPuzzleItemViewModel : CollectionItemViewModel<PuzzleItemVi
         _tweener = Object.Host.Tweens.Value(_rectTransform.Size.Y, 0f, AnimationDuration, SetHeight, this);
     }
 
+    /// <summary>A hint offers this slot's piece: the slot lights up in amber and swells a little, then settles.</summary>
+    public void Highlight()
+    {
+        if (_image == null) return;
+        _highlightTween.Kill();
+        _setHighlight ??= t =>
+        {
+            float k = MathF.Sin(MathF.PI * t);
+            _image.Color = Color.Lerp(_slotColor, HighlightColor, k);
+            Transform.LocalScale = Vector3.One * (1f + 0.08f * k);
+        };
+        _highlightTween = Object.Host.Tweens.Value(0f, 1f, HighlightDuration, _setHighlight, _image);
+    }
+
     public void KillTween()
     {
         _tweener.Kill();
         _scaleTween.Kill();
+        // Run to its end, which gives the slot back its own colour and size.
+        _highlightTween.Kill(complete: true);
     }
 
     private void SetHeight(float value)

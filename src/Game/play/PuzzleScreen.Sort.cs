@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quarn.Engine.Core;
+using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
+
+namespace QuarnPuzzle.Play;
+
+public sealed partial class PuzzleScreen
+{
+    [TemplateField] private Button? _sortButton;
+    [TemplateField] private Text? _sortLabel;
+    private readonly List<UiPuzzleItemViewModel> _sortSlots = new();
+    private PuzzlePanelOrder _order = PuzzlePanelOrder.Shuffled;
+
+    /// <summary>The order the panel was last put in (the scatter leaves it shuffled).</summary>
+    public PuzzlePanelOrder Order => _order;
+
+    private void HookSort(bool on)
+    {
+        if (_sortButton == null) return;
+        if (on) _sortButton.Click += NextOrder;
+        else _sortButton.Click -= NextOrder;
+    }
+
+    private void NextOrder() => SortPanel((PuzzlePanelOrder)(((int)_order + 1) % 3));
+
+    /// <summary>Puts the panel's pieces (shown or filtered out) into <paramref name="order"/> and scrolls to its top.</summary>
+    public void SortPanel(PuzzlePanelOrder order)
+    {
+        _order = order;
+        UpdateSortLabel();
+        if (_layoutGroup == null) return;
+        _sortSlots.Clear();
+        foreach (var child in _layoutGroup.Object.Children)
+            if (child.GetComponent<UiPuzzleItemViewModel>() is { } slot) _sortSlots.Add(slot);
+        var random = Object.Host.Random;
+        PuzzlePanelSort.Sort(_sortSlots, order, s => s.Model.IsEdge, HueKeyOf, n => random.Range(0, n));
+        for (int i = 0; i < _sortSlots.Count; i++) _sortSlots[i].Object.SiblingIndex = i;
+        _scrollRect?.StopMovement();
+        if (_scrollRect != null) _scrollRect.VerticalNormalizedPosition = 1f;
+    }
+
+    /// <summary>The hue key of a slot's piece, from the mean colour of its cell of the picture (grey when unknown).</summary>
+    public static float HueKeyOf(UiPuzzleItemViewModel slot)
+    {
+        var piece = slot.Model.Model;
+        var texture = piece.Sprite?.Texture;
+        var cell = piece.PuzzleStructItem.Position;
+        float cols = piece.Size.X, rows = piece.Size.Y;
+        if (texture == null || !texture.TryMeanColour(cell.X / cols, cell.Y / rows, (cell.X + 1) / cols, (cell.Y + 1) / rows, out var rgb))
+            return PuzzlePanelSort.HueKey(new Vector3(0.5f));
+        return PuzzlePanelSort.HueKey(rgb);
+    }
+
+    private void UpdateSortLabel()
+    {
+        if (_sortLabel == null) return;
+        string key = _order switch
+        {
+            PuzzlePanelOrder.EdgesFirst => "SortEdgesFirst",
+            PuzzlePanelOrder.ByColour => "SortByColour",
+            _ => "SortShuffled",
+        };
+        _sortLabel.Value = _localization.GetLocalization(key) ?? "";
+    }
+}
