@@ -13,6 +13,18 @@ namespace QuarnPuzzle.Tests.Play;
 public class PuzzleCompletionTests
 {
     /// <summary>Pulls every panel piece onto its place.</summary>
+    // Plays the first level to its end on Easy and waits for the next-level button; returns it and the level after.
+    private static (LevelModel Level, LevelModel Next) FinishFirstLevel(PuzzleWorld w)
+    {
+        var level = w.FirstLevel;
+        var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
+        w.Open(level, Difficult.Easy);
+        w.FinishScatter();
+        PlaceAll(w);
+        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        return (level, next);
+    }
+
     internal static void PlaceAll(PuzzleWorld w)
     {
         for (int guard = 0; w.Screen.Items.Count > 0 && guard < 200; guard++)
@@ -144,12 +156,7 @@ public class PuzzleCompletionTests
     public void When_the_next_picture_cannot_load_the_indicator_goes_and_the_banner_shows_and_the_button_works_again()
     {
         using var w = PuzzleWorld.Start();
-        var level = w.FirstLevel;
-        var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
-        w.Open(level, Difficult.Easy);
-        w.FinishScatter();
-        PlaceAll(w);
-        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        var (level, next) = FinishFirstLevel(w);
         // The next level's picture record goes missing: its load fails at once.
         var balance = w.Container.Resolve<QuarnPuzzle.App.PuzzleBalance>();
         balance.LevelData!.RemoveAll(r => r.LevelId == next.Def.Id);
@@ -174,12 +181,7 @@ public class PuzzleCompletionTests
     public void When_the_next_picture_download_fails_the_player_can_press_again_and_get_there_once_it_works()
     {
         using var w = PuzzleWorld.Start();
-        var level = w.FirstLevel;
-        var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
-        w.Open(level, Difficult.Easy);
-        w.FinishScatter();
-        PlaceAll(w);
-        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        var (level, next) = FinishFirstLevel(w);
         var drive = w.Container.Resolve<GoogleDriveService>();
         var working = drive.Service;
         drive.Service = new QuarnPuzzle.Tests.Levels.ControlledStore { FailWith = "offline" };
@@ -206,12 +208,7 @@ public class PuzzleCompletionTests
     public void A_next_picture_that_arrives_after_the_player_went_back_does_not_open_its_puzzle()
     {
         using var w = PuzzleWorld.Start();
-        var level = w.FirstLevel;
-        var next = w.Container.Resolve<LevelService>().NextLevel(level)!;
-        w.Open(level, Difficult.Easy);
-        w.FinishScatter();
-        PlaceAll(w);
-        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        var (level, next) = FinishFirstLevel(w);
         var store = new QuarnPuzzle.Tests.Levels.ControlledStore { Hold = true };
         store.Files[w.Container.Resolve<LevelImageService>().GetFileId(next.Def.Id).FileId!] = Quarn.Engine.Tests.Imaging.JpegFixtures.Photo;
         w.Container.Resolve<GoogleDriveService>().Service = store;
