@@ -7,7 +7,7 @@ namespace QuarnPuzzle.Services;
 
 /// <summary>
 /// The gallery character's voice: each tap queues one short clip, played one after another at the effect volume,
-/// never repeating one of the last few. Injects itself in its creation step.
+/// never repeating one of the last few. Its services are injected by whoever creates it, before its creation step.
 /// </summary>
 public sealed class GirlSound : Component
 {

@@ -9,7 +9,7 @@ namespace QuarnPuzzle.Services;
 
 /// <summary>
 /// The start scene's player: plays effect sounds on request and the music playlist without end, both at the saved
-/// volumes, read every frame. Injects itself in its creation step, so the root's creation step must have run before.
+/// volumes, read every frame. The start scene injects it once the services are bound, before its creation step runs.
 /// </summary>
 public sealed class SoundPlayer : Component
 {
