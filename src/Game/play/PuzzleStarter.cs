@@ -35,7 +35,7 @@ public sealed class PuzzleStarter
         _pendingOwner = owner;
         try
         {
-            var model = new PuzzleModel(request.Level, request.Difficult, _container);
+            var model = new PuzzleModel(request.Level, request.Difficult, _container) { Rules = request.Rules };
             // Polled with the token as well: a load shared with a level cell would otherwise only notice the
             // cancellation when it ends.
             await Await.Poll(model.Await(source.Token), source.Token);

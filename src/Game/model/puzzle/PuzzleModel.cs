@@ -32,6 +32,9 @@ public sealed class PuzzleModel
 
     public Difficult Difficult { get; set; }
 
+    /// <summary>The optional rules this puzzle is played by; the classic rules unless the level start chose others.</summary>
+    public PuzzleRules Rules { get; set; }
+
     /// <summary>The level's grid (columns, rows) at a difficulty; other values fail.</summary>
     public static Vector2Int GridSize(LevelDef def, Difficult difficult) => difficult switch
     {
