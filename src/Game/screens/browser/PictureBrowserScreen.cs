@@ -87,6 +87,9 @@ public sealed partial class PictureBrowserScreen : ScreenViewModel
 
     public Button? UpButton => _upButton;
 
+    /// <summary>Finds the folder of the first opening (on a worker); tests point it at a folder of their own.</summary>
+    public Func<string> FindStartFolder { get; set; } = PicturesFolder.Find;
+
     /// <summary>Opens the browser, in the folder it last showed this run, else in the user's pictures folder.</summary>
     public void Open()
     {
@@ -147,7 +150,7 @@ public sealed partial class PictureBrowserScreen : ScreenViewModel
 
     private async Task StartInPictures(int navigation)
     {
-        var folder = await Await.Worker(PicturesFolder.Find);
+        var folder = await Await.Worker(FindStartFolder);
         if (navigation == _navigations) Navigate(folder, null);
     }
 
