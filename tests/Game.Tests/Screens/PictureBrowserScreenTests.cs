@@ -56,7 +56,9 @@ public sealed class PictureBrowserScreenTests : IDisposable
 
         Assert.Equal(_dir, browser.PathText);
         Assert.Equal(Pictures + 2, browser.Listing!.Entries.Count);
+        // The cells are made a few a frame.
         m.StepUntil(() => ActiveCells(browser).Count() == browser.Cells.Count && browser.Cells.Count > 0);
+        m.Step(20);
         int cells = browser.Cells.Count;
         Assert.True(cells < Pictures / 2, $"{cells} cells for {Pictures} pictures");
         Assert.Equal(0, cells % browser.Columns);
@@ -66,7 +68,7 @@ public sealed class PictureBrowserScreenTests : IDisposable
         int most = 0;
         m.StepUntil(() =>
         {
-            most = Math.Max(most, thumbnails.Running);
+            most = Math.Max(most, thumbnails.MakingCount);
             return thumbnails.Running == 0 && ActiveCells(browser).Where(c => c.Index >= 2).All(c => c.ShowsPicture);
         });
         Assert.InRange(most, 1, BrowserThumbnails.MaxDecodes);
@@ -88,6 +90,20 @@ public sealed class PictureBrowserScreenTests : IDisposable
         Assert.Equal(cells, browser.Cells.Count);
         m.StepUntil(() => ActiveCells(browser).All(c => c.ShowsPicture));
         Assert.True(Directory.GetFiles(cache).Length > made);
+
+        // Opened again, the folder's thumbnails come from the cache: none is made from its photo again.
+        m.Host.Input.PressKey(Key.Escape);
+        m.StepUntil(() => Shown(m) == null && !browser.Object.ActiveSelf);
+        int files = Directory.GetFiles(cache).Length;
+        m.Screens.GetScreen<LevelsScreen>().ShowPictureBrowser();
+        most = 0;
+        m.StepUntil(() =>
+        {
+            most = Math.Max(most, thumbnails.MakingCount);
+            return browser.Listing != null && ActiveCells(browser).Count() == browser.Cells.Count && ActiveCells(browser).Where(c => c.Index >= 2).All(c => c.ShowsPicture);
+        });
+        Assert.Equal(0, most);
+        Assert.Equal(files, Directory.GetFiles(cache).Length);
         Assert.Empty(m.Problems);
     }
 

@@ -8,10 +8,11 @@ using QuarnPuzzle.Model.Pictures;
 namespace QuarnPuzzle.Screens.Browser;
 
 /// <summary>
-/// The picture browser's thumbnails: made (or read from the thumbnail cache) and decoded on workers, at most
-/// <see cref="MaxDecodes"/> at once and only for the entries asked for (those in or near view), nearest the top of the
-/// view first; turned into textures on the main thread, at most <see cref="TexturesPerFrame"/> a frame, so a folder of
-/// hundreds of photos fills in without a long frame. Textures far from view go when more than
+/// The picture browser's thumbnails, only for the entries asked for (those in or near view), nearest the top of the
+/// view first: looked up in the thumbnail cache and decoded on workers (<see cref="MaxLookups"/> at once, each a small
+/// JPEG), and the ones not cached yet made from their photo, at most <see cref="MaxDecodes"/> at once; turned into
+/// textures on the main thread, at most <see cref="TexturesPerFrame"/> a frame, so a folder of hundreds of photos
+/// fills in without a long frame and a folder seen before shows at once. Textures far from view go when more than
 /// <see cref="MaxTextures"/> are kept. Main thread, except the work it starts.
 /// </summary>
 public sealed class BrowserThumbnails : IDisposable
@@ -19,17 +20,21 @@ public sealed class BrowserThumbnails : IDisposable
     /// <summary>Pictures decoded at once: each holds a shrunk copy of a photo while libvips makes it.</summary>
     public const int MaxDecodes = 2;
 
-    private const byte NotAsked = 0, Asked = 1, Shown = 2, Failed = 3;
+    /// <summary>Cached thumbnails read at once: small files, so more of them than photos.</summary>
+    public const int MaxLookups = 4;
+
+    private const byte NotAsked = 0, LookingUp = 1, ToMake = 2, Making = 3, Shown = 4, Failed = 5;
 
     private readonly EngineHost _host;
     private readonly PictureThumbnailCache _cache;
-    private readonly List<Job> _running = new(MaxDecodes);
+    private readonly List<Job> _running = new(MaxDecodes + MaxLookups);
+    private int _making, _lookups;
     private IReadOnlyList<PictureFolderEntry> _entries = Array.Empty<PictureFolderEntry>();
     private Sprite?[] _sprites = Array.Empty<Sprite?>();
     private byte[] _states = Array.Empty<byte>();
     private CancellationTokenSource _cancel = new();
     private int _generation;
-    private int _wantFirst, _wantLast = -1, _nextScan;
+    private int _wantFirst, _wantLast = -1, _nextScan, _nextMake;
     private int _textures;
 
     public BrowserThumbnails(EngineHost host, PictureThumbnailCache cache)
@@ -39,7 +44,7 @@ public sealed class BrowserThumbnails : IDisposable
     }
 
     /// <summary>Textures made in one frame at most.</summary>
-    public int TexturesPerFrame { get; set; } = 2;
+    public int TexturesPerFrame { get; set; } = 4;
 
     /// <summary>Textures kept at most; those farthest from the entries asked for go first.</summary>
     public int MaxTextures { get; set; } = 240;
@@ -49,6 +54,9 @@ public sealed class BrowserThumbnails : IDisposable
 
     /// <summary>Work started and not yet taken in (finished work waits here for its turn to become a texture).</summary>
     public int Running => _running.Count;
+
+    /// <summary>Thumbnails being made from their photo (finished and not yet taken in included).</summary>
+    public int MakingCount => _making;
 
     public int TextureCount => _textures;
 
@@ -69,7 +77,7 @@ public sealed class BrowserThumbnails : IDisposable
         }
         _wantFirst = 0;
         _wantLast = -1;
-        _nextScan = 0;
+        _nextScan = _nextMake = 0;
     }
 
     /// <summary>Asks for the entries <paramref name="first"/> to <paramref name="last"/> (in view and a little around it).</summary>
@@ -80,7 +88,7 @@ public sealed class BrowserThumbnails : IDisposable
         if (first == _wantFirst && last == _wantLast) return;
         _wantFirst = first;
         _wantLast = last;
-        _nextScan = first;
+        _nextScan = _nextMake = first;
     }
 
     /// <summary>Once a frame: takes in finished work (a few textures at most) and starts more while there is room.</summary>
@@ -92,9 +100,12 @@ public sealed class BrowserThumbnails : IDisposable
             var job = _running[i];
             if (!job.Work.IsCompleted) continue;
             _running.RemoveAt(i--);
+            if (job.Make) _making--;
+            else _lookups--;
             if (TakeIn(job)) made++;
         }
-        while (_running.Count < MaxDecodes && NextWanted() is int index and >= 0) Start(index);
+        while (_lookups < MaxLookups && Next(ref _nextScan, NotAsked) is int look and >= 0) Start(look, make: false);
+        while (_making < MaxDecodes && Next(ref _nextMake, ToMake) is int make and >= 0) Start(make, make: true);
         if (_textures > MaxTextures) Evict();
     }
 
@@ -120,30 +131,37 @@ public sealed class BrowserThumbnails : IDisposable
         _entries = Array.Empty<PictureFolderEntry>();
     }
 
-    private int? NextWanted()
+    private int? Next(ref int scan, byte state)
     {
-        for (; _nextScan <= _wantLast; _nextScan++)
-            if (!_entries[_nextScan].IsFolder && _states[_nextScan] == NotAsked) return _nextScan;
+        for (; scan <= _wantLast; scan++)
+            if (!_entries[scan].IsFolder && _states[scan] == state) return scan;
         return null;
     }
 
-    private void Start(int index)
+    private void Start(int index, bool make)
     {
-        _states[index] = Asked;
+        _states[index] = make ? Making : LookingUp;
+        if (make) _making++;
+        else _lookups++;
         var cache = _cache;
         var path = _entries[index].Path;
         var token = _cancel.Token;
-        _running.Add(new Job(index, _generation, _host.Workers.Run(() => Make(cache, path, token))));
+        _running.Add(new Job(index, _generation, make, _host.Workers.Run(() => make ? Make(cache, path, token) : Look(cache, path, token))));
     }
 
-    /// <summary>On a worker: the cached thumbnail (made first if need be), decoded; null when the file makes none.</summary>
-    private static DecodeImage? Make(PictureThumbnailCache cache, string path, CancellationToken token)
+    /// <summary>On a worker: the cached thumbnail decoded, or <see cref="Thumbnail.Missing"/>.</summary>
+    private static Thumbnail Look(PictureThumbnailCache cache, string path, CancellationToken token) =>
+        cache.Cached(path) is { Path: { } file } ? Decode(file, token) : Thumbnail.Missing;
+
+    /// <summary>On a worker: the thumbnail made from the photo and decoded; no picture when the file makes none.</summary>
+    private static Thumbnail Make(PictureThumbnailCache cache, string path, CancellationToken token) =>
+        cache.Get(path, token) is { Path: { } file } ? Decode(file, token) : default;
+
+    private static Thumbnail Decode(string file, CancellationToken token)
     {
-        var thumbnail = cache.Get(path, token);
-        if (thumbnail.Path == null) return null;
         token.ThrowIfCancellationRequested();
-        using var bytes = new MemoryStream(File.ReadAllBytes(thumbnail.Path));
-        return DecodeImage.Decode(bytes, token: token);
+        using var bytes = new MemoryStream(File.ReadAllBytes(file));
+        return new Thumbnail(DecodeImage.Decode(bytes, token: token), false);
     }
 
     /// <summary>Makes the texture of finished work; true when one was made.</summary>
@@ -158,7 +176,13 @@ public sealed class BrowserThumbnails : IDisposable
             MarkFailed(job.Index);
             return false;
         }
-        var picture = job.Work.Result;
+        var (picture, notCached) = job.Work.Result;
+        if (notCached)
+        {
+            if (current) _states[job.Index] = ToMake;
+            if (current && job.Index < _nextMake) _nextMake = job.Index;
+            return false;
+        }
         if (picture == null)
         {
             if (current) MarkFailed(job.Index);
@@ -209,5 +233,11 @@ public sealed class BrowserThumbnails : IDisposable
         }
     }
 
-    private readonly record struct Job(int Index, int Generation, Task<DecodeImage?> Work);
+    private readonly record struct Job(int Index, int Generation, bool Make, Task<Thumbnail> Work);
+
+    /// <summary>What a worker brings back: the decoded thumbnail, none (the file makes none), or word that it is not cached.</summary>
+    private readonly record struct Thumbnail(DecodeImage? Picture, bool NotCached)
+    {
+        public static Thumbnail Missing => new(null, true);
+    }
 }

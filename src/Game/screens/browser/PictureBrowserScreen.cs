@@ -42,7 +42,7 @@ public sealed partial class PictureBrowserScreen : ScreenViewModel
     [TemplateField] private Vector2 _spacing = new(24f, 24f);
     [TemplateField] private float _padding = 24f;
     [TemplateField] private int _cellsCreatedPerFrame = 4;
-    [TemplateField] private int _texturesPerFrame = 2;
+    [TemplateField] private int _texturesPerFrame = 4;
     /// <summary>Seconds within which a second click on the same entry counts as a double click.</summary>
     [TemplateField] private float _doubleClickSeconds = 0.4f;
 
