@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Rendering;
+using Quarn.Engine.Tweening;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.UI;
@@ -25,7 +26,10 @@ public sealed class BrowserCellView : Component
     [TemplateField] private SceneObject? _selected;
     [TemplateField] private SceneObject? _focus;
     [TemplateField] private float _cornerRadius = 20f;
+    /// <summary>Seconds a thumbnail that has just arrived takes to fade in.</summary>
+    [TemplateField] private float _fadeDuration = 0.2f;
     private Sprite? _shown;
+    private TweenHandle _fade;
     private Vector2 _croppedFor;
 
     /// <summary>The entry shown, -1 when the cell is unused.</summary>
@@ -44,9 +48,11 @@ public sealed class BrowserCellView : Component
     /// <summary>Shows entry <paramref name="index"/>: a folder, or a picture whose thumbnail is <paramref name="sprite"/> (null while it is made).</summary>
     public void Show(int index, string name, bool folder, Sprite? sprite, bool failed)
     {
+        // A thumbnail that arrives for the entry shown fades in; one the cell is moved onto is simply there.
+        bool arrived = index == Index && _shown == null && sprite != null;
         Index = index;
         if (_name != null && !ReferenceEquals(_name.Value, name)) _name.Value = name;
-        SetPicture(folder ? null : sprite);
+        SetPicture(folder ? null : sprite, arrived);
         bool glyph = folder || (sprite == null && failed);
         if (_glyph != null)
         {
@@ -72,6 +78,8 @@ public sealed class BrowserCellView : Component
     protected override void OnDeactivate()
     {
         if (_button != null) _button.Click -= OnClick;
+        _fade.Kill();
+        if (_picture != null) _picture.Color = _picture.Color.WithAlpha(1f);
     }
 
     protected override void OnLateUpdate()
@@ -79,13 +87,20 @@ public sealed class BrowserCellView : Component
         if (_picture != null && _shown != null && _picture.RectTransform.Rect.Size != _croppedFor) Crop();
     }
 
-    private void SetPicture(Sprite? sprite)
+    private void SetPicture(Sprite? sprite, bool fade)
     {
         if (_picture == null || ReferenceEquals(sprite, _shown)) return;
+        _fade.Kill();
         _shown = sprite;
-        _picture.Sprite = sprite;
-        _picture.Object.SetActive(sprite != null);
-        if (sprite != null) Crop();
+        var image = _picture;
+        image.Sprite = sprite;
+        image.Object.SetActive(sprite != null);
+        image.Color = image.Color.WithAlpha(1f);
+        if (sprite == null) return;
+        Crop();
+        if (!fade || _fadeDuration <= 0) return;
+        image.Color = image.Color.WithAlpha(0f);
+        _fade = Object.Host.Tweens.Value(0f, 1f, _fadeDuration, a => image.Color = image.Color.WithAlpha(a), Object).SetEase(Ease.OutQuad).SetUnscaled();
     }
 
     private void Crop()

@@ -212,7 +212,8 @@ public sealed partial class PictureBrowserScreen : ScreenViewModel
         var input = Object.Host.Input;
         foreach (var key in Keys)
         {
-            if (!input.WasPressed(key)) continue;
+            // Taken, so nothing under the browser answers the same press.
+            if (!input.ConsumePress(key)) continue;
             _keyboard = true;
             Apply(_cursor.Press(key));
             if (key is not (Key.Enter or Key.Backspace)) ScrollToFocus();
