@@ -17,6 +17,7 @@ namespace QuarnPuzzle.Bench;
 public static class PictureBrowserBench
 {
     private const double FrameSeconds = 1.0 / 60;
+    private const int OpeningFrames = 3;
 
     /// <summary>Frames (of the list being filled) in which a collection of generation 1 or 2 ran.</summary>
     private static readonly List<int> Collected = new();
@@ -59,6 +60,7 @@ public static class PictureBrowserBench
                 Frames(game, 1, arriving);
             }
             Console.WriteLine($"all {made.Count} made after {opened.Elapsed.TotalSeconds:0.0} s, {arriving.Count} frames");
+            var opening = arriving.ToArray();
             var idle = new List<double>();
             Frames(game, 600, idle);
             // The same scroll again with every thumbnail made: what moving rows of cells costs by itself.
@@ -78,6 +80,9 @@ public static class PictureBrowserBench
             arriving.Sort();
             idle.Sort();
             Console.WriteLine($"longest arriving frame / median idle frame: {arriving[^1] / idle[idle.Count / 2]:0.0}; / longest idle frame: {arriving[^1] / idle[^1]:0.00}");
+            // The first frames lay the browser out and make its cells: the cost of opening it, not of thumbnails.
+            double afterOpening = opening.Skip(OpeningFrames).Max();
+            Console.WriteLine($"longest arriving frame after the first {OpeningFrames}: {afterOpening:0.00} ms, {afterOpening / idle[idle.Count / 2]:0.0} median idle frames, {afterOpening / idle[^1]:0.00} longest idle frames");
 
             browser.Hide();
             Frames(game, 30, null);
