@@ -1,3 +1,4 @@
+using Quarn.Engine.Core;
 using Quarn.Engine.Tasks;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
@@ -35,7 +36,11 @@ public sealed class PuzzleStarter
         _pendingOwner = owner;
         try
         {
-            var model = new PuzzleModel(request.Level, request.Difficult, _container) { Rules = request.Rules };
+            var model = request.Pieces > 0
+                ? await CountModel(request, source.Token)
+                : new PuzzleModel(request.Level, request.Difficult, _container);
+            if (source.IsCancellationRequested) return null;
+            model.Rules = request.Rules;
             // Polled with the token as well: a load shared with a level cell would otherwise only notice the
             // cancellation when it ends.
             await Await.Poll(model.Await(source.Token), source.Token);
@@ -55,6 +60,16 @@ public sealed class PuzzleStarter
             Release(source);
             source.Dispose();
         }
+    }
+
+    // A count's grid follows the picture's shape, so the picture comes first; a count the picture has too few pixels
+    // for is played at the largest one it has them for.
+    private async Task<PuzzleModel> CountModel(PuzzleStartRequest request, CancellationToken token)
+    {
+        var sprite = await Await.Poll(request.Level.GetSprite(token), token);
+        var grid = PuzzleGridChooser.Playable(request.Pieces, sprite.Texture.Width, sprite.Texture.Height);
+        var size = PuzzleSize.Of(request.Level.Def, grid.Requested, new Vector2Int(grid.Columns, grid.Rows));
+        return new PuzzleModel(request.Level, size, new Vector2Int(grid.Columns, grid.Rows), _container);
     }
 
     /// <summary>Cancels the pending start, whoever began it; a start whose scene is already shown is not undone.</summary>
