@@ -95,8 +95,6 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
 
     public float ShowDelay => _showDelay;
 
-    public float ScatterDuration => _showDelay + _randomPositionMoveDuration + _bufferMoveDuration + 0.1f;
-
     /// <summary>Raised after a piece snaps into place, after a restore and when a puzzle is shown.</summary>
     public event Action? PlacedCountChanged;
 
