@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
@@ -34,6 +36,7 @@ public sealed class PuzzleStarter
         var source = CancellationTokenSource.CreateLinkedTokenSource(token);
         _pending = source;
         _pendingOwner = owner;
+        long begun = Stopwatch.GetTimestamp();
         try
         {
             var model = request.Pieces > 0
@@ -47,8 +50,10 @@ public sealed class PuzzleStarter
             if (source.IsCancellationRequested) return null;
             Release(source);
             var scene = _sceneManager.Get<PuzzleScene>();
+            long shown = Stopwatch.GetTimestamp();
             scene.Show(model);
             scene.Object.Host.Analytics.LogEvent("PlayLevel", "Level", request.Level.Def.Id);
+            LogStartTime(model, begun, shown).Forget(e => $"<color=red>The start time could not be logged: {e.Message}</color>");
             return model;
         }
         catch (OperationCanceledException) when (source.IsCancellationRequested)
@@ -60,6 +65,16 @@ public sealed class PuzzleStarter
             Release(source);
             source.Dispose();
         }
+    }
+
+    // Where a start's time goes: the wait for the picture and the layout, the scene, and the first frame drawn.
+    private static async Task LogStartTime(PuzzleModel model, long begun, long shown)
+    {
+        double scene = Stopwatch.GetElapsedTime(shown).TotalMilliseconds, before = Stopwatch.GetElapsedTime(begun, shown).TotalMilliseconds;
+        await Await.NextFrame();
+        var size = model.Struct.Size;
+        Log.Info($"Puzzle of level {model.LevelModel.Def.Id} at {size.X} × {size.Y}: picture and layout {before:F0} ms, "
+            + $"scene {scene:F0} ms, first frame drawn {Stopwatch.GetElapsedTime(begun).TotalMilliseconds:F0} ms after the start.");
     }
 
     // A count's grid follows the picture's shape, so the picture comes first; a count the picture has too few pixels

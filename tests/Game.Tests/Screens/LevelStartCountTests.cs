@@ -4,6 +4,7 @@ using Quarn.Engine.UI;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
 using QuarnPuzzle.Screens.LevelPlay;
+using QuarnPuzzle.Tests.Levels;
 using QuarnPuzzle.Tests.Pictures;
 
 namespace QuarnPuzzle.Tests.Screens;
@@ -165,6 +166,32 @@ public sealed class LevelStartCountTests : IDisposable
         m.StepUntil(() => play.Preparation is { IsCompleted: true });
         var puzzle = Assert.IsType<PuzzleScene>(m.Scene);
         Assert.Equal(new PuzzleRules(JoinPieces: false, Rotation: true), puzzle.PuzzleModel!.Rules);
+        Assert.Empty(m.Problems);
+    }
+
+    [Fact]
+    public void A_start_that_waits_longer_than_half_a_second_shows_waiting_dots_on_the_start_button_until_it_ends()
+    {
+        using var m = MenuWorld.Start();
+        var store = m.HoldDownloads();
+        m.OpenLevels();
+        m.StepUntil(() => store.Held.Count == 1);
+        var play = m.Screens.GetScreen<LevelPlayScreen>();
+        play.Show(m.Level("b0"));
+        m.Step();
+        m.Click(Side(play, "Play"));
+        var face = Side(play, "Play");
+        m.Host.Step((int)(0.4f / LevelWorld.Frame), LevelWorld.Frame);
+        Assert.False(play.ShowsLoader);
+        Assert.True(face.Find("PlayFace")!.ActiveSelf);
+        m.Host.Step((int)(0.2f / LevelWorld.Frame), LevelWorld.Frame);
+        Assert.True(play.ShowsLoader);
+        Assert.False(face.Find("PlayFace")!.ActiveSelf);
+
+        store.ReleaseOne();
+        m.StepUntil(() => play.Preparation!.IsCompleted);
+        Assert.IsType<PuzzleScene>(m.Scene);
+        Assert.False(play.ShowsLoader);
         Assert.Empty(m.Problems);
     }
 }

@@ -33,11 +33,21 @@ public sealed partial class LevelPlayScreen
     [TemplateField] private Image? _rotationImage;
     [TemplateField] private Text? _rotationSwitch;
 
+    /// <summary>Waiting dots on the start button, shown when a start takes longer than <see cref="LoaderDelay"/>.</summary>
+    [TemplateField] private SceneObject? _playLoader;
+
+    /// <summary>A start quicker than this shows no waiting dots, which would only flicker.</summary>
+    public const float LoaderDelay = 0.5f;
+
     // The rules chosen per picture and size in this run; off unless the player turned them on.
     private readonly Dictionary<(string, PuzzleSize), PuzzleRules> _rules = new();
     private CancellationTokenSource? _measure;
     private PuzzleGrid[]? _grids;
     private bool _preparing;
+    private double? _preparingSince;
+
+    /// <summary>Whether the start button shows its waiting dots.</summary>
+    public bool ShowsLoader => _playLoader is { ActiveSelf: true };
 
     /// <summary>Every step's grid for the shown picture, in step order; null until its picture has loaded.</summary>
     public IReadOnlyList<PuzzleGrid>? Grids => _grids;
@@ -113,10 +123,21 @@ public sealed partial class LevelPlayScreen
     // − and + (or the arrows) step the count while the level start is the top overlay.
     protected override void OnUpdate()
     {
+        ShowLoader();
         if (!_open || ScreenManager.TopScreens.Count == 0 || ScreenManager.TopScreens[^1] != this) return;
         var input = Object.Host.Input;
         int step = (input.WasPressed(Key.Plus) || input.WasPressed(Key.Right) ? 1 : 0) - (input.WasPressed(Key.Minus) || input.WasPressed(Key.Left) ? 1 : 0);
         if (step != 0) StepCount(step);
+    }
+
+    private void ShowLoader()
+    {
+        bool waiting = _preparingSince is { } since && Object.Host.Time.RealTime - since >= LoaderDelay;
+        if (_playLoader == null || _playLoader.ActiveSelf == waiting) return;
+        _playLoader.SetActive(waiting);
+        bool saved = _level != null && _puzzleSaveService.IsSaved(_level, _size);
+        _continueButton?.SetActive(!waiting && saved);
+        _playObject?.SetActive(!waiting && !saved);
     }
 
     // A count's grid and whether the picture has pixels enough for it come from the picture's size.

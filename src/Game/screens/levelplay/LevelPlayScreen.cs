@@ -201,8 +201,17 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     private async Task PlayLevel(LevelModel level)
     {
         _preparing = true;
+        _preparingSince = Object.Host.Time.RealTime;
         if (_playButton != null) _playButton.Interactable = false;
-        if (await _starter.Start(new PuzzleStartRequest(level, _size, RulesOf(level, _size)), this) != null) Hide();
+        try
+        {
+            if (await _starter.Start(new PuzzleStartRequest(level, _size, RulesOf(level, _size)), this) != null) Hide();
+        }
+        finally
+        {
+            _preparingSince = null;
+            ShowLoader();
+        }
     }
 
     private static int PieceCount(LevelDef def, Difficult difficult)
