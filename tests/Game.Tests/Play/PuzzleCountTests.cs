@@ -144,4 +144,22 @@ public class PuzzleCountTests
         Assert.Equal(rules, model.Rules);
         Assert.Equal(rules, w.Scene.PuzzleModel!.Rules);
     }
+
+    public static TheoryData<int, int, int, int> NextPictures => new()
+    {
+        // The next picture is played at the count of the last when it has the pixels, else at the largest it has.
+        { 3000, 2000, 10000, 10000 },
+        { 1600, 1067, 10000, 2000 },
+        { 320, 200, 1000, 100 },
+        { 100, 80, 300, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NextPictures))]
+    public void A_count_a_picture_is_too_small_for_is_played_at_the_largest_it_has_the_pixels_for(int width, int height, int asked, int played)
+    {
+        var grid = PuzzleGridChooser.Playable(asked, width, height);
+        Assert.Equal(played, grid.Requested);
+        Assert.True(grid.Enabled || played == PuzzleGridChooser.Steps[0]);
+    }
 }
