@@ -18,6 +18,7 @@ public sealed partial class PuzzleScene
             // A time that does not cover the whole puzzle stays unknown, so that its finish makes no best time.
             PlaySeconds = TimeComplete ? PlaySeconds : null,
             HintsUsed = HintsUsed,
+            Rules = model.Rules,
         };
         foreach (var view in _puzzleItems)
         {

@@ -136,13 +136,31 @@ public class PuzzleCountTests
     }
 
     [Fact]
-    public void The_rules_chosen_for_a_start_reach_the_shown_puzzle()
+    public void The_rules_chosen_for_a_start_reach_the_puzzle_are_saved_with_it_and_a_continued_puzzle_keeps_them()
     {
-        using var w = PuzzleWorld.Start();
-        var rules = new PuzzleRules(JoinPieces: true, Rotation: true);
-        var model = OpenAt(w, new PuzzleSize(Difficult.Medium), rules);
-        Assert.Equal(rules, model.Rules);
-        Assert.Equal(rules, w.Scene.PuzzleModel!.Rules);
+        var store = new InMemoryKeyValueStore();
+        var rules = new PuzzleRules(JoinPieces: true, Rotation: false);
+        using (var w = PuzzleWorld.Start(store))
+        {
+            OpenAt(w, new PuzzleSize(Difficult.Easy));
+            w.FinishScatter();
+            w.Scene.Save();
+            OpenAt(w, PuzzleSize.Count(100), rules);
+            Assert.Equal(rules, w.Scene.PuzzleModel!.Rules);
+            w.FinishScatter();
+            w.Scene.Save();
+        }
+        var list = JsonNode.Parse(store.GetString("PuzzleStates")!)!.AsArray();
+        // Classic rules leave the record as it was before rules existed.
+        Assert.Null(list[0]!["Rules"]);
+        Assert.Equal("""{"JoinPieces":true,"Rotation":false}""", list[1]!["Rules"]!.ToJsonString());
+
+        using (var w = PuzzleWorld.Start(store))
+        {
+            // Asked for without rules, as the Continue card does: the saved puzzle's rules hold.
+            Assert.Equal(rules, OpenAt(w, PuzzleSize.Count(100)).Rules);
+            Assert.Equal(default, OpenAt(w, new PuzzleSize(Difficult.Easy), new PuzzleRules(true, true)).Rules);
+        }
     }
 
     public static TheoryData<int, int, int, int> NextPictures => new()

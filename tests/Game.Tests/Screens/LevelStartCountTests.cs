@@ -122,12 +122,16 @@ public sealed class LevelStartCountTests : IDisposable
             Id = PuzzleSaveService.Key(level.Def.Id, PuzzleSize.Count(300)),
             PuzzleStructItem = layout,
             ItemStates = layout.ItemPresets.Select(p => new PuzzleItemState { Key = p, Condition = PuzzleItemStateCondition.Buffer }).ToList(),
+            Rules = new PuzzleRules(JoinPieces: false, Rotation: true),
         });
         var face = Side(play, "Play");
         for (int i = 0; i < 5; i++) m.Click(Side(play, "Count").Find("More")!);
         Assert.Equal(PuzzleSize.Count(300), play.Size);
         Assert.True(face.Find("ContinueFace")!.ActiveSelf);
         Assert.True(Side(play, "Count").Find("Saved")!.ActiveSelf);
+        // The switches show the saved puzzle's rules, which it goes on under.
+        m.Click(Side(play, "JoinPieces"));
+        Assert.Equal(new PuzzleRules(JoinPieces: false, Rotation: true), play.Rules);
         m.Click(Side(play, "Count").Find("More")!);
         Assert.False(face.Find("ContinueFace")!.ActiveSelf);
         Assert.False(Side(play, "Count").Find("Saved")!.ActiveSelf);
@@ -138,6 +142,7 @@ public sealed class LevelStartCountTests : IDisposable
         var puzzle = Assert.IsType<PuzzleScene>(m.Scene);
         Assert.Equal(PuzzleSize.Count(300), puzzle.PuzzleModel!.Size);
         Assert.Same(layout, puzzle.PuzzleModel.Struct);
+        Assert.Equal(new PuzzleRules(JoinPieces: false, Rotation: true), puzzle.PuzzleModel.Rules);
         Assert.Empty(m.Problems);
     }
 

@@ -90,12 +90,14 @@ public sealed partial class LevelPlayScreen
 
     private void ChangeRules(Func<PuzzleRules, PuzzleRules> change)
     {
-        if (_level == null) return;
+        if (_level == null || _puzzleSaveService.IsSaved(_level, _size)) return;
         _rules[(_level.Def.Id, _size)] = change(RulesOf(_level, _size));
         ShowRules();
     }
 
-    private PuzzleRules RulesOf(LevelModel level, PuzzleSize size) => _rules.GetValueOrDefault((level.Def.Id, size));
+    // A saved puzzle continues under its own rules, so those are what the switches show then.
+    private PuzzleRules RulesOf(LevelModel level, PuzzleSize size) =>
+        _puzzleSaveService.Find(level, size) is { } saved ? saved.Rules : _rules.GetValueOrDefault((level.Def.Id, size));
 
     private void ConnectCount(bool on)
     {
@@ -202,6 +204,9 @@ public sealed partial class LevelPlayScreen
         var rules = _level == null ? default : RulesOf(_level, _size);
         ShowToggle(_joinImage, _joinSwitch, rules.JoinPieces);
         ShowToggle(_rotationImage, _rotationSwitch, rules.Rotation);
+        bool fresh = _level == null || !_puzzleSaveService.IsSaved(_level, _size);
+        if (_joinToggle != null) _joinToggle.Interactable = fresh;
+        if (_rotationToggle != null) _rotationToggle.Interactable = fresh;
     }
 
     private static void ShowToggle(Image? image, Text? glyph, bool on)
