@@ -15,7 +15,7 @@ public sealed class PuzzleModel
     /// fills the services before the layout is made; the picture is loaded by <see cref="Await()"/>.
     /// </summary>
     public PuzzleModel(LevelModel levelModel, Difficult difficult, DiContainer container)
-        : this(levelModel, new PuzzleSize(difficult), GridSize(levelModel.Def, difficult), container)
+        : this(levelModel, new PuzzleSize(difficult), GridSize((levelModel ?? throw new ArgumentNullException(nameof(levelModel))).Def, difficult), container)
     {
     }
 
