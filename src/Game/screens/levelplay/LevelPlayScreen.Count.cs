@@ -17,6 +17,8 @@ public sealed partial class LevelPlayScreen
     private const string SwitchOff = "\uf204";
     private static readonly Color ToggleOn = new(0x4C / 255f, 0x6E / 255f, 0xF5 / 255f, 1f);
     private static readonly Color ToggleOff = new(1f, 1f, 1f, 0.14f);
+    private static readonly Color CountEnabled = new(1f, 1f, 1f, 1f);
+    private static readonly Color CountDisabled = new(1f, 1f, 1f, 0.45f);
 
     /// <summary>The piece count row: − and + either side of the count and the grid it makes.</summary>
     [TemplateField] private PieceCountStepper? _count;
@@ -188,6 +190,7 @@ public sealed partial class LevelPlayScreen
         int pieces = _size.IsCount ? _size.Pieces : PieceCount(_level.Def, _size.Difficult);
         if (_countText != null) _countText.Value = string.Format(format, pieces.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (_countGrid != null) _countGrid.Value = grid is { } size ? $"{size.X} × {size.Y}" : "";
+        if (_countText != null) _countText.Color = ChosenGrid is { Enabled: false } ? CountDisabled : CountEnabled;
         if (_fewerButton != null) _fewerButton.Interactable = _grids != null && pieces > PuzzleGridChooser.Steps[0];
         if (_moreButton != null) _moreButton.Interactable = _grids != null && pieces < PuzzleGridChooser.Steps[^1];
         ShowPlayable();
