@@ -115,6 +115,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         }
         if (_frameOutline != null) SetQuad(_frameOutline, Mesh.Quad(), _frameOutlineColor);
         if (_frameFill != null) SetQuad(_frameFill, Mesh.Quad(), _frameFillColor);
+        InitTable();
         Object.Host.PauseChanged += OnPauseChanged;
         Object.Host.Quitting += OnQuitting;
     }
@@ -159,6 +160,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
                 break;
             }
         Show();
+        ApplyTable();
         _puzzleScreen = ScreenManager.GetScreen<PuzzleScreen>();
         _puzzleScreen.SetNextButton(false);
         _preview?.Object.SetActive(true);
@@ -166,6 +168,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         _puzzlePositionController.PuzzleModel = puzzleModel;
         _puzzlePositionController.PuzzleWorldSize = PuzzlePositionController.GetPuzzleWorldSize(puzzleModel, _puzzlePositionController.ItemSize);
         SetupCamera();
+        SizeTable();
         _puzzleItems.Clear();
         GameLogic.StartRound(puzzleModel);
         UpdateBounds();
@@ -208,9 +211,11 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     protected override void OnLateUpdate()
     {
         if (PuzzleModel == null || _puzzleScreen == null) return;
+        ApplyTable();
         var screen = Object.Host.Screen;
         if (screen.Width == _fitWidth && screen.Height == _fitHeight && _puzzleScreen.GetSidePanelViewportWidth() == _fitPanel) return;
         _cameraController!.Refit(NoteFit());
+        SizeTable();
         foreach (var view in _puzzleItems)
             if (!view.InBuffer && !view.OnPlace && view != _held) view.Transform.LocalPosition = _cameraController.IntoReach(view.Transform.LocalPosition);
     }
@@ -226,8 +231,22 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     {
         var size = _puzzlePositionController.PuzzleWorldSize;
         if (_puzzleBounds != null) _puzzleBounds.Transform.LocalScale = new Vector3(size.X / 2, size.Y / 2, 1);
-        if (_frameOutline != null) _frameOutline.Transform.LocalScale = new Vector3(size.X + 2 * _frameWidth, size.Y + 2 * _frameWidth, 1);
+        // A hollow ring, so that a see-through fill (on a textured table) shows the table, not the outline, inside.
+        if (_frameOutline?.GetComponent<MeshFilter>() is { } outline) outline.SharedMesh = FrameRing(size, _frameWidth);
         if (_frameFill != null) _frameFill.Transform.LocalScale = new Vector3(size.X, size.Y, 1);
+    }
+
+    private static Mesh FrameRing(Vector2 size, float width)
+    {
+        float x = size.X / 2, y = size.Y / 2, ox = x + width, oy = y + width;
+        var vertices = new[]
+        {
+            new Vector3(-ox, -oy, 0), new Vector3(ox, -oy, 0), new Vector3(ox, oy, 0), new Vector3(-ox, oy, 0),
+            new Vector3(-x, -y, 0), new Vector3(x, -y, 0), new Vector3(x, y, 0), new Vector3(-x, y, 0),
+        };
+        var indices = new[] { 0, 1, 5, 0, 5, 4, 1, 2, 6, 1, 6, 5, 2, 3, 7, 2, 7, 6, 3, 0, 4, 3, 4, 7 };
+        var uvs = new Vector2[8];
+        return new Mesh(vertices, indices, null, uvs, "FrameRing");
     }
 
     /// <summary>A piece model, injected by the scene that makes it.</summary>
