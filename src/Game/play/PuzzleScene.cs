@@ -21,7 +21,6 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
 {
     [Inject] private PuzzleItemService _puzzleItemService = null!;
     [Inject] private PuzzleSaveService _puzzleSaveService = null!;
-    [Inject] private AdService _adService = null!;
     [Inject] private BestTimeService _bestTimes = null!;
     [Inject] private DiContainer _container = null!;
     [TemplateField, ThroughInject] private PuzzleCollection _puzzleItems = new();
@@ -68,13 +67,13 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     public bool MovableStateChange => Gesture.Kind is PuzzleGestureKind.ScrollPanel or PuzzleGestureKind.PullFromPanel || Gesture.EndedThisFrame;
 
     /// <summary>The board camera may pan and zoom.</summary>
-    public bool CanMove => !Drag && !PlayAnimation && !MovableStateChange && !OnScreen;
+    public bool CanMove => !Drag && !PlayAnimation && !MovableStateChange && !OnScreen && !_completed;
 
     /// <summary>Nothing lies over the puzzle screen (the completion card or another overlay).</summary>
     public bool Uncovered => ScreenManager.TopScreens is [PuzzleScreen _];
 
     /// <summary>The keyboard may pan and zoom: no pointer gesture or animation runs and nothing covers the board.</summary>
-    public bool KeyboardMayMove => Gesture.Kind == PuzzleGestureKind.Idle && !Gesture.EndedThisFrame && Uncovered;
+    public bool KeyboardMayMove => Gesture.Kind == PuzzleGestureKind.Idle && !Gesture.EndedThisFrame && Uncovered && !_completed;
 
     public PuzzleModel? PuzzleModel { get; private set; }
 
@@ -116,6 +115,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         if (_frameOutline != null) SetQuad(_frameOutline, Mesh.Quad(), _frameOutlineColor);
         if (_frameFill != null) SetQuad(_frameFill, Mesh.Quad(), _frameFillColor);
         InitTable();
+        InitFinish();
         Object.Host.PauseChanged += OnPauseChanged;
         Object.Host.Quitting += OnQuitting;
     }
@@ -146,6 +146,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         }
         Gesture.Reset();
         _completed = false;
+        HideFinishedPicture();
         StartTimer(saved);
         HintsUsed = saved?.HintsUsed ?? 0;
         LastHint = null;
@@ -213,6 +214,15 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         if (PuzzleModel == null || _puzzleScreen == null) return;
         ApplyTable();
         var screen = Object.Host.Screen;
+        // A finished picture keeps its own framing, which only a new window size changes.
+        if (_completed)
+        {
+            if (screen.Width == _fitWidth && screen.Height == _fitHeight) return;
+            NoteFit();
+            if (FinishedPictureShown) _cameraController!.FitFinish(FinishSpace());
+            SizeTable();
+            return;
+        }
         if (screen.Width == _fitWidth && screen.Height == _fitHeight && _puzzleScreen.GetSidePanelViewportWidth() == _fitPanel) return;
         _cameraController!.Refit(NoteFit());
         SizeTable();
@@ -294,6 +304,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         Unhold();
         Gesture.Reset();
         Object.Host.Tweens.KillAll();
+        HideFinishedPicture();
         _puzzleItems.Clear();
         _puzzleScreen?.CleanUp();
     }
