@@ -35,14 +35,14 @@ public static class TableTexture
                 return 1f + 0.08f * (Noise(x, y, 2, 2, 1) - 0.5f) + 0.05f * (Noise(x, y, 8, 2, 2) - 0.5f)
                     + 0.05f * (Noise(x, y, 2, 8, 3) - 0.5f) + 0.04f * (Noise(x, y, 32, 32, 4) - 0.5f);
             case TableGrain.Wood:
-            {
-                // Grain runs along x: a slow warp bends the rings, long thin streaks and pores follow it.
-                float warp = 14f * Noise(x, y, 128, 64, 5) + 4f * Noise(x, y, 32, 16, 6);
-                float ring = MathF.Sin((y + warp) * (2 * MathF.PI * 6 / Size));
-                float line = MathF.Pow(MathF.Abs(MathF.Sin((y + warp) * (2 * MathF.PI * 18 / Size))), 6f);
-                float streak = Noise(x, (int)(y + warp), 64, 2, 7);
-                return 1f + 0.07f * ring - 0.08f * line + 0.12f * (streak - 0.5f) + 0.04f * (Noise(x, y, 4, 1, 8) - 0.5f);
-            }
+                {
+                    // Grain runs along x: a slow warp bends the rings, long thin streaks and pores follow it.
+                    float warp = 14f * Noise(x, y, 128, 64, 5) + 4f * Noise(x, y, 32, 16, 6);
+                    float ring = MathF.Sin((y + warp) * (2 * MathF.PI * 6 / Size));
+                    float line = MathF.Pow(MathF.Abs(MathF.Sin((y + warp) * (2 * MathF.PI * 18 / Size))), 6f);
+                    float streak = Noise(x, (int)(y + warp), 64, 2, 7);
+                    return 1f + 0.07f * ring - 0.08f * line + 0.12f * (streak - 0.5f) + 0.04f * (Noise(x, y, 4, 1, 8) - 0.5f);
+                }
             case TableGrain.Paper:
                 return 1f + 0.05f * (Noise(x, y, 64, 64, 9) - 0.5f) + 0.03f * (Noise(x, y, 8, 8, 10) - 0.5f)
                     + 0.035f * (Noise(x, y, 1, 1, 11) - 0.5f);
