@@ -82,13 +82,19 @@ public class PuzzleCompletionTests
         Assert.True(w.Scene.Object.ActiveInHierarchy);
 
         // Step by step: the whole picture replaces the pieces, a band of light crosses it, and then the card comes.
+        // No seam may show while the camera moves: the picture is one quad before the view changes at all.
         float swept = 0, sweptBeforeCard = 0;
         bool pictureBeforeCard = false;
+        var cam = w.Scene.CameraController;
+        var view = (cam.Camera.OrthographicSize, cam.Content.Transform.LocalPosition);
         for (int i = 0; i < 600 && !CardUp(w); i++)
         {
             w.Step();
             swept = MathF.Max(swept, w.Scene.SweepState.Y);
             pictureBeforeCard |= w.Scene.FinishedPictureShown;
+            var now = (cam.Camera.OrthographicSize, cam.Content.Transform.LocalPosition);
+            Assert.True(now == view || w.Scene.FinishedPictureShown, $"the camera moved at frame {i} with the pieces drawn one by one");
+            view = now;
         }
         sweptBeforeCard = swept;
         Assert.True(CardUp(w));
@@ -100,7 +106,6 @@ public class PuzzleCompletionTests
         Assert.Equal(triesBefore, AdverTries(ads));
 
         // The camera rests on the finished picture and stays there: the board no longer pans or zooms.
-        var cam = w.Scene.CameraController;
         var rest = cam.FinishView(w.Scene.FinishSpace());
         Assert.Equal(rest.Size, cam.Camera.OrthographicSize, 3);
         Assert.True(Vector3.Distance(rest.Content, cam.Content.Transform.LocalPosition) < 1e-3f);
