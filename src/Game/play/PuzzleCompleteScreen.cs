@@ -52,12 +52,12 @@ public sealed class PuzzleCompleteScreen : ScreenViewModel
 
     public void Call() => ScreenManager.HideOverlay<PuzzleCompleteScreen>();
 
-    /// <summary>The finish time; the pieces and the hints used; "New best time!" when it is one, else the best time (none when unknown).</summary>
+    /// <summary>The finish time; the pieces and the hints used, a line each; "New best time!" when it is one, else the best time (none when unknown).</summary>
     public void ShowStats(PuzzleScene.FinishStats stats)
     {
         if (_timeText != null) _timeText.Value = string.Format(Text("PlayTime", "{0}"), PlayTimeText.Format(stats.Seconds));
         if (_detailsText != null)
-            _detailsText.Value = string.Format(Text("Pieces", "{0}"), stats.Pieces) + "  ·  " + string.Format(Text("HintsUsed", "{0}"), stats.Hints);
+            _detailsText.Value = string.Format(Text("Pieces", "{0}"), stats.Pieces) + "\n" + string.Format(Text("HintsUsed", "{0}"), stats.Hints);
         if (_bestText == null) return;
         _bestText.Color = stats.NewBest ? _newBestColor : _bestColor;
         _bestText.Value = stats.NewBest ? Text("NewBestTime", "")
