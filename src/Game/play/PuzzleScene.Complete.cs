@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quarn.Engine.Audio;
 using Quarn.Engine.Core;
+using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
+using Quarn.Engine.UI.Events;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Services;
@@ -24,6 +26,8 @@ public sealed partial class PuzzleScene
     public event Action? CompletionFinished;
 
     private bool _completed;
+    private bool _cardShown;
+    private EventSystem? _eventSystem;
 
     /// <summary>Whether the shown puzzle is complete (its finish may still be playing).</summary>
     public bool Completed => _completed;
@@ -62,6 +66,7 @@ public sealed partial class PuzzleScene
 
     private async Task PlayFinish(FinishStats stats, CancellationToken token)
     {
+        _cardShown = false;
         // The last piece glides into its place first; then the picture is one quad and the camera frames it.
         await Await.Delay(_placeMoveDuration, token);
         ShowFinishedPicture();
@@ -71,9 +76,21 @@ public sealed partial class PuzzleScene
         await Sweep(token);
         var card = ScreenManager.ShowOverlay<PuzzleCompleteScreen>();
         card.ShowStats(stats);
+        _cardShown = true;
         Gesture.EndAnimation();
         _puzzleScreen.SetNextButton(true);
         CompletionFinished?.Invoke();
+    }
+
+    // The card closed to look at the picture comes back at a press on the board, with Next on it.
+    private void ReopenCardOnPress()
+    {
+        if (!_cardShown || !Uncovered) return;
+        var input = Object.Host.Input;
+        if (input.TouchCount != 1 || input.GetTouch(0).Phase != TouchPhase.Began) return;
+        _eventSystem ??= Object.Host.GetSystem<EventSystem>();
+        if (_eventSystem?.GetPointer(0)?.PressHit != null) return;
+        ScreenManager.ShowOverlay<PuzzleCompleteScreen>();
     }
 
     /// <summary>

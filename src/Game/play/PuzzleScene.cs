@@ -50,6 +50,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     private int _fitWidth;
     private int _fitHeight;
     private float _fitPanel;
+    private Vector2 _ringSize;
 
     /// <summary>The one gesture on the board: every pointer handler of the scene, the panel and the camera asks it.</summary>
     public PuzzleGesture Gesture { get; private set; } = null!;
@@ -217,6 +218,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         // A finished picture keeps its own framing, which only a new window size changes.
         if (_completed)
         {
+            ReopenCardOnPress();
             if (screen.Width == _fitWidth && screen.Height == _fitHeight) return;
             NoteFit();
             if (FinishedPictureShown) _cameraController!.FitFinish(FinishSpace());
@@ -242,7 +244,11 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         var size = _puzzlePositionController.PuzzleWorldSize;
         if (_puzzleBounds != null) _puzzleBounds.Transform.LocalScale = new Vector3(size.X / 2, size.Y / 2, 1);
         // A hollow ring, so that a see-through fill (on a textured table) shows the table, not the outline, inside.
-        if (_frameOutline?.GetComponent<MeshFilter>() is { } outline) outline.SharedMesh = FrameRing(size, _frameWidth);
+        if (_frameOutline?.GetComponent<MeshFilter>() is { } outline && _ringSize != size)
+        {
+            outline.SharedMesh = FrameRing(size, _frameWidth);
+            _ringSize = size;
+        }
         if (_frameFill != null) _frameFill.Transform.LocalScale = new Vector3(size.X, size.Y, 1);
     }
 

@@ -114,11 +114,19 @@ public class PuzzleCompletionTests
         Assert.Equal(rest.Size, cam.Camera.OrthographicSize, 3);
         Assert.True(w.Container.Resolve<LevelService>().NextLevel(level) is { IsLock: false });
 
-        // Escape closes the card first, then leaves the finished puzzle without saving it.
+        // Escape closes the card first (a press on the board brings it back, Next and all), then leaves the
+        // finished puzzle without saving it.
         w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         w.Step();
         Assert.False(CardUp(w));
         Assert.True(w.Scene.Object.ActiveInHierarchy);
+        w.Drag(new Vector2(8, w.Host.Screen.Height / 2f), new Vector2(40, w.Host.Screen.Height / 2f), steps: 2);
+        w.Step();
+        Assert.True(CardUp(w));
+        Assert.True(w.Screen.NextLevelButton!.Object.ActiveInHierarchy);
+        w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        w.Step();
+        Assert.False(CardUp(w));
         w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         w.Step();
         Assert.False(w.Scene.Object.ActiveInHierarchy);
