@@ -28,7 +28,6 @@ public sealed partial class PuzzleCameraController
     public void PlayFinishCamera(RectF free, float seconds)
     {
         StopReset();
-        _finishMove.Kill();
         var (size, content) = FinishView(free);
         float fromSize = _camera!.OrthographicSize;
         var fromContent = _content!.Transform.LocalPosition;
@@ -42,7 +41,6 @@ public sealed partial class PuzzleCameraController
     public void FitFinish(RectF free)
     {
         StopReset();
-        _finishMove.Kill();
         var (size, content) = FinishView(free);
         SetFinish(size, content);
     }

@@ -47,6 +47,8 @@ public sealed partial class PuzzleScene
     private void HideFinishedPicture()
     {
         if (_finishPicture != null) _finishPicture.Enabled = false;
+        // The last picture is not kept alive by a hidden quad.
+        if (_finishMaterial != null) _finishMaterial.MainTex = null;
     }
 
     private async Task Sweep(CancellationToken token)
