@@ -9,8 +9,8 @@ namespace QuarnPuzzle.Play;
 public sealed partial class PuzzleScene
 {
     /// <summary>
-    /// After the assembled picture has been shown, every piece flies to a random point of the view, then off towards
-    /// the panel, and enters the panel at a random slot. Ends by time; cancelled when the puzzle is left.
+    /// After the assembled picture has been shown, every piece flies to a random point of the view, then into its
+    /// slot of the panel. Ends by time; cancelled when the puzzle is left.
     /// </summary>
     private async Task ScatterPuzzle(CancellationToken token)
     {
@@ -40,8 +40,7 @@ public sealed partial class PuzzleScene
             float x = random.Range(-r.X, r.X);
             float y = random.Range(-r.Y, r.Y);
             await MoveTo(view, new Vector3(x, y, 0), _randomPositionMoveDuration, token);
-            await MoveTo(view, new Vector3(2 * halfExtent.X, halfExtent.Y, 0), _bufferMoveDuration, token);
-            _puzzleScreen.AddPuzzleToBuffer(view, true);
+            await _puzzleScreen.FlyIntoSlot(view, _bufferMoveDuration, token);
         }
         catch (OperationCanceledException)
         {
