@@ -33,7 +33,7 @@ public sealed partial class PuzzleScreen
     // Pieces without a slot wait here, under an inactive holder: they are neither updated for drawing nor drawn.
     private void CreateStock()
     {
-        _stock = new SceneObject("PanelStock");
+        _stock = new SceneObject("PanelStock", Object.Host);
         _stock.SetParent(Object);
         _stock.SetActive(false);
     }
