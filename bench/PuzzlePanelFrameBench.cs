@@ -13,12 +13,15 @@ namespace QuarnPuzzle.Bench;
 
 /// <summary>
 /// CPU time and allocation of one headless puzzle frame with every piece in the side panel (48, 1,000 and 10,000),
-/// while the mouse wheel scrolls the panel: twenty steps down, then twenty up, over and over.
+/// while the mouse wheel scrolls the panel: twenty steps down, then twenty up, over and over; and the show of that
+/// saved puzzle, which puts every piece into the panel.
 /// </summary>
 [MemoryDiagnoser]
 public class PuzzlePanelFrameBench
 {
     private EngineHost _host = null!;
+    private PuzzleScene _scene = null!;
+    private PuzzleModel _model = null!;
     private string _dir = null!;
     private Vector2 _over;
     private int _frame;
@@ -52,10 +55,11 @@ public class PuzzlePanelFrameBench
         foreach (var item in model.Struct.ItemPresets)
             state.ItemStates.Add(new PuzzleItemState { Key = item, Condition = PuzzleItemStateCondition.Buffer });
         container.Resolve<PuzzleSaveService>().Save(state);
-        var scene = container.Resolve<SceneManager>().Get<PuzzleScene>();
-        scene.Show(model);
+        _model = model;
+        _scene = container.Resolve<SceneManager>().Get<PuzzleScene>();
+        _scene.Show(model);
         _host.Step(5);
-        _over = scene.PuzzleScreen.ScrollView.RectTransform.ScreenRect.Center;
+        _over = _scene.PuzzleScreen.ScrollView.RectTransform.ScreenRect.Center;
         _host.Input.PointerPosition = _over;
     }
 
@@ -65,6 +69,9 @@ public class PuzzlePanelFrameBench
         _host.Input.AddWheel(_frame++ % 40 < 20 ? -1f : 1f);
         _host.RunFrame(1f / 60f);
     }
+
+    [Benchmark(Description = "show the saved puzzle, every piece in the panel")]
+    public void Show() => _scene.Show(_model);
 
     [GlobalCleanup]
     public void Cleanup()

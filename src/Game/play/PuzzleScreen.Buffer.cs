@@ -8,7 +8,8 @@ public sealed partial class PuzzleScreen
 {
     // Every piece the panel holds, in panel order (shown or filtered out); the rows are the shown ones among them.
     private readonly List<PuzzleItemViewModel> _panel = new();
-    private readonly List<PuzzleItemViewModel> _shown = new();
+    private readonly List<PuzzleItemViewModel> _shownList = new();
+    private bool _shownStale;
     // Pieces whose row is in the panel while they are elsewhere: flying in, or pulled out and not yet let go.
     private readonly HashSet<PuzzleItemViewModel> _away = new();
     private bool _edgesOnly;
@@ -22,7 +23,7 @@ public sealed partial class PuzzleScreen
     public IReadOnlyList<PuzzleItemViewModel> PanelPieces => _panel;
 
     /// <summary>The pieces the panel shows (its rows), in order.</summary>
-    public IReadOnlyList<PuzzleItemViewModel> ShownPieces => _shown;
+    public IReadOnlyList<PuzzleItemViewModel> ShownPieces => Shown;
 
     /// <summary>
     /// Puts a piece into the panel. A piece whose row was kept for it (it flew in) takes that row; any other enters at
@@ -91,12 +92,24 @@ public sealed partial class PuzzleScreen
         RebuildShown();
     }
 
+    // Made again when next read: a restore that puts thousands of pieces in one by one filters the list once.
     private void RebuildShown()
     {
-        _shown.Clear();
-        foreach (var piece in _panel)
-            if (Passes(piece)) _shown.Add(piece);
+        _shownStale = true;
         MarkDirty();
+    }
+
+    private List<PuzzleItemViewModel> Shown
+    {
+        get
+        {
+            if (!_shownStale) return _shownList;
+            _shownStale = false;
+            _shownList.Clear();
+            foreach (var piece in _panel)
+                if (Passes(piece)) _shownList.Add(piece);
+            return _shownList;
+        }
     }
 
     private bool Passes(PuzzleItemViewModel piece) => !_edgesOnly || piece.IsEdge;

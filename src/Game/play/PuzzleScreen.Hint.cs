@@ -27,10 +27,10 @@ public sealed partial class PuzzleScreen
     {
         _hintCells.Clear();
         if (_puzzleScene?.PuzzleModel is not { } model) return null;
-        foreach (var piece in _shown) _hintCells.Add(piece.Model.PuzzleStructItem.Position);
+        foreach (var piece in Shown) _hintCells.Add(piece.Model.PuzzleStructItem.Position);
         int pick = PuzzleHintPicker.Pick(_hintCells, placed, model.Struct.Size.X, model.Struct.Size.Y);
         if (pick < 0) return null;
-        var chosen = _shown[pick];
+        var chosen = Shown[pick];
         ScrollIntoView(pick);
         SlotOf(chosen)?.Highlight();
         return chosen;

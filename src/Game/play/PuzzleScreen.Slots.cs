@@ -108,11 +108,11 @@ public sealed partial class PuzzleScreen
     // shrink stays (its piece is out and may come back) until the piece leaves the panel.
     private void LayOutRows(RectTransform content)
     {
-        if (_slotSize <= 0f && _shown.Count > 0) FreeSlot(NewSlot());
+        if (_slotSize <= 0f && Shown.Count > 0) FreeSlot(NewSlot());
         _rows.Pitch = _slotSize + _uiService.MainCanvasRectTransform.Size.Y * _spacingScreenSize;
         _rows.PadTop = _padding;
         _rows.PadBottom = _padding;
-        _rows.Reset(_shown.Count);
+        _rows.Reset(Shown.Count);
         _partialRows.Clear();
         double now = Object.Host.Time.Time;
         for (int i = _motions.Count - 1; i >= 0; i--)
@@ -124,7 +124,7 @@ public sealed partial class PuzzleScreen
                 _motions.RemoveAt(i);
                 continue;
             }
-            int row = _shown.IndexOf(m.Piece);
+            int row = Shown.IndexOf(m.Piece);
             if (row >= 0) _partialRows.Add((row, extent));
         }
         // A few rows at most: an insertion sort keeps it free of allocation.
@@ -144,7 +144,7 @@ public sealed partial class PuzzleScreen
         // Slots already showing a piece that is still in range keep it, at its new row.
         for (int i = first; i <= last; i++)
         {
-            if (!_slotOf.TryGetValue(_shown[i], out var slot)) continue;
+            if (!_slotOf.TryGetValue(Shown[i], out var slot)) continue;
             slot.Index = i;
             slot.Stamp = _stamp;
         }
@@ -155,7 +155,7 @@ public sealed partial class PuzzleScreen
         }
         for (int i = first; i <= last; i++)
         {
-            var piece = _shown[i];
+            var piece = Shown[i];
             bool holds = !_away.Contains(piece);
             if (!_slotOf.TryGetValue(piece, out var slot))
             {
@@ -190,7 +190,7 @@ public sealed partial class PuzzleScreen
     // A new slot object, standing empty; it stays the panel's (bound or free) until the puzzle is left.
     private UiPuzzleItemViewModel NewSlot()
     {
-        var any = _shown.Count > 0 ? _shown[0] : _panel[0];
+        var any = Shown.Count > 0 ? Shown[0] : _panel[0];
         var slot = _puzzles.Add(any);
         slot.Release();
         slot.Stamp = -1;
@@ -224,7 +224,8 @@ public sealed partial class PuzzleScreen
         _slotOf.Clear();
         _freeSlots.Clear();
         _panel.Clear();
-        _shown.Clear();
+        _shownList.Clear();
+        _shownStale = false;
         _away.Clear();
         _motions.Clear();
         _dragSlot = null;
