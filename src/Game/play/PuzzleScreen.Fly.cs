@@ -59,6 +59,7 @@ public sealed partial class PuzzleScreen
         var (fit, offset) = fitter.FitOf(piece);
         var viewRect = (_scrollRect.Viewport ?? _scrollRect.RectTransform).ScreenRect;
         Vector2 screen;
+        float shrink = 1f;
         if (slot != null && slot.RectTransform.ScreenRect is var r && r.Y >= viewRect.Y - 1f && r.YMax <= viewRect.YMax + 1f)
         {
             // The outline's shift is in the slot's own units, up as on the screen.
@@ -67,7 +68,10 @@ public sealed partial class PuzzleScreen
         }
         else
         {
-            screen = new Vector2(viewRect.Center.X, viewRect.Y);
+            // Small, into the window's bottom edge, as if slipping under the slots in view.
+            shrink = 0.5f;
+            float pixels = fitter.RectTransform.Rect.Width > 0f ? fitter.RectTransform.ScreenRect.Width / fitter.RectTransform.Rect.Width : 0f;
+            screen = new Vector2(viewRect.Center.X, viewRect.Y + fitter.ItemSize * pixels * 0.25f);
         }
         var cam = _puzzleScene.CameraController.Camera;
         var root = _puzzleScene.PiecesRoot.Transform;
@@ -79,6 +83,6 @@ public sealed partial class PuzzleScreen
         var a = canvas.ScreenToCanvas(ScreenOf(cam, root.TransformPoint(Vector3.Zero)));
         var b = canvas.ScreenToCanvas(ScreenOf(cam, root.TransformPoint(Vector3.UnitX)));
         float k = b.X - a.X;
-        return k <= 0f ? null : (local, fit / k);
+        return k <= 0f ? null : (local, fit * shrink / k);
     }
 }
