@@ -62,15 +62,19 @@ public sealed class PuzzlePanelRows
     }
 
     /// <summary>
-    /// The rows that may reach into the band from <paramref name="top"/> to <paramref name="bottom"/> (content
-    /// distances): a little more than the exact rows, never fewer; an empty range (first above last) when none.
+    /// The rows that reach into the band from <paramref name="top"/> to <paramref name="bottom"/> (content distances);
+    /// an empty range (first above last) when there are none.
     /// </summary>
     public (int First, int Last) RangeIn(float top, float bottom)
     {
         if (Count == 0 || Pitch <= 0f) return (0, -1);
-        // A row starts no lower than its full-pitch place and no higher than that less every shrunk pitch.
-        int first = (int)MathF.Floor((top - PadTop) / Pitch) - 1;
-        int last = (int)MathF.Ceiling((bottom - PadTop) / Pitch + Shrink);
-        return (Math.Max(first, 0), Math.Min(last, Count - 1));
+        // From the full-pitch guesses, a step for each pitch the partial rows leave out: a few steps at most.
+        int first = Math.Clamp((int)MathF.Floor((top - PadTop) / Pitch), 0, Count - 1);
+        while (first + 1 < Count && TopOf(first + 1) <= top) first++;
+        while (first > 0 && TopOf(first) > top) first--;
+        int last = Math.Clamp((int)MathF.Floor((bottom - PadTop) / Pitch), 0, Count - 1);
+        while (last + 1 < Count && TopOf(last + 1) < bottom) last++;
+        while (last > 0 && TopOf(last) >= bottom) last--;
+        return (first, Math.Max(first, last));
     }
 }

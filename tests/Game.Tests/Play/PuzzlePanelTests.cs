@@ -56,6 +56,15 @@ public sealed class PuzzlePanelTests
             if (slot.Holds) Assert.Same(slot.Object, slot.Model.Object.Parent);
         }
         Assert.Equal(bound.Count, bound.Select(s => s.Model).Distinct().Count());
+        // On screen the slots stand where their rows are.
+        var viewRect = screen.ScrollView.RectTransform;
+        float pixels = viewRect.ScreenRect.Height / viewRect.Rect.Height;
+        var full = bound.Where(s => s.Extent == 1f).OrderBy(s => s.Index).ToList();
+        for (int i = 1; i < full.Count; i++)
+        {
+            float apart = (screen.Rows.TopOf(full[i].Index) - screen.Rows.TopOf(full[i - 1].Index)) * pixels;
+            Assert.Equal(apart, full[i - 1].RectTransform.ScreenRect.Center.Y - full[i].RectTransform.ScreenRect.Center.Y, 1);
+        }
         float top = screen.ScrollView.Content!.AnchoredPosition.Y, bottom = top + ViewHeight(w);
         for (int row = 0; row < shown.Count; row++)
         {
