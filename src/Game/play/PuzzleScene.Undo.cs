@@ -26,7 +26,7 @@ public sealed partial class PuzzleScene
     /// <summary>Where <paramref name="view"/> is now.</summary>
     private PuzzleSpot SpotOf(PuzzleItemViewModel view)
     {
-        if (view.InBuffer) return PuzzleSpot.Panel(view.Object.Parent?.SiblingIndex ?? 0);
+        if (view.InBuffer) return PuzzleSpot.Panel(Math.Max(0, _puzzleScreen.PanelIndexOf(view)));
         return view.OnPlace ? PuzzleSpot.Placed : PuzzleSpot.Loose(view.Transform.LocalPosition);
     }
 

@@ -182,6 +182,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         else
         {
             CreatePuzzleItems(puzzleModel);
+            _puzzleScreen.ReserveSlots(_puzzleItems);
             ScatterPuzzle(_round.Token).Forget();
         }
         PlacedCountChanged?.Invoke();

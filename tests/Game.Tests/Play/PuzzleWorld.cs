@@ -133,10 +133,10 @@ internal sealed class PuzzleWorld : IDisposable
     public UiPuzzleItemViewModel? TryVisibleSlot(Func<UiPuzzleItemViewModel, bool>? where = null)
     {
         var view = Screen.ScrollView.RectTransform.ScreenRect;
-        return Screen.Items.FirstOrDefault(i =>
+        return Screen.Slots.OrderBy(i => i.Index).FirstOrDefault(i =>
         {
             var r = i.RectTransform.ScreenRect;
-            return i.Object.ActiveInHierarchy && r.Height > 1 && r.Y >= view.Y && r.YMax <= view.YMax && (where == null || where(i));
+            return i.Object.ActiveInHierarchy && i.Holds && r.Height > 1 && r.Y >= view.Y && r.YMax <= view.YMax && (where == null || where(i));
         });
     }
 
