@@ -14,6 +14,7 @@ public sealed class PuzzleSaveService : IInitializable
 {
     [Inject] private IPuzzleSaves _saveService = null!;
     [Inject] private ILevelBalance _balance = null!;
+    [Inject] private ILevelSaves _levelSaves = null!;
     private ObjectSaveAdapter<List<PuzzleState>> _puzzleStates = null!;
     private readonly PuzzleJournal _journal = new();
 
@@ -24,6 +25,8 @@ public sealed class PuzzleSaveService : IInitializable
         // Nothing could ever continue them, yet every save would write them again.
         var known = new HashSet<string>(StringComparer.Ordinal);
         foreach (var level in _balance.Levels ?? new List<LevelDef>()) known.Add(level.Id);
+        // The player's own pictures become levels only later in the start, yet their puzzles are as much kept.
+        foreach (var picture in _levelSaves.OwnPictures.Data) known.Add(picture.LevelId);
         int dropped = _puzzleStates.Data.RemoveAll(s => s.Id?.Id is not { } id || !known.Contains(id));
         if (dropped > 0)
         {
