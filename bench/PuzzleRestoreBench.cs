@@ -41,12 +41,14 @@ public class PuzzleRestoreBench
     [Benchmark(Description = "show the saved puzzle")]
     public void Show() => _board.Scene.Show(_board.Model);
 
-    // Taking the stored entries up again as at a start after a kill; folding them in twice gives the same state.
-    [IterationSetup(Target = nameof(ShowAfterMoves))]
-    public void Unfold() => _saves.Initialize();
-
-    [Benchmark(Description = "show it with every piece in the journal")]
-    public void ShowAfterMoves() => _board.Scene.Show(_board.Model);
+    // The stored entries read and folded in as at a start after a kill (folding them in twice gives the same state),
+    // then the puzzle shown.
+    [Benchmark(Description = "fold every piece's journal entry in, then show")]
+    public void ShowAfterMoves()
+    {
+        _saves.Initialize();
+        _board.Scene.Show(_board.Model);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _board.Dispose();

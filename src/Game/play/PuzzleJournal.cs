@@ -30,7 +30,10 @@ internal sealed class PuzzleJournal
     /// <summary>The store key every entry of that puzzle starts with.</summary>
     public static string PuzzlePrefix(PuzzleSaveKey key) => Prefix + JsonSerializer.Serialize(key, SaveJson.Options) + ":";
 
-    /// <summary>Notes the stored entries of every saved puzzle (read when the puzzle is first asked for) and deletes those of puzzles no longer saved.</summary>
+    /// <summary>
+    /// Takes the stored entries of every saved puzzle into its state, so that whatever reads the list sees the moves
+    /// (they stay stored until the next whole write), and deletes those of puzzles no longer saved.
+    /// </summary>
     public void Load(IReadOnlyList<PuzzleState> states)
     {
         var keys = new List<string>();
@@ -54,6 +57,8 @@ internal sealed class PuzzleJournal
                 _changes.Add(new StoreChange(key, null));
             }
         }
+        foreach (var entry in _entries.Values)
+            if (entry.Base != null) Fold(entry.Base);
         if (_changes.Count == 0) return;
         Log.Info($"{_changes.Count} journal entries of puzzles that are no longer saved are deleted.");
         StoreWrite.Try(Prefix, () => Store.Write(_changes));

@@ -94,6 +94,7 @@ public class PuzzleJournalTests
     {
         var store = new InMemoryKeyValueStore();
         string expected;
+        int placed;
         InMemoryKeyValueStore killed;
         using (var w = PuzzleWorld.Start(store))
         {
@@ -108,12 +109,16 @@ public class PuzzleJournalTests
             Assert.Equal(wholeWrites, store.WrittenKeys.Count(k => k == "PuzzleStates"));
             Assert.NotEmpty(MoveKeys(store));
             expected = Board(w);
+            placed = w.Scene.GameLogic.PlacedCount;
             killed = Killed(store);
             Assert.Empty(w.H.Problems);
         }
 
         using (var w = PuzzleWorld.Start(killed))
         {
+            // The list as the Continue card reads it, before the puzzle is opened, holds the moves too.
+            var listed = Assert.Single(w.Container.Resolve<IPuzzleSaves>().PuzzleStates.Data);
+            Assert.Equal(placed, listed.ItemStates.Count(s => s.Condition == PuzzleItemStateCondition.Placed));
             w.Open();
             Assert.False(w.Scene.PlayAnimation);
             Assert.Equal(expected, Board(w));
