@@ -155,7 +155,16 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
                 ScreenManager.HideOverlay(complete);
                 break;
             }
-        Show();
+        // Showing the scene again hides it first; the puzzle being shown is not let go of then.
+        _reshowing = true;
+        try
+        {
+            Show();
+        }
+        finally
+        {
+            _reshowing = false;
+        }
         _puzzleScreen = ScreenManager.GetScreen<PuzzleScreen>();
         _puzzleScreen.SetNextButton(false);
         _preview?.Object.SetActive(true);
@@ -274,6 +283,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         Object.Host.Tweens.KillAll();
         _puzzleItems.Clear();
         _puzzleScreen?.CleanUp();
+        Release();
     }
 
     private void OnPuzzleItemCreate(PuzzleItemViewModel view)
