@@ -2,10 +2,10 @@
 # Resident memory (VmRSS) of the game in a window under Xvfb with a large puzzle of a large picture of one's own:
 # at the main menu before any puzzle, with the puzzle open, and back at the main menu after each of CYCLES rounds of
 # main menu -> puzzle (the Continue card) -> main menu (Escape). The picture is made with ImageMagick when none is
-# given. Usage: bench/puzzle-memory.sh [GRID] [CYCLES] [PICTURE]
+# given. Usage: bench/puzzle-memory.sh [PIECES] [CYCLES] [PICTURE]  (PIECES: a piece count of the level start)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-grid=${1:-100x100}
+pieces=${1:-10000}
 cycles=${2:-10}
 picture=${3:-}
 out=$(mktemp -d)
@@ -57,20 +57,20 @@ start() {
 open_puzzle="d['scene']=='PuzzleScene' and d['total']>0 and not d['playAnimation'] and not d['loadingNext']"
 at_menu="d['scene']=='MainScene' and 'MainMenuScreen' in d['screens'] and any(b['name']=='Card' for b in d['buttons'])"
 
-# First run: open the puzzle at the grid, let the scatter end and leave, so that the main menu offers to continue it.
-start --Debug:OpenLevel="$level" --Debug:Grid="$grid"
+# First run: open the puzzle at the count, let the scatter end and leave, so that the main menu offers to continue it.
+start --Debug:OpenLevel="$level" --Debug:Pieces="$pieces"
 wait_for "$open_puzzle"
-pieces=$(field "d['total']")
-echo "first run: $pieces pieces open"
+total=$(field "d['total']")
+echo "first run: $total pieces open"
 key Escape
 wait_for "$at_menu"
 kill "$pid"; wait || true
 
 # Measured run: a fresh start at the main menu, then the rounds.
-start --Debug:Grid="$grid"
+start
 wait_for "$at_menu"
 menu=$(rss 5)
-echo "pieces=$pieces picture=$(identify -format '%wx%h' "$picture") menu-mb=$menu"
+echo "pieces=$total picture=$(identify -format '%wx%h' "$picture") menu-mb=$menu"
 for round in $(seq "$cycles"); do
   click Card
   wait_for "$open_puzzle"

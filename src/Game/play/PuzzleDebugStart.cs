@@ -10,7 +10,7 @@ namespace QuarnPuzzle.Play;
 
 /// <summary>
 /// Test and development settings: "Debug:OpenLevel" opens that level's puzzle at "Debug:Difficulty" (Easy by
-/// default) right after the start; "Debug:Grid" ("100x100") cuts it into that many columns and rows instead of its own.
+/// default), or at the piece count "Debug:Pieces" (a step of the level start), right after the start.
 /// </summary>
 public static class PuzzleDebugStart
 {
@@ -24,32 +24,10 @@ public static class PuzzleDebugStart
             Log.Error($"<color=red>Debug:OpenLevel names no level '{levelId}'.</color>");
             return;
         }
-        if (settings.Get("Debug:Grid") is { } grid) SetGrid(level.Def, difficult, grid);
-        container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(level, difficult))
+        int pieces = int.TryParse(settings.Get("Debug:Pieces"), out var p) && PuzzleGridChooser.Steps.Contains(p) ? p : 0;
+        if (settings.Get("Debug:Pieces") != null && pieces == 0)
+            Log.Error($"<color=red>Debug:Pieces '{settings.Get("Debug:Pieces")}' is not a piece count of the level start; the level opens at {difficult}.</color>");
+        container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(level, difficult, Pieces: pieces))
             .Forget(e => $"<color=red>Debug:OpenLevel could not open level '{levelId}': {e.Message}</color>");
-    }
-
-    // For looking at and measuring large boards before a level offers them.
-    private static void SetGrid(LevelDef def, Difficult difficult, string grid)
-    {
-        var parts = grid.Split('x');
-        if (parts.Length != 2 || !int.TryParse(parts[0], out int columns) || !int.TryParse(parts[1], out int rows)
-            || columns is < 1 or > 200 || rows is < 1 or > 200)
-        {
-            Log.Error($"<color=red>Debug:Grid '{grid}' is not COLUMNSxROWS with each from 1 to 200.</color>");
-            return;
-        }
-        switch (difficult)
-        {
-            case Difficult.Easy:
-                (def.SizeX, def.SizeY) = (columns, rows);
-                break;
-            case Difficult.Medium:
-                (def.SizeXM, def.SizeYM) = (columns, rows);
-                break;
-            default:
-                (def.SizeXH, def.SizeYH) = (columns, rows);
-                break;
-        }
     }
 }

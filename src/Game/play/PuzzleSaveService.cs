@@ -7,8 +7,8 @@ using QuarnPuzzle.Model.Puzzle;
 namespace QuarnPuzzle.Play;
 
 /// <summary>
-/// The saved unfinished puzzles under "PuzzleStates": at most one per level and difficulty, each change written at
-/// once, a move as a journal entry of its own that the next whole write takes in. Main thread only.
+/// The saved unfinished puzzles under "PuzzleStates": at most one per level and size (a difficulty or a piece count),
+/// each change written at once, a move as a journal entry of its own that the next whole write takes in. Main thread only.
 /// </summary>
 public sealed class PuzzleSaveService : IInitializable
 {
@@ -37,14 +37,14 @@ public sealed class PuzzleSaveService : IInitializable
     }
 
     /// <summary>The saved puzzle of that level and difficulty with every move saved since it was written whole, or null.</summary>
-    public PuzzleState? Find(LevelModel model, Difficult difficult)
-    {
-        var state = Find(Key(model.Def.Id, difficult));
-        if (state != null) _journal.Fold(state);
-        return state;
-    }
+    public PuzzleState? Find(LevelModel model, Difficult difficult) => Folded(Key(model.Def.Id, difficult));
+
+    /// <summary>The saved puzzle of that level and size with every move saved since it was written whole, or null.</summary>
+    public PuzzleState? Find(LevelModel model, PuzzleSize size) => Folded(Key(model.Def.Id, size));
 
     public bool IsSaved(LevelModel model, Difficult difficult) => Find(model, difficult) != null;
+
+    public bool IsSaved(LevelModel model, PuzzleSize size) => Find(model, size) != null;
 
     /// <summary>Replaces any state of the same key with <paramref name="state"/>, put at the end, and writes the list.</summary>
     public void Save(PuzzleState state)
@@ -67,13 +67,16 @@ public sealed class PuzzleSaveService : IInitializable
         return _journal.Append(state, moved, playSeconds, hintsUsed);
     }
 
-    /// <summary>Forgets the saved state of the puzzle's level and difficulty and writes the list.</summary>
-    public void PuzzleComplete(PuzzleModel puzzleModel) => Discard(puzzleModel.LevelModel, puzzleModel.Difficult);
+    /// <summary>Forgets the saved state of the puzzle's level and size and writes the list.</summary>
+    public void PuzzleComplete(PuzzleModel puzzleModel) => Discard(puzzleModel.LevelModel, puzzleModel.Size);
 
     /// <summary>Forgets the saved state of that level and difficulty (if any) and writes the list.</summary>
-    public void Discard(LevelModel model, Difficult difficult)
+    public void Discard(LevelModel model, Difficult difficult) => Discard(model, new PuzzleSize(difficult));
+
+    /// <summary>Forgets the saved state of that level and size (if any) and writes the list.</summary>
+    public void Discard(LevelModel model, PuzzleSize size)
     {
-        var key = Key(model.Def.Id, difficult);
+        var key = Key(model.Def.Id, size);
         _puzzleStates.Data.RemoveAll(s => s.Id == key);
         FlushWhole(key);
         _journal.Replaced(key, null);
@@ -81,12 +84,21 @@ public sealed class PuzzleSaveService : IInitializable
 
     public static PuzzleSaveKey Key(string id, Difficult difficult) => new() { Difficult = difficult, Id = id };
 
+    public static PuzzleSaveKey Key(string id, PuzzleSize size) => new() { Difficult = size.Difficult, Pieces = size.Pieces, Id = id };
+
     // The whole list, and in the same transaction the deletion of the moves it now holds.
     private void FlushWhole(PuzzleSaveKey? rewritten)
     {
         var redundant = _journal.Redundant(rewritten);
         if (redundant.Count == 0) _puzzleStates.Flush();
         else if (_puzzleStates.Flush(redundant)) _journal.Dropped();
+    }
+
+    private PuzzleState? Folded(PuzzleSaveKey key)
+    {
+        var state = Find(key);
+        if (state != null) _journal.Fold(state);
+        return state;
     }
 
     private PuzzleState? Find(PuzzleSaveKey key)

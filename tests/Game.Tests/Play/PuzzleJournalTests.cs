@@ -139,6 +139,38 @@ public class PuzzleJournalTests
         }
     }
 
+    [Fact]
+    public void A_puzzle_at_a_piece_count_journals_its_moves_under_its_own_key_too()
+    {
+        var store = new InMemoryKeyValueStore();
+        string expected;
+        InMemoryKeyValueStore killed;
+        var size = PuzzleSize.Count(100);
+        using (var w = PuzzleWorld.Start(store))
+        {
+            var start = w.Container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(w.FirstLevel, size));
+            w.StepUntil(() => start.IsCompleted);
+            w.FinishScatter();
+            float left = -w.Scene.PositionController.PuzzleWorldSize.X / 2 - 1.6f;
+            w.PullToBoard(w.VisibleSlot(), new Vector3(left, -1, 0));
+            int wholeWrites = store.WrittenKeys.Count(k => k == "PuzzleStates");
+            w.PullToBoard(w.VisibleSlot(), new Vector3(left, 1, 0));
+            w.StepSeconds(0.6f);
+            Assert.Equal(wholeWrites, store.WrittenKeys.Count(k => k == "PuzzleStates"));
+            Assert.Contains(MoveKeys(store), k => k.StartsWith(PuzzleJournal.PuzzlePrefix(PuzzleSaveService.Key(w.FirstLevel.Def.Id, size)), StringComparison.Ordinal));
+            expected = Board(w);
+            killed = Killed(store);
+        }
+
+        using (var w = PuzzleWorld.Start(killed))
+        {
+            var start = w.Container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(w.FirstLevel, size));
+            w.StepUntil(() => start.IsCompleted);
+            Assert.Equal(expected, Board(w));
+            Assert.Empty(w.H.Problems);
+        }
+    }
+
     private static InMemoryKeyValueStore OnlyWholeList(InMemoryKeyValueStore store)
     {
         var copy = new InMemoryKeyValueStore();
