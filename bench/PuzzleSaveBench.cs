@@ -6,14 +6,15 @@ using QuarnPuzzle.Play;
 namespace QuarnPuzzle.Bench;
 
 /// <summary>
-/// The save a drop makes on a puzzle of 48, 1,000 and 10,000 loose pieces, into the real SQLite store, and the whole
-/// save made when the puzzle is left, against one bare durable store write of a short text.
+/// The save a drop makes on a puzzle of 48, 1,000 and 10,000 loose pieces and the whole save made when the puzzle is
+/// left, against one bare store write of a short text: into the real SQLite store, where each write waits for the disk,
+/// and into a store in memory, which leaves the save's own work.
 /// </summary>
 [MemoryDiagnoser]
 public class PuzzleSaveBench
 {
     private PuzzleBoardHost _board = null!;
-    private SqliteKeyValueStore _store = null!;
+    private IKeyValueStore _store = null!;
     private string _dir = null!;
     private PuzzleItemViewModel _piece = null!;
     private Action<PuzzleItemViewModel> _saveAfterMove = null!;
@@ -21,11 +22,14 @@ public class PuzzleSaveBench
     [Params("8x6", "40x25", "100x100")]
     public string Grid { get; set; } = "8x6";
 
+    [Params("sqlite", "memory")]
+    public string Store { get; set; } = "sqlite";
+
     [GlobalSetup]
     public void Setup()
     {
         _dir = Directory.CreateTempSubdirectory("quarn-bench-save-").FullName;
-        _store = new SqliteKeyValueStore(_dir);
+        _store = Store == "sqlite" ? new SqliteKeyValueStore(_dir) : new InMemoryKeyValueStore();
         var parts = Grid.Split('x');
         _board = new PuzzleBoardHost(int.Parse(parts[0]), int.Parse(parts[1]), _store);
         _board.Scene.Save();
@@ -41,7 +45,7 @@ public class PuzzleSaveBench
     private int _round;
 
     // A text that changes every time: the same text again may be committed without reaching the disk.
-    [Benchmark(Baseline = true, Description = "bare durable store write of a short text")]
+    [Benchmark(Baseline = true, Description = "bare store write of a short text")]
     public void BareWrite() => _store.SetString("Bench", (++_round & 1) == 0 ? "{\"x\":1}" : "{\"x\":2}");
 
     [Benchmark(Description = "save after a drop")]
