@@ -36,7 +36,7 @@ public sealed partial class PuzzleScene
         {
             Gesture.RecordMoveEnd(view, SpotOf(view));
             Gesture.EndPieceGesture();
-            SaveAfterMove();
+            SaveAfterMove(view);
             return;
         }
         var target = GetItemPosition(view, eventData);
@@ -45,7 +45,7 @@ public sealed partial class PuzzleScene
         else LetGoLoose(view);
         Gesture.RecordMoveEnd(view, SpotOf(view));
         Gesture.EndPieceGesture();
-        SaveAfterMove();
+        SaveAfterMove(view);
         CompleteIfFinished();
     }
 
@@ -117,7 +117,7 @@ public sealed partial class PuzzleScene
         if (_puzzlePositionController.TryMagnetizationToPlace(itemModel, local, out var snapped)) OnItemPlace(itemModel, snapped);
         else LetGoLoose(itemModel);
         Gesture.RecordMoveEnd(itemModel, SpotOf(itemModel));
-        SaveAfterMove();
+        SaveAfterMove(itemModel);
         CompleteIfFinished();
     }
 }

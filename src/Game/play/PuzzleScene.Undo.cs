@@ -56,7 +56,7 @@ public sealed partial class PuzzleScene
         }
         UpdateRenderOrder();
         PlacedCountChanged?.Invoke();
-        SaveAfterMove();
+        SaveAfterMove(piece);
         CompleteIfFinished();
     }
 

@@ -161,7 +161,16 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
                 ScreenManager.HideOverlay(complete);
                 break;
             }
-        Show();
+        // Showing the scene again hides it first; the puzzle being shown is not let go of then.
+        _reshowing = true;
+        try
+        {
+            Show();
+        }
+        finally
+        {
+            _reshowing = false;
+        }
         ApplyTable();
         _puzzleScreen = ScreenManager.GetScreen<PuzzleScreen>();
         _puzzleScreen.SetNextButton(false);
@@ -314,6 +323,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         HideFinishedPicture();
         _puzzleItems.Clear();
         _puzzleScreen?.CleanUp();
+        Release();
     }
 
     private void OnPuzzleItemCreate(PuzzleItemViewModel view)

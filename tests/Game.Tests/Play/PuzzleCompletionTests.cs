@@ -306,7 +306,8 @@ public class PuzzleCompletionTests
         w.Step(5);
 
         Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainScene>(scenes.CurrentSceneBehaviour);
-        Assert.Same(level, w.Scene.PuzzleModel!.LevelModel);
+        // The puzzle left was let go of, and the next one never came in its place.
+        Assert.Null(w.Scene.PuzzleModel);
         Assert.DoesNotContain(w.H.Analytics.Events, e => e.Name == "PlayLevel");
         Assert.Empty(w.H.Problems);
     }
