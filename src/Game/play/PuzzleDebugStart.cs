@@ -10,7 +10,7 @@ namespace QuarnPuzzle.Play;
 
 /// <summary>
 /// Test and development settings: "Debug:OpenLevel" opens that level's puzzle at "Debug:Difficulty" (Easy by
-/// default) right after the start.
+/// default) right after the start, with joining and rotation when "Debug:JoinPieces" and "Debug:Rotation" are true.
 /// </summary>
 public static class PuzzleDebugStart
 {
@@ -24,7 +24,10 @@ public static class PuzzleDebugStart
             Log.Error($"<color=red>Debug:OpenLevel names no level '{levelId}'.</color>");
             return;
         }
-        container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(level, difficult))
+        var rules = new PuzzleRules(IsTrue(settings.Get("Debug:JoinPieces")), IsTrue(settings.Get("Debug:Rotation")));
+        container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(level, difficult, rules))
             .Forget(e => $"<color=red>Debug:OpenLevel could not open level '{levelId}': {e.Message}</color>");
     }
+
+    private static bool IsTrue(string? value) => bool.TryParse(value, out var b) && b;
 }

@@ -10,6 +10,7 @@ public sealed partial class PuzzleScene
     public void Save()
     {
         var model = PuzzleModel ?? throw new InvalidOperationException("No puzzle is shown.");
+        FinishTurn();
         var state = new PuzzleState
         {
             Id = PuzzleSaveService.Key(model.LevelModel.Def.Id, model.Difficult),
@@ -22,8 +23,8 @@ public sealed partial class PuzzleScene
         foreach (var view in _puzzleItems)
         {
             // A piece held above the panel while dragged counts as the last of the board's pieces.
-            int index = view.InBuffer ? 0 : view == _held ? PiecesRoot.Children.Count : view.Object.SiblingIndex;
-            var item = new PuzzleItemState { Key = view.Model.PuzzleStructItem, Index = index };
+            int index = view.InBuffer ? 0 : IsHeld(view) ? PiecesRoot.Children.Count : view.Object.SiblingIndex;
+            var item = new PuzzleItemState { Key = view.Model.PuzzleStructItem, Index = index, Turn = view.Turn };
             if (view.InBuffer || PlayAnimation)
             {
                 item.Condition = PuzzleItemStateCondition.Buffer;
@@ -37,6 +38,7 @@ public sealed partial class PuzzleScene
             {
                 item.Condition = PuzzleItemStateCondition.OnScene;
                 item.Position = view.Transform.LocalPosition;
+                item.Group = view.Group?.Id ?? 0;
             }
             state.ItemStates.Add(item);
         }
@@ -77,6 +79,7 @@ public sealed partial class PuzzleScene
         var size = new Vector2(layout.Size.X, layout.Size.Y);
         // Built once: a search of the layout per saved piece made restoring grow with the square of the count.
         var cells = new HashSet<PuzzleStructItem>(layout.ItemPresets);
+        Dictionary<int, PuzzleGroup>? groups = null;
         foreach (var state in saved.ItemStates)
         {
             if (!cells.TryGetValue(state.Key, out var element))
@@ -91,11 +94,14 @@ public sealed partial class PuzzleScene
                 case PuzzleItemStateCondition.Buffer:
                     _puzzleScreen.AddPuzzleToBuffer(view, true);
                     view.ToScreen();
+                    view.SetTurn(state.Turn);
                     break;
                 case PuzzleItemStateCondition.OnScene:
                     view.ToScene();
                     // Saved off screen (before loose pieces were kept in reach, or on a larger window): back into view.
                     view.Transform.LocalPosition = _cameraController!.IntoReach(state.Position);
+                    view.SetTurn(state.Turn);
+                    JoinSaved(view, state.Group, ref groups);
                     break;
                 case PuzzleItemStateCondition.Placed:
                     view.OnPlace = true;
@@ -107,6 +113,7 @@ public sealed partial class PuzzleScene
                     throw new ArgumentOutOfRangeException(nameof(saved), state.Condition, "Unknown piece condition.");
             }
         }
+        SettleSavedGroups(groups);
         UpdateRenderOrder();
     }
 }

@@ -35,6 +35,7 @@ public sealed partial class PuzzleScene
         {
             await Await.Delay(_showDelay, token);
             view.OnPlace = false;
+            DealTurn(view, _randomPositionMoveDuration);
             var r = halfExtent - cell / 2;
             var random = Object.Host.Random;
             float x = random.Range(-r.X, r.X);
