@@ -16,23 +16,24 @@ public class PuzzleJoinTests
     // The piece of cell (0, 0) lies here, far from its place (−3, −2).
     private static readonly Vector2 Anchor = new(1, 0);
 
-    public static TheoryData<string, int, int, float, float, bool, int, bool> Drops => new()
+    public static TheoryData<string, int, int, float, float, bool, int, int, bool> Drops => new()
     {
-        { "right of it, a little off", 1, 0, 2.3f, 0.4f, true, 0, true },
-        { "above it", 0, 1, -0.2f, 1.7f, true, 0, true },
-        { "on the wrong side", 1, 0, 0f, 2f, true, 0, false },
-        { "just beyond the snapping distance", 1, 0, 3.85f, 0f, true, 0, false },
-        { "not its neighbour", 2, 0, 2f, 0f, true, 0, false },
-        { "with joining off", 1, 0, 2f, 0f, false, 0, false },
-        { "turned", 1, 0, 2f, 0f, true, 1, false },
+        { "right of it, a little off", 1, 0, 2.3f, 0.4f, true, 0, 0, true },
+        { "above it", 0, 1, -0.2f, 1.7f, true, 0, 0, true },
+        { "on the wrong side", 1, 0, 0f, 2f, true, 0, 0, false },
+        { "just beyond the snapping distance", 1, 0, 3.85f, 0f, true, 0, 0, false },
+        { "not its neighbour", 2, 0, 2f, 0f, true, 0, 0, false },
+        { "with joining off", 1, 0, 2f, 0f, false, 0, 0, false },
+        { "turned", 1, 0, 2f, 0f, true, 1, 0, false },
+        { "beside a turned neighbour", 1, 0, 2f, 0f, true, 0, 2, false },
     };
 
     [Theory]
     [MemberData(nameof(Drops))]
-    public void A_loose_piece_joins_only_its_true_neighbour_at_the_right_offset(string drop, int column, int row, float dx, float dy, bool join, int turn, bool joins)
+    public void A_loose_piece_joins_only_its_true_neighbour_at_the_right_offset(string drop, int column, int row, float dx, float dy, bool join, int turn, int anchorTurn, bool joins)
     {
         using var w = PuzzleWorld.Start();
-        Lay(w, new PuzzleRules(join, Rotation: true), new Laid(0, 0, Anchor.X, Anchor.Y), new Laid(column, row, -2, 2, turn));
+        Lay(w, new PuzzleRules(join, Rotation: true), new Laid(0, 0, Anchor.X, Anchor.Y, anchorTurn), new Laid(column, row, -2, 2, turn));
         var anchor = At(w, 0, 0);
         var moved = At(w, column, row);
 
@@ -123,6 +124,26 @@ public class PuzzleJoinTests
         Key(w, Quarn.Engine.Input.Key.Y, control: true);
         Assert.All(upper.Concat(lower), p => Assert.Equal(4, p.Group!.Members.Count));
         AssertAt(new Vector2(3, 1.5f), upper[1]);
+        Assert.Empty(w.H.Problems);
+    }
+
+    [Fact]
+    public void A_piece_that_fits_two_neighbours_joins_both_and_undo_puts_the_one_drawn_to_it_back()
+    {
+        using var w = PuzzleWorld.Start();
+        Lay(w, Join, new Laid(0, 0, 1, -1.5f), new Laid(1, 1, 3.3f, 0.5f), new Laid(1, 0, -2, 2));
+        var below = At(w, 1, 1);
+
+        DropAt(w, At(w, 1, 0), new Vector2(3, -1.5f));
+        Assert.Equal(3, below.Group!.Members.Count);
+        // Joined to the first neighbour exactly, the second is drawn to its right offset.
+        AssertAt(new Vector2(3, 0.5f), below);
+
+        Key(w, Quarn.Engine.Input.Key.Z, control: true);
+        Assert.All(w.Pieces, p => Assert.Null(p.Group));
+        AssertAt(new Vector2(3.3f, 0.5f), below);
+        AssertAt(new Vector2(1, -1.5f), At(w, 0, 0));
+        AssertAt(new Vector2(-2, 2), At(w, 1, 0));
         Assert.Empty(w.H.Problems);
     }
 
