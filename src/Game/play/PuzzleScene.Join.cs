@@ -93,13 +93,35 @@ public sealed partial class PuzzleScene
     }
 
     // A piece let go where no pan or zoom could show it again (past a window edge, under the panel) comes back into view;
-    // a group comes back as a whole, so that the piece it was held by is in view.
+    // a group comes back as a whole.
     private void KeepInReach(PuzzleItemViewModel view)
     {
         for (int i = 0, n = MemberCount(view); i < n; i++) Member(view, i).SetLift(PuzzleItemViewModel.LiftLoose);
-        var at = view.Transform.LocalPosition;
-        Shift(view, _cameraController!.IntoReach(at) - at);
+        Shift(view, ReachShift(view));
     }
+
+    /// <summary>
+    /// The shift that brings every piece of <paramref name="view"/>'s group into reach; a group wider or taller than
+    /// the reach brings the piece itself in along that axis.
+    /// </summary>
+    private Vector3 ReachShift(PuzzleItemViewModel view)
+    {
+        var at = view.Transform.LocalPosition;
+        var own = _cameraController!.IntoReach(at) - at;
+        if (view.Group == null) return own;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var m in view.Group.Members)
+        {
+            min = Vector2.Min(min, XY(m));
+            max = Vector2.Max(max, XY(m));
+        }
+        var low = _cameraController.IntoReach(new Vector3(-1e6f, -1e6f, 0));
+        var high = _cameraController.IntoReach(new Vector3(1e6f, 1e6f, 0));
+        return new Vector3(Fit(min.X, max.X, low.X, high.X, own.X), Fit(min.Y, max.Y, low.Y, high.Y, own.Y), 0);
+    }
+
+    private static float Fit(float min, float max, float low, float high, float own) =>
+        max - min > high - low ? own : min < low ? low - min : max > high ? high - max : 0;
 
     /// <summary>Joins the dropped piece's group with every loose, upright true neighbour within the snapping distance of its right offset.</summary>
     private PuzzleJoin? TryJoin(PuzzleItemViewModel held)
@@ -237,8 +259,13 @@ public sealed partial class PuzzleScene
         foreach (var group in groups.Values)
         {
             var first = group.Members[0];
-            if (group.Members.Count == 1) first.Group = null;
-            else LayOut(first, first.Transform.LocalPosition, first.Turn);
+            if (group.Members.Count == 1)
+            {
+                first.Group = null;
+                continue;
+            }
+            LayOut(first, first.Transform.LocalPosition, first.Turn);
+            Shift(first, ReachShift(first));
         }
     }
 
@@ -248,8 +275,7 @@ public sealed partial class PuzzleScene
         foreach (var view in _puzzleItems)
         {
             if (view.InBuffer || view.OnPlace || IsHeld(view) || (view.Group != null && view.Group.Members[0] != view)) continue;
-            var at = view.Transform.LocalPosition;
-            Shift(view, _cameraController!.IntoReach(at) - at);
+            Shift(view, ReachShift(view));
         }
     }
 }

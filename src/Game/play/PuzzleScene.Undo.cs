@@ -64,7 +64,8 @@ public sealed partial class PuzzleScene
                     ToBoard(m);
                     m.SetLift(PuzzleItemViewModel.LiftLoose);
                 }
-                LayOut(piece, _cameraController!.IntoReach(spot.Position), spot.Turn);
+                LayOut(piece, spot.Position, spot.Turn);
+                Shift(piece, ReachShift(piece));
                 break;
             case PuzzleItemStateCondition.Placed:
                 for (int i = 0; i < n; i++)

@@ -96,6 +96,23 @@ public class PuzzleJoinTests
     }
 
     [Fact]
+    public void A_group_let_go_partly_out_of_reach_comes_back_whole()
+    {
+        using var w = PuzzleWorld.Start();
+        Lay(w, Join, new Laid(0, 0, 1, 0, Group: 1), new Laid(1, 0, 3, 0, Group: 1));
+        var a = At(w, 0, 0);
+        var b = At(w, 1, 0);
+        float right = w.Scene.CameraController.IntoReach(new Vector3(1e6f, 0, 0)).X;
+
+        // Dropped by its left piece just inside the reach, the right one would lie under the panel.
+        DropAt(w, a, new Vector2(right - 0.5f, 0));
+
+        Assert.InRange(b.Transform.LocalPosition.X, right - 0.01f, right + 0.01f);
+        AssertAt(XY(b) - new Vector2(2, 0), a);
+        Assert.Same(a.Group, b.Group);
+    }
+
+    [Fact]
     public void A_group_dropped_beside_another_joins_it_and_undo_parts_them_where_they_lay()
     {
         using var w = PuzzleWorld.Start();
