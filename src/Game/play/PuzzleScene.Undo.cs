@@ -41,6 +41,13 @@ public sealed partial class PuzzleScene
     private void MoveTo(PuzzleItemViewModel piece, PuzzleSpot spot)
     {
         FinishTurn();
+        // A turn in the panel is the only move from the panel to the panel: the piece keeps its slot.
+        if (piece.InBuffer && spot.Condition == PuzzleItemStateCondition.Buffer)
+        {
+            piece.SetTurn(spot.Turn);
+            SaveAfterMove();
+            return;
+        }
         int n = MemberCount(piece);
         for (int i = 0; i < n; i++)
         {

@@ -207,6 +207,18 @@ public class PuzzleTurnTests
             var cell = slot.Model.Model.PuzzleStructItem.Position;
             dealt[cell] = (dealt[cell] + 3) % 4;
             Assert.Equal(dealt[cell], slot.Model.Turn);
+            // Undone and redone in its slot, which stays as it is rather than being put in again.
+            w.Host.Input.ControlDown = true;
+            w.Host.Input.PressKey(EngineKey.Z);
+            w.Step();
+            w.Host.Input.ControlDown = false;
+            Assert.Equal((dealt[cell] + 1) % 4, slot.Model.Turn);
+            Assert.Equal(slot.ItemSize, slot.RectTransform.Size.Y, 0.01f);
+            w.StepSeconds(0.5f);
+            AssertShows(slot.Model.Turn, slot.Model);
+            Key(w, EngineKey.Y, control: true);
+            Assert.Equal(dealt[cell], slot.Model.Turn);
+            Assert.Same(slot, slot.Model.Object.Parent!.GetComponent<UiPuzzleItemViewModel>());
             w.PullToBoard(w.VisibleSlot(), PuzzleWorld.OffBoard(1));
             w.StepSeconds(0.5f);
         }
