@@ -96,13 +96,22 @@ public class PuzzleJoinTests
     }
 
     [Fact]
-    public void A_group_let_go_partly_out_of_reach_comes_back_whole()
+    public void A_group_let_go_partly_out_of_reach_or_over_the_panel_comes_back_whole()
     {
         using var w = PuzzleWorld.Start();
         Lay(w, Join, new Laid(0, 0, 1, 0, Group: 1), new Laid(1, 0, 3, 0, Group: 1));
         var a = At(w, 0, 0);
         var b = At(w, 1, 0);
         float right = w.Scene.CameraController.IntoReach(new Vector3(1e6f, 0, 0)).X;
+
+        // The panel takes single pieces only: a group let go over it stays on the board, in reach.
+        int panel = w.Screen.Items.Count;
+        w.Drag(w.BoardToScreen(a.Transform.LocalPosition), w.ScreenCentreOf(w.Screen.Panel));
+        w.StepSeconds(0.5f);
+        Assert.False(a.InBuffer || b.InBuffer);
+        Assert.Equal(panel, w.Screen.Items.Count);
+        Assert.InRange(b.Transform.LocalPosition.X, right - 0.01f, right + 0.01f);
+        AssertAt(XY(b) - new Vector2(2, 0), a);
 
         // Dropped by its left piece just inside the reach, the right one would lie under the panel.
         DropAt(w, a, new Vector2(right - 0.5f, 0));
