@@ -31,8 +31,10 @@ public sealed class JoinAndTurnWindowTests : IDisposable
         while (true)
         {
             state = probe.WaitFor("the board at rest", s => !s.Drag && !s.PlayAnimation, WindowSteps.Step);
-            var pair = (from l in state.Pieces where l.State == "loose"
-                        from n in state.Pieces where n.State == "panel" && n.Visible && Neighbours(l, n)
+            var pair = (from l in state.Pieces
+                        where l.State == "loose"
+                        from n in state.Pieces
+                        where n.State == "panel" && n.Visible && Neighbours(l, n)
                         select (l, n)).FirstOrDefault();
             if (pair.l != null)
             {
