@@ -116,12 +116,15 @@ public sealed partial class PuzzleScene
         EndTurn();
     }
 
-    /// <summary>With rotation on, a piece leaving the assembled picture is dealt a random turn, swung into during its flight.</summary>
+    /// <summary>
+    /// With rotation on, a piece leaving the assembled picture is dealt a random turn, swung into over
+    /// <paramref name="duration"/>; at 0 (thousands of pieces, one tween each would cost more than the flight) at once.
+    /// </summary>
     private void DealTurn(PuzzleItemViewModel view, float duration)
     {
         if (!Rules.Rotation) return;
         int turn = Object.Host.Random.Range(0, 4);
-        view.SetTurn(turn, show: false);
-        if (turn != 0) Object.Host.Tweens.Value(0f, turn * MathF.PI / 2, duration, view.ShowAngle, view);
+        view.SetTurn(turn, show: duration <= 0);
+        if (turn != 0 && duration > 0) Object.Host.Tweens.Value(0f, turn * MathF.PI / 2, duration, view.ShowAngle, view);
     }
 }

@@ -19,7 +19,7 @@ internal static class PuzzleTable
     public static void Lay(PuzzleWorld w, PuzzleRules rules, params Laid[] loose)
     {
         var model = w.Open(rules: rules);
-        var state = new PuzzleState { Id = PuzzleSaveService.Key(model.LevelModel.Def.Id, model.Difficult), PuzzleStructItem = model.Struct };
+        var state = new PuzzleState { Id = PuzzleSaveService.Key(model.LevelModel.Def.Id, model.Difficult), PuzzleStructItem = model.Struct, Rules = rules };
         foreach (var item in model.Struct.ItemPresets)
         {
             var laid = loose.Where(l => l.Column == item.Position.X && l.Row == item.Position.Y).ToList();
