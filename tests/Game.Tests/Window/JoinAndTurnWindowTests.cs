@@ -101,7 +101,9 @@ public sealed class JoinAndTurnWindowTests : IDisposable
         {
             state = probe.WaitFor("the board at rest", s => !s.Drag && !s.PlayAnimation || s.Placed == s.Total, WindowSteps.Step);
             if (state.Placed == state.Total) break;
-            var piece = state.Pieces.FirstOrDefault(p => p.State == "loose") ?? state.Pieces.First(p => p.State == "panel" && p.Visible);
+            // The group first: moved about, it may lie over a parked piece, and a click there would turn the group.
+            var piece = state.Pieces.FirstOrDefault(p => p.State == "loose" && p.Group != 0)
+                        ?? state.Pieces.FirstOrDefault(p => p.State == "loose") ?? state.Pieces.First(p => p.State == "panel" && p.Visible);
             TurnUpright(probe, window, piece.Key, always: false);
             PlaceOne(probe, window, piece.Key);
         }
@@ -125,7 +127,7 @@ public sealed class JoinAndTurnWindowTests : IDisposable
     {
         int columns = state.Pieces.Max(p => p.Cell[0]) + 1, rows = state.Pieces.Max(p => p.Cell[1]) + 1;
         var mirror = state.Pieces.Single(p => p.Cell[0] == columns - 1 - piece.Cell[0] && p.Cell[1] == rows - 1 - piece.Cell[1]);
-        var from = WindowSteps.Centre(piece.Rect);
+        var from = WindowSteps.Centre(probe.WaitForSteady($"piece {piece.Key} at rest", s => s.Drag ? null : Piece(s, piece.Key).Rect, WindowSteps.Step).Rect);
         var to = WindowSteps.Centre(mirror.Target);
         Assert.True(WindowSteps.Drag(probe, window, piece.Key, from, (to.X, from.Y), to), $"the game never took piece {piece.Key}");
         probe.WaitForSteady($"piece {piece.Key} parked", s => !s.Drag && Piece(s, piece.Key).State == "loose" ? Piece(s, piece.Key).Rect : null, WindowSteps.Step);
@@ -138,7 +140,8 @@ public sealed class JoinAndTurnWindowTests : IDisposable
         int clicks = piece.Turn == 0 ? (always ? 4 : 0) : piece.Turn;
         for (int i = 0; i < clicks; i++)
         {
-            var at = WindowSteps.Centre(piece.Rect);
+            // Panel slots glide while the panel closes a gap: aim once the piece's slot is still.
+            var at = WindowSteps.Centre(probe.WaitForSteady($"piece {key} at rest", s => s.Drag ? null : Piece(s, key).Rect, WindowSteps.Step).Rect);
             window.MoveTo(at.X, at.Y);
             Thread.Sleep(100);
             int expected = (piece.Turn + 3) % 4;
