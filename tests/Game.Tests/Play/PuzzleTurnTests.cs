@@ -237,4 +237,18 @@ public class PuzzleTurnTests
             Assert.All(w.Pieces, p => Assert.Equal(0, p.Turn));
         }
     }
+
+    [Fact]
+    public void A_large_board_deals_its_turns_too_shown_at_once()
+    {
+        using var w = PuzzleWorld.Start();
+        var start = w.Container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(w.FirstLevel, PuzzleSize.Count(500), Turn));
+        w.StepUntil(() => start.IsCompleted);
+        Assert.True(w.Pieces.Count > PuzzleScene.FullScatterLimit);
+        w.FinishScatter();
+        Assert.All(w.Pieces, p => Assert.True(p.InBuffer));
+        Assert.Equal(4, w.Pieces.Select(p => p.Turn).Distinct().Count());
+        Assert.All(w.Pieces, p => AssertShows(p.Turn, p));
+        Assert.Empty(w.H.Problems);
+    }
 }
