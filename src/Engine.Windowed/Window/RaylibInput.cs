@@ -36,6 +36,7 @@ internal static class RaylibInput
         (KeyboardKey.Y, Key.Y),
         (KeyboardKey.H, Key.H),
         (KeyboardKey.R, Key.R),
+        (KeyboardKey.Backspace, Key.Backspace),
     };
 
     /// <summary>Framebuffer pixels per window unit, also given to the button callback for the presses of the next poll.</summary>

@@ -24,5 +24,6 @@ public enum Key
     Z,
     Y,
     H,
+    Backspace,
     R,
 }

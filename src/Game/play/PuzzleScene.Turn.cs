@@ -18,7 +18,6 @@ public sealed partial class PuzzleScene
     private TweenHandle _turnTween;
     private Action<float>? _stepTurn;
     private Action? _endTurn;
-    private EventSystem? _eventSystem;
 
     /// <summary>Shift + wheel turns pieces instead of zooming: only while rotation is played.</summary>
     public bool WheelTurns => Rules.Rotation;
