@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
 using QuarnPuzzle.Model.Puzzle;
@@ -15,6 +16,7 @@ public sealed partial class PuzzleScene
     public void Save()
     {
         var model = PuzzleModel ?? throw new InvalidOperationException("No puzzle is shown.");
+        FinishTurn();
         var state = new PuzzleState
         {
             Id = PuzzleSaveService.Key(model.LevelModel.Def.Id, model.Size),
@@ -31,7 +33,7 @@ public sealed partial class PuzzleScene
         foreach (var view in _puzzleItems)
         {
             // A piece held above the panel while dragged counts as the last of the board's pieces.
-            int index = view.InBuffer ? 0 : view == _held ? children.Count : _boardOrder.GetValueOrDefault(view.Object);
+            int index = view.InBuffer ? 0 : IsHeld(view) ? children.Count : _boardOrder.GetValueOrDefault(view.Object);
             state.ItemStates.Add(ItemStateOf(view, index));
         }
         _boardOrder.Clear();
@@ -46,7 +48,7 @@ public sealed partial class PuzzleScene
 
     private PuzzleItemState ItemStateOf(PuzzleItemViewModel view, int index)
     {
-        var item = new PuzzleItemState { Key = view.Model.PuzzleStructItem, Index = index };
+        var item = new PuzzleItemState { Key = view.Model.PuzzleStructItem, Index = index, Turn = view.Turn };
         if (view.InBuffer || PlayAnimation)
         {
             item.Condition = PuzzleItemStateCondition.Buffer;
@@ -60,6 +62,7 @@ public sealed partial class PuzzleScene
         {
             item.Condition = PuzzleItemStateCondition.OnScene;
             item.Position = view.Transform.LocalPosition;
+            item.Group = view.Group?.Id ?? 0;
         }
         return item;
     }
@@ -81,6 +84,26 @@ public sealed partial class PuzzleScene
         for (int i = 0; i < moved.Length; i++) _movedStates[i] = ItemStateOf(moved[i], 0);
         var key = PuzzleSaveService.Key(model.LevelModel.Def.Id, model.Size);
         if (!_puzzleSaveService.SaveMoves(key, model.Struct, _movedStates.AsSpan(0, moved.Length), PlaySecondsToSave, HintsUsed)) Save();
+    }
+
+    /// <summary>
+    /// Saves after a move of <paramref name="piece"/> with its group. A join, or one taken back or made again, changes
+    /// the groups of pieces beyond those moved, so it writes the whole state.
+    /// </summary>
+    private void SaveAfterMoveOf(PuzzleItemViewModel piece, bool groupsChanged)
+    {
+        if (groupsChanged)
+        {
+            if (!PlayAnimation) SaveIfUnfinished();
+        }
+        else if (piece.Group is { } group)
+        {
+            SaveAfterMove(CollectionsMarshal.AsSpan(group.Members));
+        }
+        else
+        {
+            SaveAfterMove(piece);
+        }
     }
 
     /// <summary>Saves the time and the hints alone, for a change that moved no piece.</summary>
@@ -114,6 +137,7 @@ public sealed partial class PuzzleScene
         // Built once: a search of the layout per saved piece made restoring grow with the square of the count.
         var cells = new HashSet<PuzzleStructItem>(layout.ItemPresets);
         var onBoard = new List<(int Index, int Order, PuzzleItemViewModel View)>();
+        Dictionary<int, PuzzleGroup>? groups = null;
         foreach (var state in saved.ItemStates)
         {
             if (!cells.TryGetValue(state.Key, out var element))
@@ -128,11 +152,14 @@ public sealed partial class PuzzleScene
                 case PuzzleItemStateCondition.Buffer:
                     _puzzleScreen.AddPuzzleToBuffer(view, true);
                     view.ToScreen();
+                    view.SetTurn(state.Turn);
                     break;
                 case PuzzleItemStateCondition.OnScene:
                     view.ToScene();
                     // Saved off screen (before loose pieces were kept in reach, or on a larger window): back into view.
                     view.Transform.LocalPosition = _cameraController!.IntoReach(state.Position);
+                    view.SetTurn(state.Turn);
+                    JoinSaved(view, state.Group, ref groups);
                     break;
                 case PuzzleItemStateCondition.Placed:
                     view.OnPlace = true;
@@ -148,6 +175,7 @@ public sealed partial class PuzzleScene
         // indices above all others, so setting each index as it came in would not give that order.
         onBoard.Sort((a, b) => a.Index != b.Index ? a.Index.CompareTo(b.Index) : a.Order.CompareTo(b.Order));
         foreach (var (_, _, view) in onBoard) view.Object.SetAsLastSibling();
+        SettleSavedGroups(groups);
         UpdateRenderOrder();
     }
 }

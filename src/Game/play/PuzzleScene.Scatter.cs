@@ -75,6 +75,7 @@ public sealed partial class PuzzleScene
             for (int i = 0; i < n; i++)
             {
                 _scattering[i].OnPlace = false;
+                DealTurn(_scattering[i], 0);
                 _scatterFrom[i] = _scattering[i].Transform.LocalPosition;
             }
             int arrived = 0;
@@ -116,6 +117,7 @@ public sealed partial class PuzzleScene
         {
             await Await.Delay(_showDelay, token);
             view.OnPlace = false;
+            DealTurn(view, _randomPositionMoveDuration);
             var r = halfExtent - cell / 2;
             var random = Object.Host.Random;
             float x = random.Range(-r.X, r.X);

@@ -238,8 +238,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         if (screen.Width == _fitWidth && screen.Height == _fitHeight && _puzzleScreen.GetSidePanelViewportWidth() == _fitPanel) return;
         _cameraController!.Refit(NoteFit());
         SizeTable();
-        foreach (var view in _puzzleItems)
-            if (!view.InBuffer && !view.OnPlace && view != _held) view.Transform.LocalPosition = _cameraController.IntoReach(view.Transform.LocalPosition);
+        KeepLooseInReach();
     }
 
     private float NoteFit()
@@ -318,6 +317,9 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     {
         _round.Cancel();
         Unhold();
+        // The tweens go below without running to their end: a turn in flight is dropped with them.
+        _turning = null;
+        _saveAfterTurn = false;
         Gesture.Reset();
         Object.Host.Tweens.KillAll();
         HideFinishedPicture();
@@ -328,6 +330,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
 
     private void OnPuzzleItemCreate(PuzzleItemViewModel view)
     {
+        _cellsStale = true;
         view.EventOnBeginDrag += PuzzleItemOnEventOnBeginDrag;
         view.EventOnDrag += PuzzleItemOnEventOnDrag;
         view.EventOnEndDrag += PuzzleItemOnEventOnEndDrag;

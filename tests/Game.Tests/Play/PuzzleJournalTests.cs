@@ -273,7 +273,7 @@ public class PuzzleJournalTests
             Assert.False(byCell[cells[0]].InBuffer);
             Assert.False(byCell[cells[1]].InBuffer);
             Assert.True(byCell[cells[2]].InBuffer);
-            Assert.Equal(w.Pieces.Count - 2, w.Screen.Items.Count);
+            Assert.Equal(w.Pieces.Count - 2, w.Screen.PanelPieces.Count);
             Assert.Contains(w.H.Problems, p => p.Contains("2 journal entries") && p.Contains("skipped"));
         }
     }

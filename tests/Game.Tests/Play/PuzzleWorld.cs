@@ -62,9 +62,10 @@ internal sealed class PuzzleWorld : IDisposable
     }
 
     /// <summary>Builds the model, waits for its picture and shows the scene, as the level start screen does.</summary>
-    public PuzzleModel Open(LevelModel? level = null, Difficult difficult = Difficult.Easy)
+    public PuzzleModel Open(LevelModel? level = null, Difficult difficult = Difficult.Easy, PuzzleRules rules = default)
     {
         var model = NewModel(level ?? FirstLevel, difficult);
+        model.Rules = rules;
         var load = model.Await();
         StepUntil(() => load.IsCompleted);
         load.GetAwaiter().GetResult();
