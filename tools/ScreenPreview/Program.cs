@@ -25,7 +25,7 @@ namespace QuarnPuzzle.Tools.ScreenPreview;
 public static class Program
 {
     private const string Usage =
-        "ScreenPreview --screen MainMenu|Levels|Settings|LevelStart|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd|ConnectionBanner|MyPictures|MyPictureStart|RemovePicture|PictureRefused [--size 1920x1080] [--language English] [--add FILE,FILE] --out FILE.png";
+        "ScreenPreview --screen MainMenu|MainMenuContinue|Levels|Settings|LevelStart|LevelStartContinue|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd|ConnectionBanner|MyPictures|MyPictureStart|RemovePicture|PictureRefused [--size 1920x1080] [--language English] [--add FILE,FILE] --out FILE.png";
 
     public static int Main(string[] args)
     {
@@ -89,6 +89,22 @@ public static class Program
         }
     }
 
+    // A half-done puzzle of the first picture: some pieces in their places, the rest still in the panel.
+    private static void SavePuzzle(DiContainer container, Difficult difficult, int placed)
+    {
+        var level = container.Resolve<LevelService>().CategoryModels[0].Levels[0];
+        var size = PuzzleModel.GridSize(level.Def, difficult);
+        var states = container.Resolve<IPuzzleSaves>().PuzzleStates;
+        states.Data.Add(new PuzzleState
+        {
+            Id = new PuzzleSaveKey { Id = level.Def.Id, Difficult = difficult },
+            ItemStates = Enumerable.Range(0, size.X * size.Y)
+                .Select(i => new PuzzleItemState { Index = i, Condition = i < placed ? PuzzleItemStateCondition.Placed : PuzzleItemStateCondition.Buffer })
+                .ToList(),
+        });
+        states.Flush();
+    }
+
     private static ScreenManager Screens() => AppKernel.Kernel!.Container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
 
     private static void Open(EngineHost host, string screen)
@@ -98,6 +114,14 @@ public static class Program
         switch (screen)
         {
             case "MainMenu": break;
+            case "MainMenuContinue":
+                SavePuzzle(container, Difficult.Easy, 6);
+                screens.CurrentScreen.Object.Find("Continue")!.GetComponent<ContinueCard>()!.Refresh();
+                break;
+            case "LevelStartContinue":
+                SavePuzzle(container, Difficult.Easy, 6);
+                screens.GetScreen<LevelPlayScreen>().Show(container.Resolve<LevelService>().CategoryModels[0].Levels[0]);
+                break;
             case "Levels": screens.ShowAtTop<LevelsScreen>(); break;
             case "Settings": screens.ShowOverlay<SettingsScreen>(); break;
             case "NeedEnergy": screens.GetScreen<NeedEnergyScreen>().Show(true); break;
