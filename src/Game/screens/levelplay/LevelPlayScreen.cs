@@ -51,6 +51,8 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     [TemplateField] private Text? _caption;
     /// <summary>The best time of the chosen difficulty, under the difficulties.</summary>
     [TemplateField] private Text? _bestTimeText;
+    /// <summary>How far the saved puzzle of the chosen difficulty got, under the continue caption.</summary>
+    [TemplateField] private Text? _continueProgress;
     [Inject] private EnergyService _energyService = null!;
     [Inject] private PuzzleSaveService _puzzleSaveService = null!;
     [Inject] private PuzzleStarter _starter = null!;
@@ -142,7 +144,9 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         _easy?.SetActive(d == Difficult.Easy);
         _medium?.SetActive(d == Difficult.Medium);
         _hard?.SetActive(d == Difficult.Hard);
-        bool saved = _level != null && _puzzleSaveService.IsSaved(_level, d);
+        var state = _level != null ? _puzzleSaveService.Find(_level, d) : null;
+        bool saved = state != null;
+        if (state != null && _continueProgress != null) _continueProgress.Value = Progress(state, _level!.Def, d);
         _continueButton?.SetActive(saved);
         _playObject?.SetActive(!saved);
         ShowBestTime();
@@ -210,9 +214,18 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         return name + " · " + number;
     }
 
-    private static void SetCount(Text? text, Text? selected, int count)
+    private string Progress(PuzzleState state, LevelDef def, Difficult difficult)
     {
-        var value = string.Format("x{0}", count);
+        int placed = 0;
+        foreach (var item in state.ItemStates)
+            if (item.Condition == PuzzleItemStateCondition.Placed) placed++;
+        int total = Math.Max(state.ItemStates.Count, PieceCount(def, difficult));
+        return string.Format(_localization.GetLocalization("PiecesPlaced") ?? "{0} / {1}", placed, total);
+    }
+
+    private void SetCount(Text? text, Text? selected, int count)
+    {
+        var value = string.Format(_localization.GetLocalization("Pieces") ?? "{0}", count);
         if (text != null) text.Value = value;
         if (selected != null) selected.Value = value;
     }
