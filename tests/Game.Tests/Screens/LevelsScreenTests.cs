@@ -266,6 +266,8 @@ public class LevelsScreenTests
         m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         m.Step();
         Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainMenuScreen>(m.Screens.CurrentScreen);
+        // It stays under the main menu while that fades in over it, then goes.
+        m.Step(20);
         Assert.False(screen.Object.ActiveSelf);
     }
 

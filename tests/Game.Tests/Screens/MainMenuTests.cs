@@ -95,4 +95,31 @@ public class MainMenuTests
             if (o == ancestor) return true;
         return false;
     }
+
+    [Fact]
+    public void Play_cross_fades_the_levels_screen_in_over_the_main_menu_which_takes_no_clicks_meanwhile()
+    {
+        var (h, menu) = Start();
+        using var _ = h;
+        var play = menu.Object.Find("Finish")!.Find("PlaySlot")!.Find("PlayButton")!;
+        h.Host.Input.PointerPosition = RectTransform.Of(play)!.ScreenRect.Center;
+        h.Host.Step();
+        h.Host.Input.PointerDown = true;
+        h.Host.Step();
+        h.Host.Input.PointerDown = false;
+        h.Host.Step();
+        var levels = AppKernel.Kernel!.Container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager.CurrentScreen;
+        Assert.IsType<QuarnPuzzle.Screens.Levels.LevelsScreen>(levels);
+
+        var fading = levels.Object.GetComponent<GroupAlpha>()!;
+        Assert.True(menu.Object.ActiveSelf);
+        Assert.InRange(fading.Alpha, 0.01f, 0.99f);
+        Assert.True(levels.Object.SiblingIndex > menu.Object.SiblingIndex);
+        Assert.False(play.GetComponent<Image>()!.RaycastTarget);
+
+        h.Host.Step(20);
+        Assert.False(menu.Object.ActiveSelf);
+        Assert.Equal(1f, fading.Alpha);
+        Assert.Single(h.Analytics.Events, e => e.Name == "MainMenuPlayClick");
+    }
 }
