@@ -11,8 +11,8 @@ using QuarnPuzzle.Services;
 namespace QuarnPuzzle.Screens;
 
 /// <summary>
-/// The settings overlay: the sound and music volumes, each stored the moment its slider moves, and whether the puzzle's
-/// timer shows, stored the moment its toggle is clicked.
+/// The settings overlay: the sound and music volumes, each stored the moment its slider moves; whether the puzzle's
+/// timer shows and whether everything is muted, stored the moment their toggles are clicked; and full screen or window.
 /// </summary>
 public sealed class SettingsScreen : ScreenViewModel, IShowable
 {
@@ -28,6 +28,13 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
     [TemplateField] private Button? _timerToggle;
     [TemplateField] private Image? _timerToggleImage;
     [TemplateField] private Text? _timerToggleLabel;
+    [TemplateField] private Button? _muteToggle;
+    [TemplateField] private Image? _muteToggleImage;
+    [TemplateField] private Text? _muteToggleLabel;
+    [TemplateField] private Button? _fullScreenToggle;
+    [TemplateField] private Image? _fullScreenToggleImage;
+    [TemplateField] private Text? _fullScreenToggleLabel;
+    private bool? _shownFullScreen;
 
     /// <summary>Selection blue while the timer shows, the neutral card tone while it is hidden.</summary>
     private static readonly Color ToggleOn = new(0x4C / 255f, 0x6E / 255f, 0xF5 / 255f, 1f);
@@ -39,6 +46,8 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
     public void OnShow()
     {
         ShowTimerToggle();
+        ShowMuteToggle();
+        _shownFullScreen = null;
         if (_soundService == null) return;
         _soundSlider?.SetValueWithoutNotify(_soundService.SoundValue);
         _musicSlider?.SetValueWithoutNotify(_soundService.MusicValue);
@@ -69,6 +78,36 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         ShowTimerToggle();
     }
 
+    public void ToggleMute()
+    {
+        if (_soundService == null) return;
+        _soundService.Muted = !_soundService.Muted;
+        ShowMuteToggle();
+    }
+
+    /// <summary>Asks the window to switch; the toggle follows once it has (F11 switches it as well).</summary>
+    public void ToggleFullScreen() => Object.Host.Screen.FullScreenToggleRequested = true;
+
+    protected override void OnUpdate()
+    {
+        bool full = Object.Host.Screen.FullScreen;
+        if (_shownFullScreen == full) return;
+        _shownFullScreen = full;
+        ShowToggle(_fullScreenToggleImage, _fullScreenToggleLabel, full, full ? "FullScreen" : "ScreenWindow");
+    }
+
+    private void ShowMuteToggle()
+    {
+        bool muted = _soundService?.Muted == true;
+        ShowToggle(_muteToggleImage, _muteToggleLabel, muted, muted ? "Muted" : "SoundOn");
+    }
+
+    private void ShowToggle(Image? image, Text? label, bool on, string key)
+    {
+        if (image != null) image.Color = on ? ToggleOn : ToggleOff;
+        if (label != null) label.Value = _localization?.GetLocalization(key) ?? "";
+    }
+
     // The caption names the state the toggle is in.
     private void ShowTimerToggle()
     {
@@ -84,6 +123,8 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         if (_backButton != null) _backButton.Click += Hide;
         if (_background != null) _background.Click += Hide;
         if (_timerToggle != null) _timerToggle.Click += ToggleTimer;
+        if (_muteToggle != null) _muteToggle.Click += ToggleMute;
+        if (_fullScreenToggle != null) _fullScreenToggle.Click += ToggleFullScreen;
     }
 
     protected override void OnDeactivate()
@@ -93,6 +134,8 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         if (_backButton != null) _backButton.Click -= Hide;
         if (_background != null) _background.Click -= Hide;
         if (_timerToggle != null) _timerToggle.Click -= ToggleTimer;
+        if (_muteToggle != null) _muteToggle.Click -= ToggleMute;
+        if (_fullScreenToggle != null) _fullScreenToggle.Click -= ToggleFullScreen;
     }
 
     // Only moves of a slider reach here, never once per frame, so the text is rebuilt only when it changes.
