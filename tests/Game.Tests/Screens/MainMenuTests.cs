@@ -122,4 +122,27 @@ public class MainMenuTests
         Assert.Equal(1f, fading.Alpha);
         Assert.Single(h.Analytics.Events, e => e.Name == "MainMenuPlayClick");
     }
+
+    [Fact]
+    public void The_title_glides_from_where_the_loading_screen_had_it_into_its_place_once()
+    {
+        var (h, menu) = Start();
+        using var _ = h;
+        var glide = menu.Object.Find("TitleSlot")!.Find("Glide")!;
+        var title = RectTransform.Of(glide)!;
+        var slot = RectTransform.Of(menu.Object.Find("TitleSlot")!)!;
+        // Under way: below its place, on the way up from the loading screen's title (60 above the middle).
+        Assert.InRange(slot.AnchoredPosition.Y + title.AnchoredPosition.Y, 60f, slot.AnchoredPosition.Y - 1f);
+        h.Host.Step(40);
+        Assert.Equal(0f, title.AnchoredPosition.Y);
+
+        // Back on the main menu later, it is simply there.
+        var screens = AppKernel.Kernel!.Container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
+        screens.ShowAtTop<QuarnPuzzle.Screens.Levels.LevelsScreen>();
+        h.Host.Step(30);
+        screens.GoBack();
+        h.Host.Step(2);
+        Assert.Equal(0f, title.AnchoredPosition.Y);
+        Assert.Empty(h.Problems);
+    }
 }
