@@ -47,6 +47,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public bool IsHeadless => false;
 
+    public int MaxTextureSize { get; private set; } = 8192;
+
     public bool CloseRequested => _renderer != null && Raylib.WindowShouldClose();
 
     /// <summary>Draw calls of the last presented frame.</summary>
@@ -74,6 +76,7 @@ public sealed class RaylibBackend : IPlatformBackend
         // which raylib knows only with a window open, and the first frame shown is drawn at the final size.
         var (renderer, msaa) = RaylibWindow.OpenHidden(PreferredWidth, PreferredHeight, _title, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         host.Log.Info(msaa ? $"Drawing with {renderer}, 4x multisampling." : $"Drawing with {renderer}, a software renderer: no multisampling.");
+        MaxTextureSize = Gpu.GlLimits.MaxTextureSize(MaxTextureSize);
         // Escape is the game's back action, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
