@@ -118,7 +118,8 @@ public sealed class RaylibBackend : IPlatformBackend
             _away = away;
             host.SetPaused(away);
         }
-        if (_pressed.Contains(Key.F11)) ToggleFullScreen();
+        if (_pressed.Contains(Key.F11) || host.Screen.FullScreenToggleRequested) ToggleFullScreen();
+        host.Screen.FullScreenToggleRequested = false;
         if (_pressed.Contains(Key.F12)) RequestScreenshot();
         if (!_fullScreen && !Raylib.IsWindowMinimized()) _windowed = CurrentWindowRect();
         double now = _pacer.Now;
