@@ -281,6 +281,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         view.EventOnBeginDrag += PuzzleItemOnEventOnBeginDrag;
         view.EventOnDrag += PuzzleItemOnEventOnDrag;
         view.EventOnEndDrag += PuzzleItemOnEventOnEndDrag;
+        Hits.Track(view);
     }
 
     private void OnPuzzleItemDestroy(PuzzleItemViewModel view)
@@ -288,6 +289,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         view.EventOnBeginDrag -= PuzzleItemOnEventOnBeginDrag;
         view.EventOnDrag -= PuzzleItemOnEventOnDrag;
         view.EventOnEndDrag -= PuzzleItemOnEventOnEndDrag;
+        Hits.Untrack(view);
     }
 
     /// <summary>The piece collection of the board; adds nothing to the generic collection view.</summary>
