@@ -50,6 +50,7 @@ public sealed class SceneRenderer : IFrameSystem
                 if (ScreenCulling.MayShow(mesh.Bounds, toScreen, clip)) host.DrawList.AddMesh(mesh, r.Material, toScreen, clip);
             }
         }
+        host.DrawList.MarkBoardEnd();
     }
 
     // Depth first in sibling order, skipping inactive branches; interface cameras are left to the canvases.
