@@ -28,6 +28,8 @@ public sealed class BoardSystem : IFrameSystem
     private long _wallAtEnd;
     private long _redrawsAtStart;
     private long _redrawsAtEnd;
+    private long _repairedAtStart;
+    private long _repairedAtEnd;
 
     public BoardSystem(RaylibBackend backend, Options options)
     {
@@ -50,6 +52,7 @@ public sealed class BoardSystem : IFrameSystem
             _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             _wallAtStart = now;
             _redrawsAtStart = _backend.BoardRedraws;
+            _repairedAtStart = _backend.RepairedFrames;
         }
         // The frame after the last timed one holds the screenshot's read-back and encoding: left out of time and bytes.
         if (frame > WarmUp && frame <= _options.Frames + WarmUp)
@@ -59,6 +62,7 @@ public sealed class BoardSystem : IFrameSystem
             _cpuAtEnd = Process.GetCurrentProcess().TotalProcessorTime;
             _wallAtEnd = now;
             _redrawsAtEnd = _backend.BoardRedraws;
+            _repairedAtEnd = _backend.RepairedFrames;
             _frameMs.Add(Stopwatch.GetElapsedTime(_previous, now).TotalMilliseconds);
             _last = _backend.LastFrameStats;
             _submitMs.Add(_last.SubmitMilliseconds);
@@ -95,6 +99,6 @@ public sealed class BoardSystem : IFrameSystem
             $"present-ms={(_presentMs.Count == 0 ? 0 : _presentMs.Average()):0.00} wait-ms={(_waitMs.Count == 0 ? 0 : _waitMs.Average()):0.00} " +
             $"draw-calls={_last.DrawCalls} shader-binds={_last.ShaderBinds} texture-binds={_last.TextureBinds} " +
             $"vertices={_last.Vertices} instances={_last.Instances} allocated-bytes-per-frame={AllocatedPerFrame:0} " +
-            $"cores={Cores:0.000} board-redraws={_redrawsAtEnd - _redrawsAtStart}");
+            $"cores={Cores:0.000} board-redraws={_redrawsAtEnd - _redrawsAtStart} repaired-frames={_repairedAtEnd - _repairedAtStart}");
     }
 }

@@ -81,9 +81,11 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
         BoardKept = false;
         int first = keepBoard ? DrawKeptBoard(list, width, height, framebufferWidth, framebufferHeight) : 0;
         if (!keepBoard) ReleaseKept();
+        else if (first == 0) _damage.Invalidate();
         if (first == 0) PrepareState(list.Background, framebufferWidth, framebufferHeight, !OpaqueCover.CoversScreen(list, width, height));
         DrawItems(list, first, list.Items.Count);
         FlushAll();
+        _repair = null;
         SetScissor(null);
         DrawCalls += _instanced.DrawCalls;
         Stats = new RenderStats(DrawCalls, _shaderBinds + _instanced.ShaderBinds, _textureBinds + _instanced.TextureBinds,
@@ -210,6 +212,7 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
     /// <summary>Clip rectangles are in the list's pixels with the origin at the bottom left, as GL's scissor box is.</summary>
     private void SetScissor(RectF? clip)
     {
+        if (_repair is { } repair) clip = clip is { } own ? own.Intersect(repair) : repair;
         if (clip == null)
         {
             if (_scissorOn) Rlgl.DisableScissorTest();

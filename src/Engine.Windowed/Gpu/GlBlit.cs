@@ -22,12 +22,11 @@ internal sealed unsafe class GlBlit
         if (!OperatingSystem.IsLinux()) return null;
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return null;
         if (!NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var lookup)) return null;
-        var name = "glBlitFramebuffer"u8.ToArray().Append((byte)0).ToArray();
         IntPtr blit;
-        fixed (byte* p = name) blit = ((delegate* unmanaged<byte*, IntPtr>)lookup)(p);
+        fixed (byte* name = "glBlitFramebuffer\0"u8) blit = ((delegate* unmanaged<byte*, IntPtr>)lookup)(name);
         return blit == IntPtr.Zero ? null : new GlBlit(blit);
     }
 
-    /// <summary>Copies the colour of the bound read framebuffer's rectangle to the same place in the bound draw framebuffer.</summary>
-    public void Copy(int width, int height) => _blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+    /// <summary>Copies the colour of the bound read framebuffer's rectangle (pixels, bottom-left origin, ends excluded) to the same place in the bound draw framebuffer.</summary>
+    public void Copy(int x0, int y0, int x1, int y1) => _blit(x0, y0, x1, y1, x0, y0, x1, y1, ColorBufferBit, Nearest);
 }

@@ -59,6 +59,9 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>How often the kept board picture was drawn again (see the draw-list renderer).</summary>
     public long BoardRedraws => _renderer?.BoardRedraws ?? 0;
 
+    /// <summary>Frames that repainted only what changed over the kept board picture.</summary>
+    public long RepairedFrames => _renderer?.RepairedFrames ?? 0;
+
     /// <summary>Milliseconds the last buffer swap took: under software GL, the rasterizer finishing the frame and the copy to the window.</summary>
     public double LastPresentMilliseconds { get; private set; }
 
@@ -165,7 +168,7 @@ public sealed class RaylibBackend : IPlatformBackend
         // Presenting and polling by hand rather than through EndDrawing: raylib's EndDrawing also answers F12 with a
         // screenshot of its own in the working directory (and Ctrl+F12 with a GIF recording).
         long swap = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.SwapScreenBuffer();
+        if (!_renderer.PresentKept()) Raylib.SwapScreenBuffer();
         LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
     }
 
