@@ -12,8 +12,8 @@ namespace Quarn.Engine.Windowed.Drawing;
 /// </summary>
 internal sealed partial class DrawListRenderer
 {
-    /// <summary>Below this many board items a redraw costs about what the copy does: not worth a picture.</summary>
-    private const int KeptMinimum = 64;
+    /// <summary>Below this many board items a redraw costs about what the copy does (a board of 48 pieces, drawn each frame, already costs two cores more on a software renderer).</summary>
+    private const int KeptMinimum = 16;
 
     private const int WholeFramesAfterChange = 30;
     private const int WholeFrameEvery = 120;
