@@ -11,7 +11,7 @@ public sealed class GameHost : IDisposable
     private readonly string _dir;
 
     public GameHost(bool realContent = false, InMemoryKeyValueStore? store = null, IAnalytics? analytics = null, bool linkShipped = true,
-        IDictionary<string, string?>? settings = null, string? dataPath = null)
+        IDictionary<string, string?>? settings = null, string? dataPath = null, IPlatformBackend? backend = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "quarn-game-test-" + Guid.NewGuid().ToString("N"));
         // A data folder given by the caller outlives this host (a later start reuses it); the caller deletes it.
@@ -31,6 +31,7 @@ public sealed class GameHost : IDisposable
             Store = Store,
             Analytics = analytics,
             Settings = EngineSettings.FromValues(values),
+            Backend = backend,
         });
         // Frames stand for real time here; a test freezes the clock to show what the machine's clock adds.
         WallClock = new FrameClock(Host.Time);

@@ -48,6 +48,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public bool IsHeadless => false;
 
+    public int MaxTextureSize { get; private set; } = 8192;
+
     public bool CloseRequested => _renderer != null && Raylib.WindowShouldClose();
 
     /// <summary>Draw calls of the last presented frame.</summary>
@@ -84,6 +86,7 @@ public sealed class RaylibBackend : IPlatformBackend
         // A kept picture of the board has no multisampling: on a GPU the board is drawn each frame with its edges smoothed;
         // on a software renderer, where every piece drawn costs the cores, it is drawn only when it changes.
         _keepBoard = !msaa;
+        MaxTextureSize = Gpu.GlLimits.MaxTextureSize(MaxTextureSize);
         // Escape is the game's back action, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);

@@ -5,6 +5,9 @@ public interface IPlatformBackend : IDisposable
 {
     bool IsHeadless { get; }
 
+    /// <summary>The largest texture side the GPU takes, read once when the window opens; 8192 without a GPU.</summary>
+    int MaxTextureSize => 8192;
+
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
 

@@ -26,7 +26,8 @@ public sealed class OwnPictureService : IInitializable
 
     private string Folder => PictureImporter.FolderIn(_host.DataPath);
 
-    private PictureImporter Importer => _importer ??= new PictureImporter(Folder, new PictureLimits());
+    // A copy larger than the GPU's largest texture could not be shown; the side is read from the GPU once.
+    private PictureImporter Importer => _importer ??= new PictureImporter(Folder, PictureLimits.ForTextureSide(_host.Backend.MaxTextureSize));
 
     /// <summary>Makes a level of every stored picture whose copy is still there, newest first.</summary>
     public void Initialize()

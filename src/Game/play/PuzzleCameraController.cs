@@ -12,8 +12,9 @@ namespace QuarnPuzzle.Play;
 /// <summary>
 /// Frames the board: fits the orthographic camera to the puzzle (again at every change of the window's size), pans the
 /// board (by moving the content object) when the player drags empty board space, zooms with the wheel around the
-/// pointer between one cell and the fitted view, and plays the zoom-out when the puzzle is complete. A pan is a gesture
-/// of the scene's <see cref="PuzzleGesture"/>: it begins only when nothing else runs and lasts until the press ends.
+/// pointer between <see cref="MinSize"/> and the fitted view, and plays the zoom-out when the puzzle is complete. A pan is
+/// a gesture of the scene's <see cref="PuzzleGesture"/>: it begins only when nothing else runs and lasts until the press
+/// ends.
 /// </summary>
 public sealed partial class PuzzleCameraController : Component
 {
@@ -128,9 +129,19 @@ public sealed partial class PuzzleCameraController : Component
         UpdateContentPosition(new Vector3(shift.X, shift.Y, 0));
     }
 
+    /// <summary>
+    /// The deepest zoom, as an orthographic size: one piece fills a fifth of the view's height, which on a large board
+    /// still shows its neighbours to match against; a small board, fitted with pieces larger than that, may still zoom
+    /// in to twice its fitted size (one cell at the most).
+    /// </summary>
+    public float MinSize => MathF.Min(PieceViewShare * _puzzleSize.Y, MathF.Max(_puzzleSize.X, _maxSize.Y / 2));
+
+    // The view's height in piece heights at the deepest zoom, halved as orthographic sizes are.
+    private const float PieceViewShare = 5f / 2;
+
     private void SetOrthographicSize(float size)
     {
-        float s = Math.Clamp(size, _puzzleSize.X, MathF.Max(_puzzleSize.X, _maxSize.Y));
+        float s = Math.Clamp(size, MinSize, MathF.Max(MinSize, _maxSize.Y));
         _camera!.OrthographicSize = s;
         Size = GetSize(2 * s);
     }

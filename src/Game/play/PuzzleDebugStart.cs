@@ -10,7 +10,7 @@ namespace QuarnPuzzle.Play;
 
 /// <summary>
 /// Test and development settings: "Debug:OpenLevel" opens that level's puzzle at "Debug:Difficulty" (Easy by
-/// default) right after the start.
+/// default), or at the piece count "Debug:Pieces" (a step of the level start), right after the start.
 /// </summary>
 public static class PuzzleDebugStart
 {
@@ -24,7 +24,10 @@ public static class PuzzleDebugStart
             Log.Error($"<color=red>Debug:OpenLevel names no level '{levelId}'.</color>");
             return;
         }
-        container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(level, difficult))
+        int pieces = int.TryParse(settings.Get("Debug:Pieces"), out var p) && PuzzleGridChooser.Steps.Contains(p) ? p : 0;
+        if (settings.Get("Debug:Pieces") != null && pieces == 0)
+            Log.Error($"<color=red>Debug:Pieces '{settings.Get("Debug:Pieces")}' is not a piece count of the level start; the level opens at {difficult}.</color>");
+        container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(level, difficult, Pieces: pieces))
             .Forget(e => $"<color=red>Debug:OpenLevel could not open level '{levelId}': {e.Message}</color>");
     }
 }

@@ -7,8 +7,8 @@ using QuarnPuzzle.Model.Puzzle;
 namespace QuarnPuzzle.Play;
 
 /// <summary>
-/// The saved unfinished puzzles under "PuzzleStates": at most one per level and difficulty, each change written at
-/// once. Main thread only.
+/// The saved unfinished puzzles under "PuzzleStates": at most one per level and size (a difficulty or a piece count),
+/// each change written at once. Main thread only.
 /// </summary>
 public sealed class PuzzleSaveService : IInitializable
 {
@@ -32,7 +32,12 @@ public sealed class PuzzleSaveService : IInitializable
     /// <summary>The saved puzzle of that level and difficulty, or null.</summary>
     public PuzzleState? Find(LevelModel model, Difficult difficult) => Find(Key(model.Def.Id, difficult));
 
+    /// <summary>The saved puzzle of that level and size, or null.</summary>
+    public PuzzleState? Find(LevelModel model, PuzzleSize size) => Find(Key(model.Def.Id, size));
+
     public bool IsSaved(LevelModel model, Difficult difficult) => Find(model, difficult) != null;
+
+    public bool IsSaved(LevelModel model, PuzzleSize size) => Find(model, size) != null;
 
     /// <summary>Replaces any state of the same key with <paramref name="state"/>, put at the end, and writes the list.</summary>
     public void Save(PuzzleState state)
@@ -42,18 +47,23 @@ public sealed class PuzzleSaveService : IInitializable
         _puzzleStates.Flush();
     }
 
-    /// <summary>Forgets the saved state of the puzzle's level and difficulty and writes the list.</summary>
-    public void PuzzleComplete(PuzzleModel puzzleModel) => Discard(puzzleModel.LevelModel, puzzleModel.Difficult);
+    /// <summary>Forgets the saved state of the puzzle's level and size and writes the list.</summary>
+    public void PuzzleComplete(PuzzleModel puzzleModel) => Discard(puzzleModel.LevelModel, puzzleModel.Size);
 
     /// <summary>Forgets the saved state of that level and difficulty (if any) and writes the list.</summary>
-    public void Discard(LevelModel model, Difficult difficult)
+    public void Discard(LevelModel model, Difficult difficult) => Discard(model, new PuzzleSize(difficult));
+
+    /// <summary>Forgets the saved state of that level and size (if any) and writes the list.</summary>
+    public void Discard(LevelModel model, PuzzleSize size)
     {
-        var key = Key(model.Def.Id, difficult);
+        var key = Key(model.Def.Id, size);
         _puzzleStates.Data.RemoveAll(s => s.Id == key);
         _puzzleStates.Flush();
     }
 
     public static PuzzleSaveKey Key(string id, Difficult difficult) => new() { Difficult = difficult, Id = id };
+
+    public static PuzzleSaveKey Key(string id, PuzzleSize size) => new() { Difficult = size.Difficult, Pieces = size.Pieces, Id = id };
 
     private PuzzleState? Find(PuzzleSaveKey key)
     {

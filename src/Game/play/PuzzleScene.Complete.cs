@@ -29,8 +29,8 @@ public sealed partial class PuzzleScene
         });
         // Kept before anything else is written: the finish is the player's, whatever follows.
         var id = model.LevelModel.Def.Id;
-        bool newBest = TimeComplete && _bestTimes.Record(id, model.Difficult, PlaySeconds);
-        ScreenManager.ShowOverlay<PuzzleCompleteScreen>().ShowTime(PlaySeconds, _bestTimes.Find(id, model.Difficult), newBest);
+        bool newBest = TimeComplete && _bestTimes.Record(id, model.Size, PlaySeconds);
+        ScreenManager.ShowOverlay<PuzzleCompleteScreen>().ShowTime(PlaySeconds, _bestTimes.Find(id, model.Size), newBest);
         // The pass is written before the progress is dropped: a stop between the two writes keeps the puzzle.
         model.LevelModel.Complete();
         _puzzleSaveService.PuzzleComplete(model);

@@ -12,12 +12,13 @@ public sealed partial class PuzzleScene
         var model = PuzzleModel ?? throw new InvalidOperationException("No puzzle is shown.");
         var state = new PuzzleState
         {
-            Id = PuzzleSaveService.Key(model.LevelModel.Def.Id, model.Difficult),
+            Id = PuzzleSaveService.Key(model.LevelModel.Def.Id, model.Size),
             PuzzleStructItem = model.Struct,
             ItemStates = new List<PuzzleItemState>(_puzzleItems.Count),
             // A time that does not cover the whole puzzle stays unknown, so that its finish makes no best time.
             PlaySeconds = TimeComplete ? PlaySeconds : null,
             HintsUsed = HintsUsed,
+            Rules = model.Rules,
         };
         foreach (var view in _puzzleItems)
         {
@@ -62,14 +63,16 @@ public sealed partial class PuzzleScene
     /// <summary>The saved progress of the puzzle's level and difficulty if it can be played; one that cannot is logged and discarded.</summary>
     private PuzzleState? FindFittingSave(PuzzleModel model)
     {
-        var saved = _puzzleSaveService.Find(model.LevelModel, model.Difficult);
+        var saved = _puzzleSaveService.Find(model.LevelModel, model.Size);
         if (saved == null) return null;
         var problem = PuzzleStateCheck.Problem(saved, _puzzleItemService.PuzzleItemTypes);
         if (problem == null) return saved;
-        Log.Error($"<color=red>Saved puzzle of level {model.LevelModel.Def.Id} at {model.Difficult} cannot be played ({problem}); it is discarded and the puzzle starts fresh.</color>");
-        _puzzleSaveService.Discard(model.LevelModel, model.Difficult);
+        Log.Error($"<color=red>Saved puzzle of level {model.LevelModel.Def.Id} at {SizeName(model.Size)} cannot be played ({problem}); it is discarded and the puzzle starts fresh.</color>");
+        _puzzleSaveService.Discard(model.LevelModel, model.Size);
         return null;
     }
+
+    private static string SizeName(PuzzleSize size) => size.IsCount ? $"{size.Pieces} pieces" : size.Difficult.ToString();
 
     private void Restore(PuzzleState saved, PuzzleModel puzzleModel)
     {

@@ -95,8 +95,6 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
 
     public float ShowDelay => _showDelay;
 
-    public float ScatterDuration => _showDelay + _randomPositionMoveDuration + _bufferMoveDuration + 0.1f;
-
     /// <summary>Raised after a piece snaps into place, after a restore and when a puzzle is shown.</summary>
     public event Action? PlacedCountChanged;
 
@@ -139,7 +137,12 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         var sprite = puzzleModel.Sprite ?? throw new InvalidOperationException($"The picture of level {puzzleModel.LevelModel.Def.Id} is not loaded.");
         if (_preview?.Material is { } previewMaterial) previewMaterial.MainTex = sprite.Texture;
         var saved = FindFittingSave(puzzleModel);
-        if (saved != null) puzzleModel.Struct = saved.PuzzleStructItem!;
+        if (saved != null)
+        {
+            puzzleModel.Struct = saved.PuzzleStructItem!;
+            // A puzzle goes on under the rules it was cut and begun with.
+            puzzleModel.Rules = saved.Rules;
+        }
         Gesture.Reset();
         _completed = false;
         StartTimer(saved);

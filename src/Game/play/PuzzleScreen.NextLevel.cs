@@ -37,7 +37,7 @@ public sealed partial class PuzzleScreen
         _loadingObject?.SetActive(true);
         try
         {
-            await _starter.Start(new PuzzleStartRequest(next, current.Difficult), this);
+            await _starter.Start(new PuzzleStartRequest(next, current.Size, current.Rules), this);
         }
         catch (Exception)
         {

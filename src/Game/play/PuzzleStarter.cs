@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using Quarn.Engine.Core;
+using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
@@ -33,17 +36,24 @@ public sealed class PuzzleStarter
         var source = CancellationTokenSource.CreateLinkedTokenSource(token);
         _pending = source;
         _pendingOwner = owner;
+        long begun = Stopwatch.GetTimestamp();
         try
         {
-            var model = new PuzzleModel(request.Level, request.Difficult, _container) { Rules = request.Rules };
+            var model = request.Pieces > 0
+                ? await CountModel(request, source.Token)
+                : new PuzzleModel(request.Level, request.Difficult, _container);
+            if (source.IsCancellationRequested) return null;
+            model.Rules = request.Rules;
             // Polled with the token as well: a load shared with a level cell would otherwise only notice the
             // cancellation when it ends.
             await Await.Poll(model.Await(source.Token), source.Token);
             if (source.IsCancellationRequested) return null;
             Release(source);
             var scene = _sceneManager.Get<PuzzleScene>();
+            long shown = Stopwatch.GetTimestamp();
             scene.Show(model);
             scene.Object.Host.Analytics.LogEvent("PlayLevel", "Level", request.Level.Def.Id);
+            LogStartTime(model, begun, shown).Forget(e => $"<color=red>The start time could not be logged: {e.Message}</color>");
             return model;
         }
         catch (OperationCanceledException) when (source.IsCancellationRequested)
@@ -55,6 +65,26 @@ public sealed class PuzzleStarter
             Release(source);
             source.Dispose();
         }
+    }
+
+    // Where a start's time goes: the wait for the picture and the layout, the scene, and the first frame drawn.
+    private static async Task LogStartTime(PuzzleModel model, long begun, long shown)
+    {
+        double scene = Stopwatch.GetElapsedTime(shown).TotalMilliseconds, before = Stopwatch.GetElapsedTime(begun, shown).TotalMilliseconds;
+        await Await.NextFrame();
+        var size = model.Struct.Size;
+        Log.Info($"Puzzle of level {model.LevelModel.Def.Id} at {size.X} × {size.Y}: picture and layout {before:F0} ms, "
+            + $"scene {scene:F0} ms, first frame drawn {Stopwatch.GetElapsedTime(begun).TotalMilliseconds:F0} ms after the start.");
+    }
+
+    // A count's grid follows the picture's shape, so the picture comes first; a count the picture has too few pixels
+    // for is played at the largest one it has them for.
+    private async Task<PuzzleModel> CountModel(PuzzleStartRequest request, CancellationToken token)
+    {
+        var sprite = await Await.Poll(request.Level.GetSprite(token), token);
+        var grid = PuzzleGridChooser.Playable(request.Pieces, sprite.Texture.Width, sprite.Texture.Height);
+        var size = PuzzleSize.Of(request.Level.Def, grid.Requested, new Vector2Int(grid.Columns, grid.Rows));
+        return new PuzzleModel(request.Level, size, new Vector2Int(grid.Columns, grid.Rows), _container);
     }
 
     /// <summary>Cancels the pending start, whoever began it; a start whose scene is already shown is not undone.</summary>

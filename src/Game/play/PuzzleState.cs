@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using QuarnPuzzle.Model.Puzzle;
 
 namespace QuarnPuzzle.Play;
@@ -14,4 +15,8 @@ public sealed class PuzzleState
 
     /// <summary>Hints asked for so far; missing from progress saved before hints, which then reads as none.</summary>
     public int HintsUsed;
+
+    /// <summary>The rules the puzzle was started with; left out of the record for the classic rules, as before them.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public PuzzleRules Rules;
 }

@@ -28,12 +28,15 @@ public sealed class ContinueCard : Component
     [Inject] private LocalizationService? _localization;
     [Inject] private PuzzleStarter? _starter;
     private LevelModel? _level;
-    private Difficult _difficult;
+    private PuzzleSize _size;
 
     /// <summary>The level the card offers, or null when it is hidden.</summary>
     public LevelModel? Level => _level;
 
-    public Difficult Difficult => _difficult;
+    public Difficult Difficult => _size.Difficult;
+
+    /// <summary>The size of the saved puzzle the card continues.</summary>
+    public PuzzleSize Size => _size;
 
     /// <summary>The start begun by the last click, for tests.</summary>
     public Task? Starting { get; private set; }
@@ -57,16 +60,19 @@ public sealed class ContinueCard : Component
         _level = level;
         _card?.SetActive(level != null);
         if (level == null || state == null) return;
-        _difficult = state.Id!.Difficult;
+        _size = state.Id!.Size;
         if (_button != null) _button.Interactable = true;
         _preview?.Show(level);
         int placed = 0;
         foreach (var item in state.ItemStates)
             if (item.Condition == PuzzleItemStateCondition.Placed) placed++;
-        var size = PuzzleModel.GridSize(level.Def, _difficult);
+        var size = _size.IsCount ? state.PuzzleStructItem?.Size ?? default : PuzzleModel.GridSize(level.Def, _size.Difficult);
         int total = Math.Max(state.ItemStates.Count, size.X * size.Y);
         var category = Text("Category." + level.Def.Category, level.Def.Category.ToString());
-        if (_details != null) _details.Value = category + " · " + Text(_difficult.ToString(), _difficult.ToString());
+        var sizeName = _size.IsCount
+            ? string.Format(Text("PieceCount", "{0} pieces"), _size.Pieces)
+            : Text(_size.Difficult.ToString(), _size.Difficult.ToString());
+        if (_details != null) _details.Value = category + " · " + sizeName;
         if (_progress != null) _progress.Value = string.Format(Text("PiecesPlaced", "{0} / {1}"), placed, total);
     }
 
@@ -78,7 +84,7 @@ public sealed class ContinueCard : Component
         for (int i = states.Count - 1; i >= 0; i--)
         {
             var id = states[i].Id;
-            if (id?.Id == null || !Enum.IsDefined(id.Difficult)) continue;
+            if (id?.Id == null || !Enum.IsDefined(id.Difficult) || id.Pieces < 0) continue;
             var level = _levels!.FindLevel(id.Id);
             if (level is { IsLock: false }) return (level, states[i]);
         }
@@ -91,18 +97,18 @@ public sealed class ContinueCard : Component
     {
         if (_level == null || _starter == null || _button is { Interactable: false }) return;
         var level = _level;
-        Starting = Continue(level, _difficult);
+        Starting = Continue(level, _size);
         Starting.Forget(e => $"<color=red>The saved puzzle of level {level.Def.Id} could not start: {e.Message}</color>");
     }
 
     /// <summary>Continues the saved puzzle; the card can be clicked again when the start failed or was cancelled.</summary>
-    private async Task Continue(LevelModel level, Difficult difficult)
+    private async Task Continue(LevelModel level, PuzzleSize size)
     {
         if (_button != null) _button.Interactable = false;
         bool shown = false;
         try
         {
-            shown = await _starter!.Start(new PuzzleStartRequest(level, difficult), this) != null;
+            shown = await _starter!.Start(new PuzzleStartRequest(level, size), this) != null;
         }
         finally
         {

@@ -49,9 +49,10 @@ internal sealed class LevelWorld : IDisposable
         Dictionary<string, string>? fileIds = null,
         bool bundlePictures = true,
         Quarn.Engine.Services.IAnalytics? analytics = null,
-        string? dataPath = null)
+        string? dataPath = null,
+        Quarn.Engine.Core.IPlatformBackend? backend = null)
     {
-        var h = new GameHost(store: store, settings: settings, analytics: analytics, dataPath: dataPath).CaptureProblems();
+        var h = new GameHost(store: store, settings: settings, analytics: analytics, dataPath: dataPath, backend: backend).CaptureProblems();
         var world = new LevelWorld(h);
         world.WriteBalance(levels ?? DefaultLevels, noRecord?.ToHashSet() ?? new HashSet<string>(), fileIds ?? new Dictionary<string, string>(), bundlePictures);
         return world;

@@ -159,6 +159,8 @@ public sealed class PictureDropTests : IDisposable
         // The remove button is for own pictures only.
         levels.SelectCategory(levels.Categories[1], false);
         m.StepUntil(() => levels.Binding is { IsCompleted: true } && levels.Levels.Count() == 10);
+        // A cell takes clicks once its picture is in, which a loaded machine may take longer for.
+        m.WaitForPictures(levels);
         m.Click(levels.Levels.First().Button!.Object);
         Assert.False(ShownLevelStart(m)!.Object.Find("Card")!.Find("Remove")!.ActiveSelf);
 

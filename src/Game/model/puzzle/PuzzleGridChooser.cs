@@ -48,6 +48,19 @@ public static class PuzzleGridChooser
         return new PuzzleGrid(pieces, bestColumns, bestRows, side, side < MinPieceSide ? PuzzleGridLimit.PiecesTooSmall : PuzzleGridLimit.None);
     }
 
+    /// <summary>
+    /// The grid of <paramref name="pieces"/> for the picture, or, when the picture has too few pixels for it (the next
+    /// picture played at the count of the last), of the largest step below that it has pixels for; the smallest step
+    /// when it has pixels for none.
+    /// </summary>
+    public static PuzzleGrid Playable(int pieces, int width, int height)
+    {
+        var grid = Choose(pieces, width, height);
+        for (var i = Steps.Count - 1; !grid.Enabled && i >= 0; i--)
+            if (Steps[i] < pieces) grid = Choose(Steps[i], width, height);
+        return grid.Enabled ? grid : Choose(Steps[0], width, height);
+    }
+
     /// <summary>The grid of every step for a picture, in step order, the disabled ones with their reason.</summary>
     public static PuzzleGrid[] ForPicture(int width, int height)
     {

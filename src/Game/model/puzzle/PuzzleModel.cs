@@ -15,11 +15,21 @@ public sealed class PuzzleModel
     /// fills the services before the layout is made; the picture is loaded by <see cref="Await()"/>.
     /// </summary>
     public PuzzleModel(LevelModel levelModel, Difficult difficult, DiContainer container)
+        : this(levelModel, new PuzzleSize(difficult), GridSize((levelModel ?? throw new ArgumentNullException(nameof(levelModel))).Def, difficult), container)
     {
-        Difficult = difficult;
+    }
+
+    /// <summary>
+    /// The same at any size: a fresh layout of <paramref name="grid"/> (for a piece count, the grid the chooser made of
+    /// the picture).
+    /// </summary>
+    public PuzzleModel(LevelModel levelModel, PuzzleSize size, Vector2Int grid, DiContainer container)
+    {
+        Difficult = size.Difficult;
+        Pieces = size.Pieces;
         container.ResolveAll(this);
         LevelModel = levelModel ?? throw new ArgumentNullException(nameof(levelModel));
-        Struct = _structGenerator.Generate(GridSize(levelModel.Def, difficult));
+        Struct = _structGenerator.Generate(grid);
     }
 
     /// <summary>The level picture; null until <see cref="Await()"/> has finished.</summary>
@@ -31,6 +41,12 @@ public sealed class PuzzleModel
     public PuzzleStruct Struct { get; set; }
 
     public Difficult Difficult { get; set; }
+
+    /// <summary>The piece count the puzzle was asked at; 0 when it is played at <see cref="Difficult"/>.</summary>
+    public int Pieces { get; set; }
+
+    /// <summary>The size its progress and best time are kept under.</summary>
+    public PuzzleSize Size => new(Difficult, Pieces);
 
     /// <summary>The optional rules this puzzle is played by; the classic rules unless the level start chose others.</summary>
     public PuzzleRules Rules { get; set; }

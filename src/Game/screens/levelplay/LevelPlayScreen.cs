@@ -15,9 +15,10 @@ using QuarnPuzzle.Services;
 namespace QuarnPuzzle.Screens.LevelPlay;
 
 /// <summary>
-/// The level start overlay: three difficulties with their piece counts, the last choice remembered per level for the
-/// run, the chosen difficulty's best time, a continue face when a saved puzzle exists for the chosen difficulty, and
-/// one start per click. Closing the overlay while the picture is still on its way cancels the start.
+/// The level start overlay: three difficulties with their piece counts and a piece count stepper, the last choice
+/// remembered per level for the run, the chosen size's best time, a continue face when a saved puzzle exists for the
+/// chosen size, the two rules of play, and one start per click. Closing the overlay while the picture is still on its
+/// way cancels the start.
 /// </summary>
 public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
 {
@@ -57,13 +58,16 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     [Inject] private LevelService _levelService = null!;
     [Inject] private LocalizationService _localization = null!;
     [Inject] private BestTimeService _bestTimes = null!;
-    private readonly Dictionary<string, Difficult> _lastSelected = new(StringComparer.Ordinal);
-    private Difficult _difficult;
+    private readonly Dictionary<string, PuzzleSize> _lastSelected = new(StringComparer.Ordinal);
+    private PuzzleSize _size;
     private LevelModel? _level;
     private bool _saved;
     private bool _open;
 
-    public Difficult Difficult => _difficult;
+    public Difficult Difficult => _size.Difficult;
+
+    /// <summary>The chosen size: a difficulty, or a piece count of the stepper.</summary>
+    public PuzzleSize Size => _size;
 
     public LevelModel? Level => _level;
 
@@ -82,8 +86,10 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         SetCount(_easyText, _easyTextSelected, PieceCount(def, Difficult.Easy));
         SetCount(_mediumText, _mediumTextSelected, PieceCount(def, Difficult.Medium));
         SetCount(_hardText, _hardTextSelected, PieceCount(def, Difficult.Hard));
-        SelectDifficult(_lastSelected.TryGetValue(def.Id, out var last) ? last : Difficult.Easy);
-        _saved = _puzzleSaveService.IsSaved(levelModel, _difficult);
+        _grids = null;
+        SelectSize(_lastSelected.TryGetValue(def.Id, out var last) ? last : new PuzzleSize(Difficult.Easy));
+        _saved = _puzzleSaveService.IsSaved(levelModel, _size);
+        MeasurePicture(levelModel);
         _easySaved?.SetActive(_puzzleSaveService.IsSaved(levelModel, Difficult.Easy));
         _mediumSaved?.SetActive(_puzzleSaveService.IsSaved(levelModel, Difficult.Medium));
         _hardSaved?.SetActive(_puzzleSaveService.IsSaved(levelModel, Difficult.Hard));
@@ -98,13 +104,14 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
 
     public void OnHide()
     {
-        if (_level != null) _lastSelected[_level.Def.Id] = _difficult;
+        if (_level != null) _lastSelected[_level.Def.Id] = _size;
     }
 
     protected override void OnActivate()
     {
         _open = true;
-        if (_playButton != null) _playButton.Interactable = true;
+        _preparing = false;
+        ShowPlayable();
         if (_hideButton != null) _hideButton.Click += Hide;
         if (_removeButton != null) _removeButton.Click += AskRemove;
         if (_scrimButton != null) _scrimButton.Click += Hide;
@@ -112,6 +119,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         if (_mediumButton != null) _mediumButton.Click += ToMedium;
         if (_hardButton != null) _hardButton.Click += ToHard;
         if (_playButton != null) _playButton.Click += PlayClick;
+        ConnectCount(true);
     }
 
     protected override void OnDeactivate()
@@ -125,8 +133,9 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         if (_mediumButton != null) _mediumButton.Click -= ToMedium;
         if (_hardButton != null) _hardButton.Click -= ToHard;
         if (_playButton != null) _playButton.Click -= PlayClick;
+        ConnectCount(false);
         // The screen system tells hidden screens; a scene switch deactivates it too, so the choice is kept here as well.
-        if (_level != null) _lastSelected[_level.Def.Id] = _difficult;
+        if (_level != null) _lastSelected[_level.Def.Id] = _size;
     }
 
     private void ToEasy() => SelectDifficult(Difficult.Easy);
@@ -136,29 +145,40 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     private void ToHard() => SelectDifficult(Difficult.Hard);
 
     /// <summary>Highlights a difficulty and shows the continue face when a saved puzzle exists for it.</summary>
-    public void SelectDifficult(Difficult d)
+    public void SelectDifficult(Difficult d) => SelectSize(new PuzzleSize(d));
+
+    /// <summary>Highlights a size (a difficulty, or the stepper for a count) and shows what goes with it.</summary>
+    public void SelectSize(PuzzleSize size)
     {
-        _difficult = d;
-        _easy?.SetActive(d == Difficult.Easy);
-        _medium?.SetActive(d == Difficult.Medium);
-        _hard?.SetActive(d == Difficult.Hard);
-        bool saved = _level != null && _puzzleSaveService.IsSaved(_level, d);
+        _size = size;
+        bool count = size.IsCount;
+        _easy?.SetActive(!count && size.Difficult == Difficult.Easy);
+        _medium?.SetActive(!count && size.Difficult == Difficult.Medium);
+        _hard?.SetActive(!count && size.Difficult == Difficult.Hard);
+        bool saved = _level != null && _puzzleSaveService.IsSaved(_level, size);
         _continueButton?.SetActive(saved);
         _playObject?.SetActive(!saved);
+        ShowCount(saved);
+        ShowRules();
         ShowBestTime();
     }
 
     private void ShowBestTime()
     {
         if (_bestTimeText == null || _level == null) return;
-        _bestTimeText.Value = _bestTimes.Find(_level.Def.Id, _difficult) is { } best
+        if (ChosenGrid is { Enabled: false } grid)
+        {
+            _bestTimeText.Value = _localization.GetLocalization(grid.LimitTextKey!) ?? "";
+            return;
+        }
+        _bestTimeText.Value = _bestTimes.Find(_level.Def.Id, _size) is { } best
             ? string.Format(_localization.GetLocalization("BestTime") ?? "{0}", PlayTimeText.Format(best))
             : _localization.GetLocalization("NoBestTime") ?? "";
     }
 
     private void PlayClick()
     {
-        if (_level == null || _playButton is { Interactable: false }) return;
+        if (_level == null || _playButton is { Interactable: false } || _preparing) return;
         if (_saved || _energyService.TrySpendEnergy())
         {
             var level = _level;
@@ -180,8 +200,18 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     /// </summary>
     private async Task PlayLevel(LevelModel level)
     {
+        _preparing = true;
+        _preparingSince = Object.Host.Time.RealTime;
         if (_playButton != null) _playButton.Interactable = false;
-        if (await _starter.Start(new PuzzleStartRequest(level, _difficult), this) != null) Hide();
+        try
+        {
+            if (await _starter.Start(new PuzzleStartRequest(level, _size, RulesOf(level, _size)), this) != null) Hide();
+        }
+        finally
+        {
+            _preparingSince = null;
+            ShowLoader();
+        }
     }
 
     private static int PieceCount(LevelDef def, Difficult difficult)
