@@ -12,8 +12,12 @@ namespace Quarn.Engine.Windowed.Drawing;
 /// </summary>
 internal sealed partial class DrawListRenderer
 {
-    /// <summary>Below this many board items a redraw costs about what the copy does (a board of 48 pieces, drawn each frame, already costs two cores more on a software renderer).</summary>
-    private const int KeptMinimum = 16;
+    /// <summary>
+    /// Any board is kept: on a software renderer what a frame costs is mostly the pixels it fills (a board of 48 pieces
+    /// drawn every frame costs two cores more than an empty one, and a screen of interface over a nearly empty board
+    /// about as much), and a kept board lets a frame fill only what changed.
+    /// </summary>
+    private const int KeptMinimum = 1;
 
     private const int WholeFramesAfterChange = 30;
     private const int WholeFrameEvery = 120;
