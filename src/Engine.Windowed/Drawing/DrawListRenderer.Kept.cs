@@ -33,6 +33,7 @@ internal sealed partial class DrawListRenderer
 
     // The back buffer holds the whole last frame: it was shown by copying, not swapped.
     private bool _backHeld;
+    private bool _keptStale = true;
     private int _wholeFramesLeft;
     private int _partialRun;
 
@@ -51,8 +52,8 @@ internal sealed partial class DrawListRenderer
     /// <summary>Whether the last <see cref="Render"/> showed the board from its kept picture.</summary>
     public bool BoardKept { get; private set; }
 
-    // Draws the board into its picture when it changed, then that picture onto the bound framebuffer; returns the first
-    // item still to draw (0: no picture kept, draw everything).
+    // Draws the board into its picture once it has stopped changing, then that picture onto the bound framebuffer;
+    // returns the first item still to draw (0: no picture this frame, draw everything).
     private int DrawKeptBoard(DrawList list, int width, int height, int framebufferWidth, int framebufferHeight)
     {
         int end = list.BoardEnd;
@@ -67,9 +68,18 @@ internal sealed partial class DrawListRenderer
             _kept = Raylib.LoadRenderTexture(framebufferWidth, framebufferHeight);
             if (_kept.Id == 0) return 0;
         }
-        bool redrawn = _keptItems.Update(list, end, width, height);
+        // A board that changes (a pan, a zoom, a piece flying into place) is drawn straight to the screen: drawing it
+        // into the picture first costs twice over. Once it shows the same as the frame before, it is kept.
+        if (_keptItems.Update(list, end, width, height))
+        {
+            _keptStale = true;
+            _damage.Invalidate();
+            return 0;
+        }
+        bool redrawn = _keptStale;
         if (redrawn)
         {
+            _keptStale = false;
             Rlgl.EnableFramebuffer(_kept.Id);
             PrepareState(list.Background, framebufferWidth, framebufferHeight, true);
             DrawItems(list, 0, end);
@@ -135,6 +145,7 @@ internal sealed partial class DrawListRenderer
     {
         if (_kept.Id != 0) Raylib.UnloadRenderTexture(_kept);
         _kept = default;
+        _keptStale = true;
         _keptItems.Invalidate();
         _damage.Invalidate();
     }
