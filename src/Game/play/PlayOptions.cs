@@ -5,4 +5,7 @@ public sealed class PlayOptions
 {
     /// <summary>The timer beside the counter is hidden; it is shown by default.</summary>
     public bool HideTimer;
+
+    /// <summary>The table the board is laid on; records from before the choice existed load as the indigo.</summary>
+    public BoardTable Table;
 }
