@@ -77,6 +77,7 @@ public sealed class SceneObject
         if (parent != null) parent._children.Add(this);
         else Host.Scene.Roots.Add(this);
         UpdateHierarchyActivity();
+        Transform.RaiseChanged();
     }
 
     public void SetActive(bool value)

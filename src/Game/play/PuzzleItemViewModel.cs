@@ -66,6 +66,12 @@ public sealed class PuzzleItemViewModel : CollectionItemViewModel<PuzzleItemMode
 
     public Material? Material => _meshRenderer.Material;
 
+    /// <summary>What board rays test against.</summary>
+    public MeshCollider Collider => _meshCollider;
+
+    /// <summary>The shape's mesh in its orientation (null before the model is set).</summary>
+    public Mesh? Mesh => _meshFilter.SharedMesh;
+
     public bool IsEdge
     {
         get

@@ -334,6 +334,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         view.EventOnBeginDrag += PuzzleItemOnEventOnBeginDrag;
         view.EventOnDrag += PuzzleItemOnEventOnDrag;
         view.EventOnEndDrag += PuzzleItemOnEventOnEndDrag;
+        Hits.Track(view);
     }
 
     private void OnPuzzleItemDestroy(PuzzleItemViewModel view)
@@ -341,6 +342,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         view.EventOnBeginDrag -= PuzzleItemOnEventOnBeginDrag;
         view.EventOnDrag -= PuzzleItemOnEventOnDrag;
         view.EventOnEndDrag -= PuzzleItemOnEventOnEndDrag;
+        Hits.Untrack(view);
     }
 
     /// <summary>The piece collection of the board; adds nothing to the generic collection view.</summary>
