@@ -49,11 +49,11 @@ public sealed partial class PuzzleScene
         CompleteIfFinished();
     }
 
-    // A piece let go where no pan or zoom could show it again (past a window edge, under the panel) comes back into view.
+    // A piece let go where it would rest unseen (past a window edge, under the panel or the top bar) comes back into view.
     private void LetGoLoose(PuzzleItemViewModel view)
     {
         view.SetLift(PuzzleItemViewModel.LiftLoose);
-        view.Transform.LocalPosition = _cameraController!.IntoReach(view.Transform.LocalPosition);
+        view.Transform.LocalPosition = _cameraController!.IntoView(view.Transform.LocalPosition);
     }
 
     // The drag event's position already includes this step's movement, which the delta adds once.

@@ -50,7 +50,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     private CancellationTokenSource _round = new();
     private int _fitWidth;
     private int _fitHeight;
-    private float _fitPanel;
+    private BoardInsets _fitInsets;
 
     /// <summary>The one gesture on the board: every pointer handler of the scene, the panel and the camera asks it.</summary>
     public PuzzleGesture Gesture { get; private set; } = null!;
@@ -209,17 +209,17 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     {
         if (PuzzleModel == null || _puzzleScreen == null) return;
         var screen = Object.Host.Screen;
-        if (screen.Width == _fitWidth && screen.Height == _fitHeight && _puzzleScreen.GetSidePanelViewportWidth() == _fitPanel) return;
+        if (screen.Width == _fitWidth && screen.Height == _fitHeight && _puzzleScreen.GetBoardInsets() == _fitInsets) return;
         _cameraController!.Refit(NoteFit());
         foreach (var view in _puzzleItems)
             if (!view.InBuffer && !view.OnPlace && view != _held) view.Transform.LocalPosition = _cameraController.IntoReach(view.Transform.LocalPosition);
     }
 
-    private float NoteFit()
+    private BoardInsets NoteFit()
     {
         _fitWidth = Object.Host.Screen.Width;
         _fitHeight = Object.Host.Screen.Height;
-        return _fitPanel = _puzzleScreen.GetSidePanelViewportWidth();
+        return _fitInsets = _puzzleScreen.GetBoardInsets();
     }
 
     private void UpdateBounds()
