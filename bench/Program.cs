@@ -14,6 +14,11 @@ public static class Program
             PictureImportBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
             return;
         }
+        if (args.FirstOrDefault() == "browser")
+        {
+            PictureBrowserBench.Run(args.Length > 1 ? args[1] : null);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
             .Run(args.Contains("--inProcess") || args.Contains("-i") ? args : [.. args, "--inProcess"]);
     }

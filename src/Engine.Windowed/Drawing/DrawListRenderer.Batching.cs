@@ -35,7 +35,8 @@ internal sealed partial class DrawListRenderer
         if (_batch.IsEmpty) return;
         ClearDepthOnce();
         SetScissor(_batch.Clip);
-        _instanced.Draw(_batch, _ortho, DepthStep, _resolveTexture, !_batchTranslucent);
+        // A program that fades its edges needs what lies under them: it is blended like a translucent piece.
+        _instanced.Draw(_batch, _ortho, DepthStep, _resolveTexture, !_batchTranslucent && _batch.Shader is not { SoftEdges: true });
         _batchTranslucent = false;
         _batch.Clear();
     }

@@ -28,6 +28,12 @@ internal sealed unsafe class GpuShader : GpuObject
     /// <summary>Where an instanced piece program takes the silhouette threshold of cut quads (<see cref="PieceCutout"/>), -1 when it has none.</summary>
     public int CutoutLocation { get; private set; } = -1;
 
+    /// <summary>The marker line a fragment stage declares when it fades its own edges to alpha: it is drawn blended, even in an otherwise opaque batch.</summary>
+    public const string SoftEdgesMarker = "#define SOFT_EDGES";
+
+    /// <summary>Whether the fragment stage anti-aliases its silhouette by alpha (it declares <see cref="SoftEdgesMarker"/>).</summary>
+    public bool SoftEdges { get; private set; }
+
     /// <summary>The per-instance record when the program is drawn instanced (it declares "instanceTransform"), else null.</summary>
     public InstanceLayout? Instancing { get; private set; }
 
@@ -49,6 +55,7 @@ internal sealed unsafe class GpuShader : GpuObject
             return shader;
         }
         shader.Program = program;
+        shader.SoftEdges = fragmentSource.Contains(SoftEdgesMarker, StringComparison.Ordinal);
         shader.MvpLocation = shader.Location("mvp");
         shader.HasVertexColor = Attribute(program, "vertexColor") >= 0;
         var layout = InstanceLayout.Parse(vertexSource);

@@ -35,6 +35,7 @@ internal static class RaylibInput
         (KeyboardKey.Z, Key.Z),
         (KeyboardKey.Y, Key.Y),
         (KeyboardKey.H, Key.H),
+        (KeyboardKey.Backspace, Key.Backspace),
     };
 
     /// <summary>Framebuffer pixels per window unit, also given to the button callback for the presses of the next poll.</summary>

@@ -24,4 +24,5 @@ public enum Key
     Z,
     Y,
     H,
+    Backspace,
 }

@@ -29,6 +29,13 @@ public sealed class GhostFade : Component
         Apply(0f);
     }
 
+    /// <summary>A new full opacity (another table wants a stronger or fainter ghost), kept at the current fade level.</summary>
+    public void SetOpacity(float opacity)
+    {
+        _opacity = opacity;
+        Apply(_level);
+    }
+
     public void Show(bool visible)
     {
         if (visible == Visible) return;

@@ -29,4 +29,7 @@ public sealed class PlayOptions
         if (rules == default) return;
         Rules.Add(new ChosenRules { Id = id, Difficult = size.Difficult, Pieces = size.Pieces, JoinPieces = rules.JoinPieces, Rotation = rules.Rotation });
     }
+
+    /// <summary>The table the board is laid on; records from before the choice existed load as the indigo.</summary>
+    public BoardTable Table;
 }

@@ -297,5 +297,6 @@ public sealed partial class PuzzleCameraController : Component
     {
         _resetMove.Kill();
         _resetZoom.Kill();
+        _finishMove.Kill();
     }
 }

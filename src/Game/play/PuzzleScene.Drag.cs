@@ -66,6 +66,7 @@ public sealed partial class PuzzleScene
         view.OnPlace = true;
         view.Object.SetAsLastSibling();
         Object.Host.Tweens.MoveLocal(view.Object, position, _placeMoveDuration);
+        OnSnapped(view);
         PlacedCountChanged?.Invoke();
     }
 

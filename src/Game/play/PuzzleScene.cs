@@ -21,7 +21,6 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
 {
     [Inject] private PuzzleItemService _puzzleItemService = null!;
     [Inject] private PuzzleSaveService _puzzleSaveService = null!;
-    [Inject] private AdService _adService = null!;
     [Inject] private BestTimeService _bestTimes = null!;
     [Inject] private DiContainer _container = null!;
     [TemplateField, ThroughInject] private PuzzleCollection _puzzleItems = new();
@@ -51,6 +50,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     private int _fitWidth;
     private int _fitHeight;
     private BoardInsets _fitInsets;
+    private Vector2 _ringSize;
 
     /// <summary>The one gesture on the board: every pointer handler of the scene, the panel and the camera asks it.</summary>
     public PuzzleGesture Gesture { get; private set; } = null!;
@@ -68,13 +68,13 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     public bool MovableStateChange => Gesture.Kind is PuzzleGestureKind.ScrollPanel or PuzzleGestureKind.PullFromPanel || Gesture.EndedThisFrame;
 
     /// <summary>The board camera may pan and zoom.</summary>
-    public bool CanMove => !Drag && !PlayAnimation && !MovableStateChange && !OnScreen;
+    public bool CanMove => !Drag && !PlayAnimation && !MovableStateChange && !OnScreen && !_completed;
 
     /// <summary>Nothing lies over the puzzle screen (the completion card or another overlay).</summary>
     public bool Uncovered => ScreenManager.TopScreens is [PuzzleScreen _];
 
     /// <summary>The keyboard may pan and zoom: no pointer gesture or animation runs and nothing covers the board.</summary>
-    public bool KeyboardMayMove => Gesture.Kind == PuzzleGestureKind.Idle && !Gesture.EndedThisFrame && Uncovered;
+    public bool KeyboardMayMove => Gesture.Kind == PuzzleGestureKind.Idle && !Gesture.EndedThisFrame && Uncovered && !_completed;
 
     public PuzzleModel? PuzzleModel { get; private set; }
 
@@ -115,6 +115,8 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         }
         if (_frameOutline != null) SetQuad(_frameOutline, Mesh.Quad(), _frameOutlineColor);
         if (_frameFill != null) SetQuad(_frameFill, Mesh.Quad(), _frameFillColor);
+        InitTable();
+        InitFinish();
         Object.Host.PauseChanged += OnPauseChanged;
         Object.Host.Quitting += OnQuitting;
     }
@@ -145,6 +147,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         }
         Gesture.Reset();
         _completed = false;
+        HideFinishedPicture();
         StartTimer(saved);
         HintsUsed = saved?.HintsUsed ?? 0;
         LastHint = null;
@@ -159,6 +162,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
                 break;
             }
         Show();
+        ApplyTable();
         _puzzleScreen = ScreenManager.GetScreen<PuzzleScreen>();
         _puzzleScreen.SetNextButton(false);
         _preview?.Object.SetActive(true);
@@ -166,6 +170,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         _puzzlePositionController.PuzzleModel = puzzleModel;
         _puzzlePositionController.PuzzleWorldSize = PuzzlePositionController.GetPuzzleWorldSize(puzzleModel, _puzzlePositionController.ItemSize);
         SetupCamera();
+        SizeTable();
         _puzzleItems.Clear();
         GameLogic.StartRound(puzzleModel);
         UpdateBounds();
@@ -208,9 +213,21 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     protected override void OnLateUpdate()
     {
         if (PuzzleModel == null || _puzzleScreen == null) return;
+        ApplyTable();
         var screen = Object.Host.Screen;
+        // A finished picture keeps its own framing, which only a new window size changes.
+        if (_completed)
+        {
+            ReopenCardOnPress();
+            if (screen.Width == _fitWidth && screen.Height == _fitHeight) return;
+            NoteFit();
+            if (FinishedPictureShown) _cameraController!.FitFinish(FinishSpace());
+            SizeTable();
+            return;
+        }
         if (screen.Width == _fitWidth && screen.Height == _fitHeight && _puzzleScreen.GetBoardInsets() == _fitInsets) return;
         _cameraController!.Refit(NoteFit());
+        SizeTable();
         foreach (var view in _puzzleItems)
             if (!view.InBuffer && !view.OnPlace && view != _held) view.Transform.LocalPosition = _cameraController.IntoReach(view.Transform.LocalPosition);
     }
@@ -226,8 +243,26 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     {
         var size = _puzzlePositionController.PuzzleWorldSize;
         if (_puzzleBounds != null) _puzzleBounds.Transform.LocalScale = new Vector3(size.X / 2, size.Y / 2, 1);
-        if (_frameOutline != null) _frameOutline.Transform.LocalScale = new Vector3(size.X + 2 * _frameWidth, size.Y + 2 * _frameWidth, 1);
+        // A hollow ring, so that a see-through fill (on a textured table) shows the table, not the outline, inside.
+        if (_frameOutline?.GetComponent<MeshFilter>() is { } outline && _ringSize != size)
+        {
+            outline.SharedMesh = FrameRing(size, _frameWidth);
+            _ringSize = size;
+        }
         if (_frameFill != null) _frameFill.Transform.LocalScale = new Vector3(size.X, size.Y, 1);
+    }
+
+    private static Mesh FrameRing(Vector2 size, float width)
+    {
+        float x = size.X / 2, y = size.Y / 2, ox = x + width, oy = y + width;
+        var vertices = new[]
+        {
+            new Vector3(-ox, -oy, 0), new Vector3(ox, -oy, 0), new Vector3(ox, oy, 0), new Vector3(-ox, oy, 0),
+            new Vector3(-x, -y, 0), new Vector3(x, -y, 0), new Vector3(x, y, 0), new Vector3(-x, y, 0),
+        };
+        var indices = new[] { 0, 1, 5, 0, 5, 4, 1, 2, 6, 1, 6, 5, 2, 3, 7, 2, 7, 6, 3, 0, 4, 3, 4, 7 };
+        var uvs = new Vector2[8];
+        return new Mesh(vertices, indices, null, uvs, "FrameRing");
     }
 
     /// <summary>A piece model, injected by the scene that makes it.</summary>
@@ -275,6 +310,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         Unhold();
         Gesture.Reset();
         Object.Host.Tweens.KillAll();
+        HideFinishedPicture();
         _puzzleItems.Clear();
         _puzzleScreen?.CleanUp();
     }

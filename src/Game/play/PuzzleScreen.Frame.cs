@@ -5,7 +5,7 @@ namespace QuarnPuzzle.Play;
 
 public sealed partial class PuzzleScreen
 {
-    [TemplateField] private RectTransform? _topBar;
+    [TemplateField] private RectTransform? _topBarRect;
     // Canvas units kept free between the board's frame and the screen's edges, the top bar and the tray.
     [TemplateField] private float _boardMargin = 24f;
 
@@ -21,8 +21,8 @@ public sealed partial class PuzzleScreen
         float mx = _boardMargin / canvas.Width, my = _boardMargin / canvas.Height;
         float right = GetSidePanelViewportWidth();
         float top = 0f;
-        if (_topBar != null && _topBar.Object.ActiveInHierarchy)
-            top = Math.Clamp((screen.YMax - _topBar.ScreenRect.Y) / screen.Height, 0f, 0.5f);
+        if (_topBarRect != null && _topBarRect.Object.ActiveInHierarchy)
+            top = Math.Clamp((screen.YMax - _topBarRect.ScreenRect.Y) / screen.Height, 0f, 0.5f);
         return new BoardInsets(mx, right + mx, my, top + my);
     }
 }

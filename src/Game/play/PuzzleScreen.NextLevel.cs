@@ -1,17 +1,69 @@
+using Quarn.Engine.Rendering;
 using Quarn.Engine.Tasks;
+using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Play;
 
 public sealed partial class PuzzleScreen
 {
     [Inject] private PuzzleStarter _starter = null!;
+    [Inject] private AdService _adService = null!;
     private bool _loadingNext;
+    private bool _waitingForAdvert;
+    private RectTransform? _topBar;
 
     /// <summary>Whether the next level's picture is being loaded.</summary>
     public bool LoadingNext => _loadingNext;
 
-    private void OnNextLevelClick() => NextLevel().Forget(e => $"<color=red>The next picture could not be opened: {e.Message}</color>");
+    /// <summary>Whether Next was pressed and an advert is showing (or being waited for) before the next picture.</summary>
+    public bool WaitingForAdvert => _waitingForAdvert;
+
+    /// <summary>The top bar (back, tools, counter, timer) on screen, in pixels (y up).</summary>
+    public RectF TopBarScreenRect => (_topBar ??= RectTransform.Of(Object.Find("TopBar")!)) is { } bar ? bar.ScreenRect : default;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float PixelsPerUnit => _rectTransform.Rect.Height > 0 ? _rectTransform.ScreenRect.Height / _rectTransform.Rect.Height : 1f;
+
+    // The completion card carries the next-level button and its loading dots; this screen drives them. The shared
+    // call-to-action becomes "Next picture" with a step-forward glyph.
+    private void TakeCardButton()
+    {
+        if (_nextLevelButton != null) return;
+        var card = ScreenManager.GetScreen<PuzzleCompleteScreen>();
+        _nextLevelButton = card.NextButton;
+        _loadingObject ??= card.LoadingObject;
+        _loadingObject?.SetActive(false);
+        if (_nextLevelButton == null) return;
+        if (_nextLevelButton.Label is { } label)
+        {
+            label.Value = _localization.GetLocalization("NextLevel") ?? label.Value;
+            label.FontSize = 40;
+        }
+        if (_nextLevelButton.Object.Find("Icon")?.GetComponent<Text>() is { } icon) icon.Value = "\uf051";
+        _nextLevelButton.Object.SetActive(false);
+        _nextLevelButton.Click += OnNextLevelClick;
+    }
+
+    // An advert, when one is due, shows only now that the player asked to go on, and the next picture follows it. An
+    // advert clicked away to its category leaves this screen, and then no next picture is started.
+    private void OnNextLevelClick()
+    {
+        if (_loadingNext || _waitingForAdvert || !Object.ActiveInHierarchy) return;
+        _waitingForAdvert = true;
+        if (_nextLevelButton != null) _nextLevelButton.Interactable = false;
+        _adService.TryShowRewardVideo(AfterAdvert);
+    }
+
+    private void AfterAdvert()
+    {
+        _waitingForAdvert = false;
+        if (_nextLevelButton != null) _nextLevelButton.Interactable = true;
+        if (!Object.ActiveInHierarchy) return;
+        NextLevel().Forget(e => $"<color=red>The next picture could not be opened: {e.Message}</color>");
+    }
 
     /// <summary>
     /// Starts the following level at the same difficulty once its picture has loaded. When the picture cannot be

@@ -30,13 +30,14 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     [Inject] private LocalizationService _localization = null!;
     [Inject] private IPuzzleSaves _gameSave = null!;
     [TemplateField] private Button? _backButton;
-    [TemplateField] private Button? _nextLevelButton;
+    /// <summary>The completion card's main button and its loading dots, taken from the card at the first show.</summary>
+    private Button? _nextLevelButton;
+    private SceneObject? _loadingObject;
     [TemplateField] private RectTransform? _puzzlePanel;
     [TemplateField] private ScrollView? _scrollRect;
     [TemplateField] private VerticalLayoutGroup? _layoutGroup;
     [TemplateField, ThroughInject] private PuzzleCollection _puzzles = new();
     [TemplateField] private float _spacingScreenSize = 0.1f;
-    [TemplateField] private SceneObject? _loadingObject;
     [TemplateField] private Text? _counterText;
     [TemplateField] private Button? _ghostButton;
     [TemplateField] private Button? _filterButton;
@@ -98,15 +99,8 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         _puzzles.OnDestroy = CollectionItemDestroy;
     }
 
-    /// <summary>The shared call-to-action button becomes the next-level button: its caption and a step-forward glyph.</summary>
     public void Initialize()
     {
-        if (_nextLevelButton?.Label is { } label)
-        {
-            label.Value = _localization.GetLocalization("NextLevel") ?? label.Value;
-            label.FontSize = 34;
-        }
-        if (_nextLevelButton?.Object.Find("Icon")?.GetComponent<Text>() is { } icon) icon.Value = "\uf051";
         UpdateFilterLabel();
         UpdateSortLabel();
     }
@@ -115,7 +109,6 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     {
         _loadingObject?.SetActive(false);
         if (_backButton != null) _backButton.Click += GoBack;
-        if (_nextLevelButton != null) _nextLevelButton.Click += OnNextLevelClick;
         if (_ghostButton != null) _ghostButton.Click += ToggleGhost;
         if (_filterButton != null) _filterButton.Click += ToggleEdgeFilter;
         HookHistory(true);
@@ -128,7 +121,6 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         // Back to the menus: a next level still waiting for its picture is not opened.
         _starter.Cancel(this);
         if (_backButton != null) _backButton.Click -= GoBack;
-        if (_nextLevelButton != null) _nextLevelButton.Click -= OnNextLevelClick;
         if (_ghostButton != null) _ghostButton.Click -= ToggleGhost;
         if (_filterButton != null) _filterButton.Click -= ToggleEdgeFilter;
         HookHistory(false);
@@ -136,7 +128,11 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         HookSort(false);
     }
 
-    public void OnShow() => _puzzleScene = _sceneManager.Get<PuzzleScene>();
+    public void OnShow()
+    {
+        _puzzleScene = _sceneManager.Get<PuzzleScene>();
+        TakeCardButton();
+    }
 
     protected override void OnUpdate()
     {
@@ -196,6 +192,13 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_puzzlePanel == null) return 0f;
         var screen = _rectTransform.ScreenRect;
         return screen.Width <= 0 ? 0f : Math.Clamp((screen.XMax - _puzzlePanel.ScreenRect.X) / screen.Width, 0f, 0.9f);
+    }
+
+    /// <summary>The finish plays: the panel and the tools go, so that the finished picture has the window.</summary>
+    public void ShowFinishing()
+    {
+        _puzzlePanel?.Object.SetActive(false);
+        ShowTools(false);
     }
 
     /// <summary>Play mode (panel up) or completed mode (next-level button up when there is a next level).</summary>

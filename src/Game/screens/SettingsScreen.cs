@@ -12,7 +12,8 @@ namespace QuarnPuzzle.Screens;
 
 /// <summary>
 /// The settings overlay: the sound and music volumes, each stored the moment its slider moves, and whether the puzzle's
-/// timer shows, stored the moment its toggle is clicked.
+/// timer shows, stored the moment its toggle is clicked, and the table the board lies on, one swatch per table, stored
+/// the moment a swatch is clicked.
 /// </summary>
 public sealed class SettingsScreen : ScreenViewModel, IShowable
 {
@@ -28,6 +29,9 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
     [TemplateField] private Button? _timerToggle;
     [TemplateField] private Image? _timerToggleImage;
     [TemplateField] private Text? _timerToggleLabel;
+    /// <summary>The row whose children named after <see cref="BoardTable"/>'s values are the swatches.</summary>
+    [TemplateField] private SceneObject? _tableRow;
+    private readonly TableSwatch[] _swatches = new TableSwatch[Enum.GetValues<BoardTable>().Length];
 
     /// <summary>Selection blue while the timer shows, the neutral card tone while it is hidden.</summary>
     private static readonly Color ToggleOn = new(0x4C / 255f, 0x6E / 255f, 0xF5 / 255f, 1f);
@@ -35,10 +39,29 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
 
     public Button? TimerToggle => _timerToggle;
 
+    /// <summary>The swatch of a table; null when the template has none for it.</summary>
+    public Button? SwatchOf(BoardTable table) => _swatches[(int)table].Button;
+
+    /// <summary>Whether a table's swatch shows as the chosen one.</summary>
+    public bool TableMarked(BoardTable table) => _swatches[(int)table].Ring is { ActiveSelf: true };
+
+    // The swatches and their click handlers are made once; each shows its table's colour.
+    protected override void OnCreate()
+    {
+        foreach (var table in Enum.GetValues<BoardTable>())
+        {
+            var obj = _tableRow?.Find(table.ToString());
+            var button = obj?.GetComponent<Button>();
+            if (obj?.GetComponent<Image>() is { } image) image.Color = TableLook.For(table).Base;
+            _swatches[(int)table] = new TableSwatch(button, obj?.Find("Ring"), () => ChooseTable(table));
+        }
+    }
+
     /// <summary>Run by the screen manager just before the overlay becomes visible.</summary>
     public void OnShow()
     {
         ShowTimerToggle();
+        ShowTable();
         if (_soundService == null) return;
         _soundSlider?.SetValueWithoutNotify(_soundService.SoundValue);
         _musicSlider?.SetValueWithoutNotify(_soundService.MusicValue);
@@ -69,6 +92,25 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         ShowTimerToggle();
     }
 
+    /// <summary>Lays the board on <paramref name="table"/> from now on and keeps the choice.</summary>
+    public void ChooseTable(BoardTable table)
+    {
+        if (_gameSave == null) return;
+        var options = _gameSave.PlayOptions;
+        if (options.Data.Table != table)
+        {
+            options.Data.Table = table;
+            options.Flush();
+        }
+        ShowTable();
+    }
+
+    private void ShowTable()
+    {
+        var chosen = _gameSave?.PlayOptions.Data.Table ?? BoardTable.Indigo;
+        for (int i = 0; i < _swatches.Length; i++) _swatches[i].Ring?.SetActive(i == (int)chosen);
+    }
+
     // The caption names the state the toggle is in.
     private void ShowTimerToggle()
     {
@@ -84,6 +126,8 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         if (_backButton != null) _backButton.Click += Hide;
         if (_background != null) _background.Click += Hide;
         if (_timerToggle != null) _timerToggle.Click += ToggleTimer;
+        foreach (var swatch in _swatches)
+            if (swatch.Button != null) swatch.Button.Click += swatch.Choose;
     }
 
     protected override void OnDeactivate()
@@ -93,7 +137,11 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         if (_backButton != null) _backButton.Click -= Hide;
         if (_background != null) _background.Click -= Hide;
         if (_timerToggle != null) _timerToggle.Click -= ToggleTimer;
+        foreach (var swatch in _swatches)
+            if (swatch.Button != null) swatch.Button.Click -= swatch.Choose;
     }
+
+    private readonly record struct TableSwatch(Button? Button, SceneObject? Ring, Action Choose);
 
     // Only moves of a slider reach here, never once per frame, so the text is rebuilt only when it changes.
     private static void ShowPercent(Text? text, float value)

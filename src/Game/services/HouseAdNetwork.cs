@@ -20,6 +20,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     private Category? _lastPlayed;
     private int _nextIndex;
     private bool _watching;
+    private HouseInterstitial? _current;
 
     public HouseAdNetwork(HouseAdView view) => _view = view;
 
@@ -41,7 +42,10 @@ public sealed class HouseAdNetwork : IAdNetwork
     /// <summary>Nothing to set up: the network's creator injects it before handing it to the advert service.</summary>
     public void Initialize(string appId) { }
 
-    public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this);
+    public IInterstitialAd CreateInterstitial(string adUnitId) => _current = new HouseInterstitial(this);
+
+    /// <summary>Whether <paramref name="category"/> is the one whose picture the player finished last.</summary>
+    internal bool JustPlayed(Category category) => _lastPlayed == category;
 
     /// <summary>
     /// The level whose picture the next advertisement shows: the first level (always open) of the next category in
@@ -69,7 +73,14 @@ public sealed class HouseAdNetwork : IAdNetwork
         if (_watching) return;
         _watching = true;
         foreach (var category in categories)
-            foreach (var level in category.Levels) level.EventLevelComplete += l => _lastPlayed = l.Def.Category;
+            foreach (var level in category.Levels) level.EventLevelComplete += OnLevelComplete;
+    }
+
+    // An advert waiting for its turn that shows the category just played is made again for another one.
+    private void OnLevelComplete(LevelModel level)
+    {
+        _lastPlayed = level.Def.Category;
+        if (_current?.Level is { } shown && shown.Def.Category == _lastPlayed) _current.Repick();
     }
 
     internal void OnCategoryChosen(Category category)

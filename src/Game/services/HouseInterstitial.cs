@@ -45,9 +45,29 @@ internal sealed class HouseInterstitial : IInterstitialAd
     public void Show()
     {
         if (!IsLoaded) return;
+        // Never the category the player has just finished a picture of: that advert is dropped, as a failed load is.
+        if (_network.JustPlayed(_level!.Def.Category))
+        {
+            _picture = null;
+            Fail("it showed the category just played");
+            return;
+        }
         _shown = true;
         Opening?.Invoke(this, EventArgs.Empty);
         _network.View.Present(this, _picture!, CategoryName(_level!.Def.Category));
+    }
+
+    /// <summary>
+    /// The player has just finished a picture of this advert's category: another category is picked and loaded now,
+    /// while the player looks at the finished picture. Raises nothing; the advert counts as loaded again once it is.
+    /// </summary>
+    internal void Repick()
+    {
+        if (_shown || _level == null) return;
+        _picture = null;
+        if (_loading) return;
+        _loading = true;
+        _ = LoadAsync();
     }
 
     /// <summary>The player closed the card.</summary>
@@ -68,25 +88,36 @@ internal sealed class HouseInterstitial : IInterstitialAd
         {
             // The first advert is asked for while the game is still starting, before the catalogue exists.
             await Await.NextFrame();
-            _level = _network.PickLevel();
-            if (_level == null)
+            Sprite? loaded = null;
+            // A completion while the picture loads may make its category the one just played: then once more.
+            for (int attempt = 0; attempt < 2 && loaded == null; attempt++)
             {
-                Fail("no other category to show");
+                _level = _network.PickLevel();
+                if (_level == null)
+                {
+                    Fail("no other category to show");
+                    return;
+                }
+                using var cancel = new CancellationTokenSource();
+                var picture = _level.GetSprite(cancel.Token);
+                double until = Now + LoadTimeoutSeconds;
+                while (!picture.IsCompleted && Now < until) await Await.NextFrame();
+                if (!picture.IsCompletedSuccessfully)
+                {
+                    cancel.Cancel();
+                    Fail(picture.IsFaulted ? picture.Exception!.GetBaseException().Message : "the picture took too long");
+                    return;
+                }
+                if (!_network.JustPlayed(_level.Def.Category)) loaded = picture.Result;
+            }
+            if (loaded == null)
+            {
+                Fail("only the category just played could be shown");
                 return;
             }
-            using var cancel = new CancellationTokenSource();
-            var picture = _level.GetSprite(cancel.Token);
-            double until = Now + LoadTimeoutSeconds;
-            while (!picture.IsCompleted && Now < until) await Await.NextFrame();
-            if (!picture.IsCompletedSuccessfully)
-            {
-                cancel.Cancel();
-                Fail(picture.IsFaulted ? picture.Exception!.GetBaseException().Message : "the picture took too long");
-                return;
-            }
-            _picture = picture.Result;
+            _picture = loaded;
             _loading = false;
-            _network.LoadedLevels.Add(_level);
+            _network.LoadedLevels.Add(_level!);
             Loaded?.Invoke(this, EventArgs.Empty);
         }
         catch (Exception e)

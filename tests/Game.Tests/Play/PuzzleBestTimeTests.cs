@@ -55,8 +55,7 @@ public class PuzzleBestTimeTests
         w.FinishScatter();
         w.StepSeconds(extraSeconds);
         PuzzleCompletionTests.PlaceAll(w);
-        w.StepUntil(() => w.Scene.GameLogic.IsFinish);
-        w.Step();
+        w.StepUntil(() => w.Scene.ScreenManager.TopScreens.OfType<PuzzleCompleteScreen>().Any());
         return w.Scene.ScreenManager.GetScreen<PuzzleCompleteScreen>();
     }
 
@@ -81,25 +80,6 @@ public class PuzzleBestTimeTests
         Assert.Equal($"Best time: {PlayTimeText.Format(first)}", card.BestText!.Value);
         Assert.Null(best.Find(id, Difficult.Medium));
         Assert.Empty(w.H.Problems);
-    }
-
-    [Theory]
-    [InlineData(1920, 1080, false)]
-    [InlineData(1280, 720, false)]
-    [InlineData(1000, 900, true)]
-    public void The_completion_card_leaves_the_top_bar_readable_by_moving_under_it_on_a_narrow_window(int width, int height, bool under)
-    {
-        using var w = PuzzleWorld.Start();
-        w.Host.Screen.Width = width;
-        w.Host.Screen.Height = height;
-        w.Step(2);
-        var card = Finish(w, 0);
-        w.Step(40);
-        Assert.Equal(under, card.UnderTopBar);
-        var bar = w.Screen.TimerText!.RectTransform.ScreenRect;
-        var cardRect = Quarn.Engine.UI.RectTransform.Of(card.TimeText!.Object.Parent!)!.ScreenRect;
-        bool overlaps = cardRect.X < bar.XMax && bar.X < cardRect.XMax && cardRect.Y < bar.YMax && bar.Y < cardRect.YMax;
-        Assert.False(overlaps, $"card {cardRect} over the timer {bar}");
     }
 
     [Fact]

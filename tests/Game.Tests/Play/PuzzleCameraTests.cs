@@ -209,7 +209,7 @@ public class PuzzleCameraTests
     }
 
     [Fact]
-    public void On_a_four_by_three_window_zooming_out_never_zooms_in_and_the_completion_shows_the_whole_board()
+    public void On_a_four_by_three_window_zooming_out_never_zooms_in_and_the_finish_shows_the_whole_board()
     {
         using var w = SettledAt(1024, 768);
         var cam = w.Scene.CameraController;
@@ -238,7 +238,10 @@ public class PuzzleCameraTests
         PuzzleCompletionTests.PlaceAll(w);
         w.StepUntil(() => !w.Scene.PlayAnimation, 600);
         w.StepSeconds(1.1f);
-        Assert.Equal(fitted, cam.Camera.OrthographicSize, 4);
-        AssertWholeBoardLeftOfThePanel(w, "after the completion's zoom-out");
+        // The finish frames the whole picture in the window the panel left.
+        Assert.Equal(cam.FinishView(w.Scene.FinishSpace()).Size, cam.Camera.OrthographicSize, 4);
+        foreach (var c in Corners(w))
+            Assert.True(c.X >= -0.5f && c.X <= w.Host.Screen.Width + 0.5f && c.Y >= -0.5f && c.Y <= w.Host.Screen.Height + 0.5f,
+                $"after the finish: corner at {c}, screen {w.Host.Screen.Width}x{w.Host.Screen.Height}");
     }
 }

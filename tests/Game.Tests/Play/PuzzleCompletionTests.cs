@@ -21,7 +21,7 @@ public class PuzzleCompletionTests
         w.Open(level, Difficult.Easy);
         w.FinishScatter();
         PlaceAll(w);
-        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveInHierarchy, 600);
         return (level, next);
     }
 
@@ -38,8 +38,10 @@ public class PuzzleCompletionTests
     private static int AdverTries(AdService ads) =>
         (int)typeof(AdService).GetField("_tryShowCount", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(ads)!;
 
+    private static bool CardUp(PuzzleWorld w) => w.Scene.ScreenManager.TopScreens.OfType<PuzzleCompleteScreen>().Any();
+
     [Fact]
-    public void The_last_placement_runs_the_completion_in_order_and_the_next_button_waits_for_the_camera()
+    public void The_last_placement_keeps_the_completion_in_order_then_plays_the_finish_and_only_then_shows_the_card()
     {
         using var w = PuzzleWorld.Start();
         var level = w.FirstLevel;
@@ -47,7 +49,7 @@ public class PuzzleCompletionTests
         int triesBefore = AdverTries(ads);
         w.Open();
         w.FinishScatter();
-        // Zoomed in, so that the completion has a zoom-out to play.
+        // Zoomed in, so that the finish has a camera move to play.
         w.PointerTo(w.BoardToScreen(Vector3.Zero));
         w.Step();
         w.Host.Input.AddWheel(3);
@@ -56,48 +58,124 @@ public class PuzzleCompletionTests
         var seen = new List<string>();
         level.EventLevelComplete += _ =>
         {
-            if (AdverTries(ads) == triesBefore + 1) seen.Add("advert asked");
             // The progress is dropped only after the pass is written (checked write by write below).
             if (w.Saves.IsSaved(level, Difficult.Easy)) seen.Add("progress still kept");
             var done = w.H.Analytics.Events.LastOrDefault(e => e.Name == "LevelComplete");
             if (done != null) seen.Add($"LevelComplete {string.Join(",", done.Parameters.Select(p => p.Key + "=" + p.Value))}");
-            if (w.Scene.ScreenManager.TopScreens.OfType<PuzzleCompleteScreen>().Any()) seen.Add("overlay");
-            if (!w.Scene.PlayAnimation) seen.Add("animation not yet");
+            if (CardUp(w)) seen.Add("card");
         };
         PlaceAll(w);
 
         Assert.True(w.Scene.GameLogic.IsFinish);
-        Assert.Equal(new[] { "advert asked", "progress still kept", $"LevelComplete Level={level.Def.Id},difficult=Easy", "overlay", "animation not yet" }, seen);
+        Assert.Equal(new[] { "progress still kept", $"LevelComplete Level={level.Def.Id},difficult=Easy" }, seen);
         Assert.True(level.IsPassed);
-        Assert.True(w.Scene.PlayAnimation);
-        Assert.False(w.Screen.NextLevelButton!.Object.ActiveSelf);
         Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
+        // No advert at the finish: one may come only after the player presses Next.
+        Assert.Equal(triesBefore, AdverTries(ads));
+        Assert.True(w.Scene.PlayAnimation);
+        Assert.False(w.Screen.Panel.Object.ActiveSelf);
 
-        // Pausing and pressing back during the zoom-out neither save nor leave.
+        // Pausing and pressing back during the finish neither save nor leave.
         w.Host.SetPaused(true);
         w.Screen.GoBack();
         Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
         Assert.True(w.Scene.Object.ActiveInHierarchy);
 
+        // Step by step: the whole picture replaces the pieces, a band of light crosses it, and then the card comes.
+        // No seam may show while the camera moves: the picture is one quad before the view changes at all.
+        float swept = 0, sweptBeforeCard = 0;
+        bool pictureBeforeCard = false;
         var cam = w.Scene.CameraController;
-        w.StepUntil(() => !w.Scene.PlayAnimation, 600);
-        Assert.Equal(cam.ContentCenter, cam.Content.Transform.LocalPosition);
-        Assert.True(w.Screen.NextLevelButton.Object.ActiveSelf);
-        Assert.False(w.Screen.Panel.Object.ActiveSelf);
-        w.StepSeconds(1.1f);
-        Assert.Equal(cam.MaxSize.Y, cam.Camera.OrthographicSize, 4);
+        var view = (cam.Camera.OrthographicSize, cam.Content.Transform.LocalPosition);
+        for (int i = 0; i < 600 && !CardUp(w); i++)
+        {
+            w.Step();
+            swept = MathF.Max(swept, w.Scene.SweepState.Y);
+            pictureBeforeCard |= w.Scene.FinishedPictureShown;
+            var now = (cam.Camera.OrthographicSize, cam.Content.Transform.LocalPosition);
+            Assert.True(now == view || w.Scene.FinishedPictureShown, $"the camera moved at frame {i} with the pieces drawn one by one");
+            view = now;
+        }
+        sweptBeforeCard = swept;
+        Assert.True(CardUp(w));
+        Assert.True(pictureBeforeCard);
+        Assert.True(sweptBeforeCard > 0.9f, $"strongest sweep {sweptBeforeCard}");
+        Assert.Equal(0f, w.Scene.SweepState.Y);
+        Assert.False(w.Scene.PlayAnimation);
+        Assert.True(w.Screen.NextLevelButton!.Object.ActiveInHierarchy);
+        Assert.Equal(triesBefore, AdverTries(ads));
+
+        // The camera rests on the finished picture and stays there: the board no longer pans or zooms.
+        var rest = cam.FinishView(w.Scene.FinishSpace());
+        Assert.Equal(rest.Size, cam.Camera.OrthographicSize, 3);
+        Assert.True(Vector3.Distance(rest.Content, cam.Content.Transform.LocalPosition) < 1e-3f);
+        w.Host.Input.AddWheel(2);
+        w.Step();
+        Assert.Equal(rest.Size, cam.Camera.OrthographicSize, 3);
         Assert.True(w.Container.Resolve<LevelService>().NextLevel(level) is { IsLock: false });
 
-        // Escape closes the overlay first, then leaves the finished puzzle without saving it.
+        // Escape closes the card first (a press on the board brings it back, Next and all), then leaves the
+        // finished puzzle without saving it.
         w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         w.Step();
-        Assert.DoesNotContain(w.Scene.ScreenManager.TopScreens, s => s is PuzzleCompleteScreen);
+        Assert.False(CardUp(w));
         Assert.True(w.Scene.Object.ActiveInHierarchy);
+        w.Drag(new Vector2(8, w.Host.Screen.Height / 2f), new Vector2(40, w.Host.Screen.Height / 2f), steps: 2);
+        w.Step();
+        Assert.True(CardUp(w));
+        Assert.True(w.Screen.NextLevelButton!.Object.ActiveInHierarchy);
+        w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        w.Step();
+        Assert.False(CardUp(w));
         w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         w.Step();
         Assert.False(w.Scene.Object.ActiveInHierarchy);
         Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
+        Assert.Empty(w.H.Problems);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 900)]
+    public void The_finished_picture_is_framed_whole_and_the_card_sits_under_it_clear_of_it_and_of_the_top_bar(int width, int height)
+    {
+        using var w = PuzzleWorld.Start();
+        w.Host.Screen.Width = width;
+        w.Host.Screen.Height = height;
+        w.Step(2);
+        FinishFirstLevel(w);
+        w.Step(30);
+        var card = w.Scene.ScreenManager.GetScreen<PuzzleCompleteScreen>().CardScreenRect;
+        var picture = PictureOnScreen(w);
+        var bar = w.Screen.TopBarScreenRect;
+        var counter = Quarn.Engine.UI.RectTransform.Of(w.Screen.CounterText!.Object)!.ScreenRect;
+
+        Assert.False(Overlap(card, picture), $"card {card} over the picture {picture}");
+        Assert.False(Overlap(card, counter), $"card {card} over the counter {counter}");
+        Assert.False(Overlap(bar, picture), $"top bar {bar} over the picture {picture}");
+        Assert.True(picture.X >= 0 && picture.Y >= 0 && picture.XMax <= width && picture.YMax <= height, $"picture {picture} off the {width}x{height} window");
+        Assert.True(card.Y >= 0 && card.XMax <= width && card.X >= 0, $"card {card} off the window");
+        // Centred: the card under the picture, the picture in the window's width; and as large as the space allows.
+        Assert.True(card.YMax <= picture.Y, $"card {card} not under the picture {picture}");
+        Assert.Equal(width / 2f, picture.Center.X, 0);
+        Assert.Equal(card.Center.X, picture.Center.X, 0);
+        var free = w.Scene.FinishSpace();
+        Assert.True(MathF.Max(picture.Width / free.Width, picture.Height / free.Height) > 0.85f, $"picture {picture} in {free}");
+    }
+
+    private static Quarn.Engine.Rendering.RectF PictureOnScreen(PuzzleWorld w)
+    {
+        var half = w.Scene.PositionController.PuzzleWorldSize / 2;
+        var cam = w.Scene.CameraController.Camera;
+        var root = w.Scene.PiecesRoot.Transform;
+        var a = cam.WorldToScreenPoint(root.TransformPoint(new Vector3(-half.X, -half.Y, 0)));
+        var b = cam.WorldToScreenPoint(root.TransformPoint(new Vector3(half.X, half.Y, 0)));
+        return new Quarn.Engine.Rendering.RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    private static bool Overlap(Quarn.Engine.Rendering.RectF a, Quarn.Engine.Rendering.RectF b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Fact]
     public void The_level_pass_is_written_before_the_finished_puzzle_s_progress_is_dropped()
@@ -134,7 +212,7 @@ public class PuzzleCompletionTests
         w.FinishScatter();
         Assert.False(w.Scene.ScreenManager.GetScreen<PuzzleCompleteScreen>().Object.ActiveInHierarchy);
         PlaceAll(w);
-        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveSelf, 600);
+        w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveInHierarchy, 600);
         Assert.Equal(w.Container.Resolve<LocalizationService>().GetLocalization("NextLevel"), w.Screen.NextLevelButton!.Caption);
 
         w.Screen.NextLevelButton!.InvokeClick();

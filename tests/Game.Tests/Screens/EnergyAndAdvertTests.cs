@@ -83,7 +83,7 @@ public class EnergyAndAdvertTests
     }
 
     [Fact]
-    public void Every_second_completed_puzzle_shows_a_house_advert_of_another_category()
+    public void Every_second_finish_shows_a_house_advert_only_after_next_is_pressed_never_of_the_category_just_played()
     {
         using var w = PuzzleWorld.Start(ads: true);
         var ads = w.Container.Resolve<AdService>();
@@ -92,38 +92,52 @@ public class EnergyAndAdvertTests
         for (int i = 0; i < 4; i++)
         {
             // Step 1: an advert is ready, as it would be after a few seconds of play.
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (ads.CurrentAd is { IsLoaded: false } && clock.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                w.Step();
-                Thread.Sleep(5);
-            }
-            Assert.True(ads.CurrentAd!.IsLoaded);
+            WaitForLoadedAdvert(w, ads);
 
-            // Step 2: a puzzle finished by placing its pieces through the pointer.
-            var played = levels.CategoryModels[i].Levels[0];
+            // Step 2: the worst case: the player finishes a picture of the very category the waiting advert shows.
+            var played = ((HouseInterstitial)ads.CurrentAd!).Level!;
+            var next = levels.NextLevel(played)!;
             w.Open(played);
             w.FinishScatter();
             PuzzleCompletionTests.PlaceAll(w);
-            w.Step(2);
+            w.StepUntil(() => w.Screen.NextLevelButton!.Object.ActiveInHierarchy, 600);
             Assert.True(played.IsPassed);
+            Assert.False(card.IsShowing);
+
+            // Step 3: Next; on every second finish the advert comes first, and the next picture only after it closes.
+            WaitForLoadedAdvert(w, ads);
+            w.Screen.NextLevelButton!.InvokeClick();
+            w.Step(3);
             bool shows = i % 2 == 1;
             Assert.Equal(shows, card.IsShowing);
-            if (!shows) continue;
-
-            // Step 3: the card shows a category other than the one just played, and closes.
-            var level = ((HouseInterstitial)ads.CurrentAd!).Level!;
-            Assert.NotEqual(played.Def.Category, level.Def.Category);
-            Assert.Same(levels.GetCategoryModel(level.Def.Category).Levels[0], level);
-            var category = OverlayWorld.Child(card.Object, "Panel/Card/Name").GetComponent<Text>()!.Value;
-            Assert.Equal(w.Container.Resolve<QuarnPuzzle.Core.Localization.LocalizationService>().GetLocalization("Category." + level.Def.Category), category);
-            w.StepSeconds(card.CloseDelay + 0.1f);
-            w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
-            w.Step();
-            Assert.False(card.IsShowing);
+            if (shows)
+            {
+                var level = ((HouseInterstitial)ads.CurrentAd!).Level!;
+                Assert.NotEqual(played.Def.Category, level.Def.Category);
+                Assert.Same(levels.GetCategoryModel(level.Def.Category).Levels[0], level);
+                var category = OverlayWorld.Child(card.Object, "Panel/Card/Name").GetComponent<Text>()!.Value;
+                Assert.Equal(w.Container.Resolve<QuarnPuzzle.Core.Localization.LocalizationService>().GetLocalization("Category." + level.Def.Category), category);
+                w.StepSeconds(card.CloseDelay + 0.1f);
+                Assert.Same(played, w.Scene.PuzzleModel!.LevelModel);
+                w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+                w.Step();
+                Assert.False(card.IsShowing);
+            }
+            w.StepUntil(() => w.Scene.PuzzleModel!.LevelModel == next, 600);
         }
         Assert.Equal(2, w.H.Analytics.Events.Count(e => e.Name == "AdClosed"));
         Assert.Equal(4, w.H.Analytics.Events.Count(e => e.Name == "LevelComplete"));
+    }
+
+    private static void WaitForLoadedAdvert(PuzzleWorld w, AdService ads)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (ads.CurrentAd is { IsLoaded: false } && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            w.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(ads.CurrentAd!.IsLoaded);
     }
 
     [Fact]

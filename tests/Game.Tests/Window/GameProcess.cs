@@ -9,11 +9,13 @@ internal sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    private GameProcess(string program, string[] programArgs, string dataDir, string[] args, string? display = null)
+    private GameProcess(string program, string[] programArgs, string dataDir, string[] args, string? display = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         DataDir = dataDir;
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (display != null) psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         foreach (var a in programArgs) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
@@ -33,6 +35,10 @@ internal sealed class GameProcess : IDisposable
 
     public static GameProcess Start(string dataDir, params string[] args) =>
         new("dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "QuarnPuzzle.dll") }, dataDir, args);
+
+    /// <summary>The game with these variables added to its environment.</summary>
+    public static GameProcess StartWith(IReadOnlyDictionary<string, string> environment, string dataDir, params string[] args) =>
+        new("dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "QuarnPuzzle.dll") }, dataDir, args, environment: environment);
 
     /// <summary>Another build of the game: <paramref name="program"/> with <paramref name="programArgs"/> before the game's own arguments.</summary>
     public static GameProcess Launch(string program, string[] programArgs, string dataDir, params string[] args) =>

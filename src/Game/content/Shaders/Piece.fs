@@ -1,4 +1,6 @@
 #version 330
+// Drawn blended: loose pieces fade their silhouette to alpha over about a pixel (no multisampling needed).
+#define SOFT_EDGES 1
 
 in vec2 fragTexCoord;
 in vec2 fragMaskCoord;
@@ -28,11 +30,16 @@ void main()
     vec2 slope = vec2(dFdx(h), dFdy(h));
     // Cut before the picture is read: blocks of pixels wholly outside the piece stop here.
     if (h < _Cutout * (fragLift > 0.0 ? 1.0 : 0.4)) discard;
+    // Edge coverage from the mask's own gradient: 0 at the cut (one half), 1 a pixel inside, at any zoom. The outline
+    // mesh ends at the cut too, so both levels of detail fade the same way. Placed pieces keep a hard edge, so
+    // that neighbours still meet without a seam.
+    float coverage = fragLift > 0.0 ? clamp((h - 0.5) / max(fwidth(h), 1e-4), 0.0, 1.0) : 1.0;
+    if (coverage <= 0.0) discard;
     vec4 texel = texture(_MainTex, fragTexCoord);
     float facing = dot(-slope / (length(slope) + 1e-5), Light);
     float rim = smoothstep(0.97, 0.55, h) * clamp(fragLift, 0.0, 1.0);
     float light = facing * rim * Strength;
     // Lit edges lean towards white and shaded ones towards black, so the bevel shows on dark and light pictures alike.
     vec3 lit = light > 0.0 ? mix(texel.rgb, vec3(1.0), light) : texel.rgb * (1.0 + light);
-    finalColor = vec4(lit, texel.a) * fragColor;
+    finalColor = vec4(lit, texel.a * coverage) * fragColor;
 }

@@ -33,5 +33,8 @@ void main()
     fragLift = _Lift;
     fragColor = _Color;
 
-    gl_Position = instanceTransform * vec4(vertexPosition, 1.0);
+    // A dragged piece (lift 2) is drawn a little larger around its centre, as if raised towards the viewer; what it
+    // shows and its mask stay those of its true outline.
+    float raised = 1.0 + 0.05 * clamp(_Lift - 1.0, 0.0, 1.0);
+    gl_Position = instanceTransform * vec4(vertexPosition * raised, 1.0);
 }

@@ -29,6 +29,33 @@ public sealed class PictureThumbnailCache
     /// <summary>The thumbnail cache in a data folder.</summary>
     public static string FolderIn(string dataPath) => Path.Combine(dataPath, "cache", FolderName);
 
+    /// <summary>
+    /// The thumbnail of <paramref name="path"/> when the cache holds one for the file as it is now, else null; reads
+    /// no picture, so it costs a file's metadata and a header.
+    /// </summary>
+    public PictureThumbnail? Cached(string path)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists || file.Length == 0) return null;
+            var (_, target) = Target(path, file);
+            return PictureHeaderCheck.TryReadSize(target, out var width, out var height) ? PictureThumbnail.Made(path, target, width, height) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // Named by where the file is and what it was when the thumbnail was made: a changed file gets a new one.
+    private (string Id, string Target) Target(string path, FileInfo file)
+    {
+        var key = $"{Path.GetFullPath(path)}\n{file.Length}\n{file.LastWriteTimeUtc.Ticks}\n{_side}";
+        var id = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)).AsSpan(0, 8));
+        return (id, Path.Combine(_folder, id + ".jpg"));
+    }
+
     /// <summary>The cached thumbnail of <paramref name="path"/>, made first when the file is new or changed since.</summary>
     public PictureThumbnail Get(string path, CancellationToken cancel = default)
     {
@@ -39,10 +66,7 @@ public sealed class PictureThumbnailCache
         var file = new FileInfo(path);
         if (file.Length == 0) return PictureThumbnail.Refused(path, PictureRefusal.Empty, "is empty");
 
-        // Named by where the file is and what it was when the thumbnail was made: a changed file gets a new one.
-        var key = $"{Path.GetFullPath(path)}\n{file.Length}\n{file.LastWriteTimeUtc.Ticks}\n{_side}";
-        var id = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)).AsSpan(0, 8));
-        var target = Path.Combine(_folder, id + ".jpg");
+        var (id, target) = Target(path, file);
         if (PictureHeaderCheck.TryReadSize(target, out var cachedWidth, out var cachedHeight)) return PictureThumbnail.Made(path, target, cachedWidth, cachedHeight);
 
         try

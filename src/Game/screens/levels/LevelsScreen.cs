@@ -77,6 +77,7 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
         if (_backButton != null) _backButton.Click += GoBack;
         if (_galleryButton != null) _galleryButton.Click += ToGallery;
         AddServiceButtons();
+        HookAddPicturesCard(true);
     }
 
     protected override void OnDeactivate()
@@ -84,6 +85,7 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
         if (_backButton != null) _backButton.Click -= GoBack;
         if (_galleryButton != null) _galleryButton.Click -= ToGallery;
         RemoveServiceButtons();
+        HookAddPicturesCard(false);
     }
 
     protected override void OnUpdate()
@@ -111,6 +113,7 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
         _current = categoryViewModel;
         _boundChanges = categoryViewModel.Model.Changes;
         _current.Select();
+        ShowAddPicturesCard(categoryViewModel);
         if (firstTime) await Await.NextFrame();
         // Another category was picked during that frame; its own binding stands.
         if (_current != categoryViewModel) return;
