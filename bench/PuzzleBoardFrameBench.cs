@@ -9,7 +9,7 @@ namespace QuarnPuzzle.Bench;
 
 /// <summary>
 /// CPU time and allocation of one headless board frame (input, updates, tasks and tweens, the camera, drawing order,
-/// canvas layout and the draw list) while a piece is dragged across a board of 48, 300 and 1,000 loose pieces,
+/// canvas layout and the draw list) while a piece is dragged across a board of 48, 300, 1,000 and 10,000 loose pieces,
 /// against a frame of a host with an empty scene.
 /// </summary>
 [MemoryDiagnoser]
@@ -20,7 +20,7 @@ public class PuzzleBoardFrameBench
     private Vector2 _grab;
     private string _dir = null!;
 
-    [Params("8x6", "20x15", "40x25")]
+    [Params("8x6", "20x15", "40x25", "125x80")]
     public string Grid { get; set; } = "8x6";
 
     [GlobalSetup]

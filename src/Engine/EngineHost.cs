@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Quarn.Engine.Audio;
 using Quarn.Engine.Config;
 using Quarn.Engine.Content;
@@ -261,7 +263,22 @@ public sealed class EngineHost : IDisposable
             throw new InvalidOperationException("Scene objects are changed on the main thread only: a task that finishes on a worker must be awaited through Await.Poll.");
     }
 
-    internal void Register(Component component) => _components.Add(component);
+    // Only components with a frame hook enter the frame loop: meshes, colliders and plain views cost it nothing, so a
+    // scene of ten thousand pieces (most of them waiting, inactive, in the side panel) runs the loop as a small one does.
+    internal void Register(Component component)
+    {
+        if (FrameHooks.GetOrAdd(component.GetType(), static t => HasFrameHook(t))) _components.Add(component);
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> FrameHooks = new();
+
+    private static bool HasFrameHook(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic;
+        foreach (var name in (string[])["OnStart", "OnUpdate", "OnLateUpdate", "OnPhysicsStep"])
+            if (type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) return true;
+        return false;
+    }
 
     /// <summary>Runs a component's creation step once, then its activation if it is active (templates call this after building the whole tree).</summary>
     public void CreateComponent(Component component)

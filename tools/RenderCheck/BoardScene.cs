@@ -52,13 +52,14 @@ public sealed class BoardScene
 
         var board = new SceneObject("Board", host);
         var random = new Random(size.X * 1000 + size.Y);
-        int placedColumns = size.X / 3;
+        int placedColumns = (int)(size.X * options.Placed + 1e-4f);
         foreach (var item in layout.ItemPresets)
         {
-            if (empty) break;
             var type = byKey[item.PuzzleKey];
             var cell = item.Position;
             bool placed = cell.X < placedColumns;
+            // An empty board keeps only the piece in hand, so both move the same.
+            if (empty && (!options.Drag || placed || Dragged != null)) continue;
             var piece = new SceneObject($"Piece {cell.X},{cell.Y}", host);
             piece.SetParent(board);
             piece.AddComponent<MeshFilter>().SharedMesh = options.NoLods ? WithoutLods(type.Mesh!) : type.Mesh;
@@ -77,8 +78,16 @@ public sealed class BoardScene
             material.SetVector("_Tiling", new Vector4(1f / size.X, 1f / size.Y, 0, 0));
             material.SetVector("_Offset", new Vector4(cell.X, cell.Y, 0, 0));
             material.SetFloat("_Lift", lift);
-            piece.AddComponent<MeshRenderer>().Material = material;
+            var renderer = piece.AddComponent<MeshRenderer>();
+            renderer.Material = material;
             PieceCount++;
+            // The piece in hand is drawn over the board by the motion system, not with it.
+            if (options.Drag && !placed && Dragged == null)
+            {
+                Dragged = piece;
+                renderer.Enabled = false;
+                material.SetFloat("_Lift", 2);
+            }
         }
 
         var holder = new SceneObject("Board camera", host);
@@ -119,6 +128,9 @@ public sealed class BoardScene
     private readonly Dictionary<Mesh, Mesh> _fullOnly = new();
 
     public int PieceCount { get; }
+
+    /// <summary>With --drag, the loose piece that moves over the board each frame.</summary>
+    public SceneObject? Dragged { get; }
 
     public Camera Camera { get; }
 

@@ -5,18 +5,20 @@ namespace Quarn.Tools.RenderCheck;
 
 /// <summary>Command line of the check tool.</summary>
 public sealed record Options(string Out, int Frames, string DataDir, bool Offscreen, bool PointerProbe, IReadOnlyList<string> AudioFiles,
-    Vector2Int? Board = null, bool EmptyBoard = false, Vector2Int? WindowSize = null, bool SingleDraws = false, bool NoLods = false, float Zoom = 1, float? Lift = null)
+    Vector2Int? Board = null, bool EmptyBoard = false, Vector2Int? WindowSize = null, bool SingleDraws = false, bool NoLods = false, float Zoom = 1, float? Lift = null,
+    bool Drag = false, bool Pan = false, float Placed = 1f / 3)
 {
     public const string Usage = "usage: RenderCheck --out FILE.png [--frames N] [--data-dir DIR] [--offscreen] [--pointer-probe] [--audio FILE]...\n" +
-        "       RenderCheck --board COLSxROWS --out FILE.png [--frames N] [--empty] [--single-draws] [--no-lods] [--zoom Z] [--lift L] [--window WxH]   (a test board, timed)\n" +
+        "       RenderCheck --board COLSxROWS --out FILE.png [--frames N] [--empty] [--single-draws] [--no-lods] [--zoom Z] [--lift L] [--window WxH]\n" +
+        "         [--drag] [--pan] [--placed FRACTION]   (a test board, timed; --drag moves one piece over it, --pan moves the view every frame)\n" +
         "       RenderCheck --bare-window [WIDTHxHEIGHT] [--fps N] [--seconds S] [--msaa]   (a window that only clears, with its CPU use)";
 
     public static Options Parse(string[] args)
     {
         string? output = null, dataDir = null;
         int frames = 10;
-        bool offscreen = false, pointer = false, empty = false, single = false, noLods = false;
-        float zoom = 1;
+        bool offscreen = false, pointer = false, empty = false, single = false, noLods = false, drag = false, pan = false;
+        float zoom = 1, placed = 1f / 3;
         float? lift = null;
         Vector2Int? board = null, window = null;
         var audio = new List<string>();
@@ -38,13 +40,16 @@ public sealed record Options(string Out, int Frames, string DataDir, bool Offscr
                 case "--lift": lift = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--zoom": zoom = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--window": window = Size(Next()); break;
+                case "--drag": drag = true; break;
+                case "--pan": pan = true; break;
+                case "--placed": placed = Math.Clamp(float.Parse(Next(), CultureInfo.InvariantCulture), 0, 1); break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
         }
         if (output == null) throw new ArgumentException("--out is required.");
         if (frames < 1) throw new ArgumentException("--frames must be at least 1.");
         dataDir ??= Path.Combine(Path.GetTempPath(), "quarn-render-check-" + Environment.ProcessId);
-        return new Options(Path.GetFullPath(output), frames, Path.GetFullPath(dataDir), offscreen, pointer, audio, board, empty, window, single, noLods, zoom, lift);
+        return new Options(Path.GetFullPath(output), frames, Path.GetFullPath(dataDir), offscreen, pointer, audio, board, empty, window, single, noLods, zoom, lift, drag, pan, placed);
     }
 
     private static Vector2Int Size(string text)

@@ -60,6 +60,7 @@ public static class Program
         });
         var scene = new BoardScene(host, options);
         host.AddSystem(new SceneRenderer());
+        host.AddSystem(new MotionSystem(scene, options));
         var timing = new BoardSystem(backend, options);
         host.AddSystem(timing);
         host.Run(timing.FramesToRun + 1);

@@ -1,31 +1,25 @@
 using System.Globalization;
 using Quarn.Engine;
 using Quarn.Engine.Config;
-using Quarn.Engine.Core;
 using Quarn.Engine.Device;
 using Quarn.Engine.Windowed.Window;
 using QuarnPuzzle.App;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.Scenes;
-using QuarnPuzzle.Model.Levels;
-using QuarnPuzzle.Model.Puzzle;
-using QuarnPuzzle.Play;
-using QuarnPuzzle.Screens;
 using QuarnPuzzle.Screens.LevelPlay;
-using QuarnPuzzle.Screens.Levels;
 using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Tools.ScreenPreview;
 
 /// <summary>
-/// Starts the game headless in a chosen language and window size, opens one screen or overlay of the main menu and
+/// Starts the game headless in a chosen language and window size, sets up one of the game's scenarios and
 /// draws the frame into a PNG through the real renderer, so a screen can be looked at without clicking to it.
 /// Needs a display.
 /// </summary>
 public static class Program
 {
-    private const string Usage =
-        "ScreenPreview --screen MainMenu|Levels|Settings|LevelStart|NeedEnergy|FreeEnergy|Rate|Quit|HouseAd|ConnectionBanner|MyPictures|MyPictureStart|RemovePicture|PictureRefused [--size 1920x1080] [--language English] [--add FILE,FILE] --out FILE.png";
+    private static string Usage =>
+        "ScreenPreview --screen " + string.Join("|", ScreenScenarios.Names) + " [--size 1920x1080] [--language English] [--add FILE,FILE] --out FILE.png";
 
     public static int Main(string[] args)
     {
@@ -68,7 +62,7 @@ public static class Program
                     Thread.Sleep(5);
                 }
             }
-            Open(host, screen);
+            ScreenScenarios.Open(host, screen);
             // Pictures decode on workers in wall-clock time: let them arrive before the frame is drawn.
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (clock.Elapsed < TimeSpan.FromSeconds(2))
@@ -90,56 +84,4 @@ public static class Program
     }
 
     private static ScreenManager Screens() => AppKernel.Kernel!.Container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
-
-    private static void Open(EngineHost host, string screen)
-    {
-        var container = AppKernel.Kernel!.Container;
-        var screens = container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
-        switch (screen)
-        {
-            case "MainMenu": break;
-            case "Levels": screens.ShowAtTop<LevelsScreen>(); break;
-            case "Settings": screens.ShowOverlay<SettingsScreen>(); break;
-            case "NeedEnergy": screens.GetScreen<NeedEnergyScreen>().Show(true); break;
-            case "FreeEnergy": screens.GetScreen<NeedEnergyScreen>().Show(false); break;
-            case "Rate": screens.ShowOverlay<RateScreen>(); break;
-            case "Quit": screens.ShowOverlay<QuitScreen>(); break;
-            case "LevelStart":
-                // The first picture at Medium with a best time, so that the best-time line shows a time.
-                var level = container.Resolve<LevelService>().CategoryModels[0].Levels[0];
-                container.Resolve<BestTimeService>().Record(level.Def.Id, Difficult.Medium, 754);
-                var start = screens.GetScreen<LevelPlayScreen>();
-                start.Show(level);
-                start.SelectDifficult(Difficult.Medium);
-                break;
-            case "ConnectionBanner":
-                screens.ShowAtTop<LevelsScreen>();
-                // Held up for the whole capture, which steps far more game time than the banner normally stays.
-                var notifier = container.Resolve<QuarnPuzzle.Core.UI.NeedInternetConnectionNotifier>();
-                notifier.ShowDuration = 3600;
-                notifier.Show();
-                break;
-            case "HouseAd":
-                var ads = container.Resolve<AdService>();
-                for (int i = 0; i < 600 && ads.CurrentAd is { IsLoaded: false }; i++) host.Step();
-                ads.ShowRewardVideo(null);
-                // Past the delay, so the close button is up.
-                host.Step(200);
-                break;
-            case "MyPictures": screens.HideOverlay<LevelPlayScreen>(); break;
-            case "MyPictureStart": break;
-            case "RemovePicture":
-                screens.GetScreen<RemovePictureScreen>().Ask(screens.GetScreen<LevelPlayScreen>().Level!);
-                break;
-            case "PictureRefused":
-                var texts = container.Resolve<QuarnPuzzle.Core.Localization.LocalizationService>();
-                screens.GetScreen<PictureNoticeScreen>().ShowRefusals(new[]
-                {
-                    string.Format(texts.GetLocalization("PictureNotAPicture")!, "notes.jpg"),
-                    string.Format(texts.GetLocalization("PictureDamaged")!, "holiday-photo-from-the-beach-2019.jpg"),
-                });
-                break;
-            default: throw new ArgumentException("Unknown screen " + screen + ". " + Usage);
-        }
-    }
 }

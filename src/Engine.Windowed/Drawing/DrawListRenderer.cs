@@ -62,7 +62,8 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
     public RenderStats Stats { get; private set; }
 
     /// <summary>Clears and draws <paramref name="list"/>, whose items are in a <paramref name="width"/> × <paramref name="height"/> pixel space, onto a framebuffer of the given size.</summary>
-    public void Render(DrawList list, int width, int height, int framebufferWidth, int framebufferHeight)
+    /// <param name="keepBoard">Keep the board part's picture between frames and draw it again only when it changes (for the window's own framebuffer; off where the target is a render texture of the caller's).</param>
+    public void Render(DrawList list, int width, int height, int framebufferWidth, int framebufferHeight, bool keepBoard = false)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _context.FreeReleased();
@@ -77,10 +78,24 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
         _ortho = PixelProjection.Ortho(width, height);
         _scaleX = (float)framebufferWidth / width;
         _scaleY = (float)framebufferHeight / height;
-        PrepareState(list.Background, framebufferWidth, framebufferHeight, !OpaqueCover.CoversScreen(list, width, height));
+        BoardKept = false;
+        int first = keepBoard ? DrawKeptBoard(list, width, height, framebufferWidth, framebufferHeight) : 0;
+        if (!keepBoard) ReleaseKept();
+        else if (first == 0) _damage.Invalidate();
+        if (first == 0) PrepareState(list.Background, framebufferWidth, framebufferHeight, !OpaqueCover.CoversScreen(list, width, height));
+        DrawItems(list, first, list.Items.Count);
+        FlushAll();
+        _repair = null;
+        SetScissor(null);
+        DrawCalls += _instanced.DrawCalls;
+        Stats = new RenderStats(DrawCalls, _shaderBinds + _instanced.ShaderBinds, _textureBinds + _instanced.TextureBinds,
+            _vertices + _instanced.Vertices, _instances + _instanced.Instances, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
 
+    private void DrawItems(DrawList list, int from, int to)
+    {
         var items = list.Items;
-        for (int i = 0; i < items.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var item = items[i];
             if (item.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
@@ -95,11 +110,6 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
                 DrawMesh(item);
             }
         }
-        FlushAll();
-        SetScissor(null);
-        DrawCalls += _instanced.DrawCalls;
-        Stats = new RenderStats(DrawCalls, _shaderBinds + _instanced.ShaderBinds, _textureBinds + _instanced.TextureBinds,
-            _vertices + _instanced.Vertices, _instances + _instanced.Instances, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     private void PrepareState(Color background, int framebufferWidth, int framebufferHeight, bool clearColor)
@@ -202,6 +212,7 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
     /// <summary>Clip rectangles are in the list's pixels with the origin at the bottom left, as GL's scissor box is.</summary>
     private void SetScissor(RectF? clip)
     {
+        if (_repair is { } repair) clip = clip is { } own ? own.Intersect(repair) : repair;
         if (clip == null)
         {
             if (_scissorOn) Rlgl.DisableScissorTest();
@@ -221,6 +232,7 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseKept();
         _instanced.Dispose();
         _quads.Dispose();
         _defaultShader.Dispose();

@@ -8,13 +8,14 @@ using Raylib_cs;
 namespace Quarn.Engine.Windowed.Window;
 
 /// <summary>
-/// Hears left-button presses and releases as the window system delivers them, so none is lost when both fall between
+/// Hears left-button presses and releases (and right-button presses) as the window system delivers them, so none is lost when both fall between
 /// two polls (raylib keeps only the state at each poll). It puts its own GLFW mouse-button callback in front of
 /// raylib's, which it still calls. Without GLFW's symbols the buttons stay polled.
 /// </summary>
 internal static unsafe class GlfwMouseButtons
 {
     private const int LeftButton = 0;
+    private const int RightButton = 1;
 
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _raylibCallback;
     private static InputState? _input;
@@ -70,6 +71,12 @@ internal static unsafe class GlfwMouseButtons
     private static void OnMouseButton(IntPtr window, int button, int action, int mods)
     {
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
+        // A right click only needs to be seen once: its press is queued, wherever it happened.
+        if (button == RightButton && action == 1)
+        {
+            _input?.AddSecondaryClick();
+            return;
+        }
         if (button != LeftButton || action > 1 || _input is not { } input) return;
         // Raylib's cursor callback has already seen every move before this press, so this is where it happened.
         input.AddPointerButton(action == 1, PointerMapping.ToScreen(Raylib.GetMousePosition(), _pixelsPerUnit, _renderHeight));

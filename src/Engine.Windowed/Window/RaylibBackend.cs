@@ -34,6 +34,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool _away;
     private string? _screenshotPath;
     private bool _displayLost;
+    private bool _keepBoard;
 
     /// <param name="onDisplayLost">
     /// Runs when the display goes away under the game, before the process ends: the caller's quit path. The window is
@@ -57,6 +58,12 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Renderer figures of the last presented frame.</summary>
     public RenderStats LastFrameStats => _renderer?.Stats ?? default;
 
+    /// <summary>How often the kept board picture was drawn again (see the draw-list renderer).</summary>
+    public long BoardRedraws => _renderer?.BoardRedraws ?? 0;
+
+    /// <summary>Frames that repainted only what changed over the kept board picture.</summary>
+    public long RepairedFrames => _renderer?.RepairedFrames ?? 0;
+
     /// <summary>Milliseconds the last buffer swap took: under software GL, the rasterizer finishing the frame and the copy to the window.</summary>
     public double LastPresentMilliseconds { get; private set; }
 
@@ -76,6 +83,9 @@ public sealed class RaylibBackend : IPlatformBackend
         // which raylib knows only with a window open, and the first frame shown is drawn at the final size.
         var (renderer, msaa) = RaylibWindow.OpenHidden(PreferredWidth, PreferredHeight, _title, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         host.Log.Info(msaa ? $"Drawing with {renderer}, 4x multisampling." : $"Drawing with {renderer}, a software renderer: no multisampling.");
+        // A kept picture of the board has no multisampling: on a GPU the board is drawn each frame with its edges smoothed;
+        // on a software renderer, where every piece drawn costs the cores, it is drawn only when it changes.
+        _keepBoard = !msaa;
         MaxTextureSize = Gpu.GlLimits.MaxTextureSize(MaxTextureSize);
         // Escape is the game's back action, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -118,7 +128,8 @@ public sealed class RaylibBackend : IPlatformBackend
             _away = away;
             host.SetPaused(away);
         }
-        if (_pressed.Contains(Key.F11)) ToggleFullScreen();
+        if (_pressed.Contains(Key.F11) || host.Screen.FullScreenToggleRequested) ToggleFullScreen();
+        host.Screen.FullScreenToggleRequested = false;
         if (_pressed.Contains(Key.F12)) RequestScreenshot();
         if (!_fullScreen && !Raylib.IsWindowMinimized()) _windowed = CurrentWindowRect();
         double now = _pacer.Now;
@@ -151,7 +162,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private void Present(EngineHost host, int w, int h)
     {
-        _renderer!.Render(host.DrawList, w, h, w, h);
+        _renderer!.Render(host.DrawList, w, h, w, h, _keepBoard);
         if (_screenshotPath is { } path && w > 0 && h > 0)
         {
             _screenshotPath = null;
@@ -161,7 +172,7 @@ public sealed class RaylibBackend : IPlatformBackend
         // Presenting and polling by hand rather than through EndDrawing: raylib's EndDrawing also answers F12 with a
         // screenshot of its own in the working directory (and Ctrl+F12 with a GIF recording).
         long swap = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.SwapScreenBuffer();
+        if (!_renderer.PresentKept()) Raylib.SwapScreenBuffer();
         LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
     }
 

@@ -35,6 +35,7 @@ internal static class RaylibInput
         (KeyboardKey.Z, Key.Z),
         (KeyboardKey.Y, Key.Y),
         (KeyboardKey.H, Key.H),
+        (KeyboardKey.R, Key.R),
         (KeyboardKey.Backspace, Key.Backspace),
     };
 
@@ -57,6 +58,8 @@ internal static class RaylibInput
         var scale = UpdateMapping(renderWidth, renderHeight);
         input.PointerPosition = PointerMapping.ToScreen(Raylib.GetMousePosition(), scale, renderHeight);
         input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Without the button callback a right click shorter than a poll is missed, as polled state always is.
+        if (!GlfwMouseButtons.Installed && Raylib.IsMouseButtonPressed(MouseButton.Right)) input.AddSecondaryClick();
         input.PointerPresent = Raylib.IsCursorOnScreen();
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);

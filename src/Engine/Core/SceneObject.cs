@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Quarn.Engine.Core;
 
 /// <summary>A node of the scene tree: name, activity, parent, ordered children, components, render layer.</summary>
@@ -75,6 +77,7 @@ public sealed class SceneObject
         if (parent != null) parent._children.Add(this);
         else Host.Scene.Roots.Add(this);
         UpdateHierarchyActivity();
+        Transform.RaiseChanged();
     }
 
     public void SetActive(bool value)
@@ -188,8 +191,27 @@ public sealed class SceneObject
         bool shouldBe = _activeSelf && !IsDestroyed && (Parent == null || Parent._activeInHierarchy);
         if (shouldBe == _activeInHierarchy) return;
         _activeInHierarchy = shouldBe;
-        foreach (var c in _components.ToArray()) Host.NotifyActivation(c);
-        foreach (var child in _children.ToArray()) child.UpdateHierarchyActivity();
+        // Copies from a shared pool: a handler may change either list, and an object moved in and out of an inactive
+        // holder (the side panel's pieces, as it scrolls) must not allocate each time.
+        NotifyEach(_components, static (o, c) => o.Host.NotifyActivation(c));
+        NotifyEach(_children, static (_, child) => child.UpdateHierarchyActivity());
+    }
+
+    private void NotifyEach<T>(List<T> list, Action<SceneObject, T> action)
+    {
+        int n = list.Count;
+        if (n == 0) return;
+        var copy = ArrayPool<T>.Shared.Rent(n);
+        list.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++) action(this, copy[i]);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<T>.Shared.Return(copy);
+        }
     }
 
     public override string ToString() => Name;

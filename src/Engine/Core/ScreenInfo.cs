@@ -8,4 +8,7 @@ public sealed class ScreenInfo
     public int Height { get; set; } = 1080;
 
     public bool FullScreen { get; set; }
+
+    /// <summary>Set by the game to switch between full screen and window, as F11 does; the windowed backend clears it when it acts.</summary>
+    public bool FullScreenToggleRequested { get; set; }
 }

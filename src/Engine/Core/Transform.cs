@@ -15,29 +15,54 @@ public sealed class Transform
 
     public Transform? Parent => Owner.Parent?.Transform;
 
+    /// <summary>
+    /// Raised after the local position, rotation or scale is set and after the object moves under another parent (a
+    /// parent's own move does not raise it): for indexes that keep track of where objects lie without looking at every
+    /// one each frame.
+    /// </summary>
+    public event Action<Transform>? Changed;
+
+    internal void RaiseChanged() => Changed?.Invoke(this);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Changed?.Invoke(this);
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Changed?.Invoke(this);
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Changed?.Invoke(this);
+        }
     }
 
     /// <summary>Euler angles in degrees, applied z first, then x, then y.</summary>
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(_localRotation);
-        set => _localRotation = FromEuler(value);
+        set
+        {
+            _localRotation = FromEuler(value);
+            Changed?.Invoke(this);
+        }
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -52,9 +77,9 @@ public sealed class Transform
         set
         {
             if (Parent is { } p && Matrix4x4.Invert(p.WorldMatrix, out var inv))
-                _localPosition = Vector3.Transform(value, inv);
+                LocalPosition = Vector3.Transform(value, inv);
             else
-                _localPosition = value;
+                LocalPosition = value;
         }
     }
 

@@ -25,6 +25,7 @@ public sealed class InputState
     private int _queueStart;
     private int _queueCount;
     private float _pendingWheel;
+    private int _pendingSecondaryClicks;
     private bool _wasDown;
     private Vector2 _lastPosition;
 
@@ -45,6 +46,12 @@ public sealed class InputState
     public IReadOnlyList<Touch> Touches => _touches;
 
     public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>The secondary (right) mouse button was clicked since the last frame.</summary>
+    public bool SecondaryClicked { get; private set; }
+
+    /// <summary>Raw: the secondary (right) mouse button went down; seen as <see cref="SecondaryClicked"/> during the next frame.</summary>
+    public void AddSecondaryClick() => _pendingSecondaryClicks++;
 
     /// <summary>Raw: adds wheel movement for the next frame.</summary>
     public void AddWheel(float delta) => _pendingWheel += delta;
@@ -119,6 +126,8 @@ public sealed class InputState
         _pendingKeys.Clear();
         Wheel = _pendingWheel;
         _pendingWheel = 0;
+        SecondaryClicked = _pendingSecondaryClicks > 0;
+        _pendingSecondaryClicks = 0;
 
         _touches.Clear();
         if (TakeQueuedButton(out var button))

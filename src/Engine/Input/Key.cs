@@ -25,4 +25,5 @@ public enum Key
     Y,
     H,
     Backspace,
+    R,
 }

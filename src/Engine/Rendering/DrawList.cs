@@ -12,7 +12,20 @@ public sealed class DrawList
     /// <summary>Colour the frame is cleared to before the first item.</summary>
     public Color Background { get; set; } = new(0.1f, 0.12f, 0.16f);
 
-    public void Clear() => _items.Clear();
+    /// <summary>
+    /// How many items from the start the board cameras drew: a part that often stays the same while what lies over it
+    /// (the interface, a dragged piece) changes, so a renderer may keep its picture between frames.
+    /// </summary>
+    public int BoardEnd { get; private set; }
+
+    public void Clear()
+    {
+        _items.Clear();
+        BoardEnd = 0;
+    }
+
+    /// <summary>Ends the board part: every item added so far belongs to it.</summary>
+    public void MarkBoardEnd() => BoardEnd = _items.Count;
 
     /// <summary>A rectangle in screen pixels showing <paramref name="uv"/> of a texture (white when null), tinted.</summary>
     public void AddQuad(RectF rect, Texture2D? texture, RectF uv, Color color, Material? material = null, RectF? clip = null) =>

@@ -19,10 +19,13 @@ public sealed class DrawListSnapshot
     /// Compares <paramref name="list"/> at the given size with what was recorded and records it; true when anything
     /// differs, or when nothing was recorded since the last <see cref="Invalidate"/>.
     /// </summary>
-    public bool Update(DrawList list, int width, int height)
+    public bool Update(DrawList list, int width, int height) => Update(list, list.Items.Count, width, height);
+
+    /// <summary>As <see cref="Update(DrawList, int, int)"/> for the first <paramref name="count"/> items alone (a part the renderer keeps, such as the board).</summary>
+    public bool Update(DrawList list, int count, int width, int height)
     {
         var items = list.Items;
-        int count = items.Count;
+        if (count < 0 || count > items.Count) throw new ArgumentOutOfRangeException(nameof(count), $"{count} is not within the list's {items.Count} items.");
         bool changed = !_valid || count != _count || width != _width || height != _height || list.Background != _background;
         if (count > _items.Length)
         {

@@ -19,6 +19,15 @@ public interface IKeyValueStore : IDisposable
 
     void DeleteKey(string key);
 
+    /// <summary>
+    /// Stores and deletes texts in one durable transaction: after a crash at any moment either every change is in or
+    /// none is. Later changes of the same key win.
+    /// </summary>
+    void Write(IReadOnlyList<StoreChange> changes);
+
+    /// <summary>Adds to <paramref name="keys"/> every key that starts with <paramref name="prefix"/> (ordinal), in no set order.</summary>
+    void FindKeys(string prefix, List<string> keys);
+
     /// <summary>Where a damaged store file was moved when this one started fresh in its place; null when nothing was.</summary>
     string? DamagedCopy => null;
 }

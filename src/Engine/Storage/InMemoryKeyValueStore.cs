@@ -36,5 +36,22 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
 
     public void DeleteKey(string key) => _values.Remove(key);
 
+    public void Write(IReadOnlyList<StoreChange> changes)
+    {
+        if (FailWrites != null) throw FailWrites;
+        foreach (var change in changes)
+        {
+            if (change.Value == null) _values.Remove(change.Key);
+            else _values[change.Key] = change.Value;
+            WrittenKeys.Add(change.Key);
+        }
+    }
+
+    public void FindKeys(string prefix, List<string> keys)
+    {
+        foreach (var key in _values.Keys)
+            if (key.StartsWith(prefix, StringComparison.Ordinal)) keys.Add(key);
+    }
+
     public void Dispose() { }
 }

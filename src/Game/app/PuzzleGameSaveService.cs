@@ -23,6 +23,7 @@ public sealed class PuzzleGameSaveService : GameSaveService, ILevelSaves, IPuzzl
         OwnPictures = new ObjectSaveAdapter<List<OwnPicture>>("OwnPictures");
         PlayOptions = new ObjectSaveAdapter<PlayOptions>("PlayOptions");
         BestTimes = new ObjectSaveAdapter<List<BestTime>>("BestTimes");
+        MuteState = new ObjectSaveAdapter<MuteState>("MuteState");
 
         if (StoredVersionIsOlder())
         {
@@ -56,6 +57,8 @@ public sealed class PuzzleGameSaveService : GameSaveService, ILevelSaves, IPuzzl
     public ObjectSaveAdapter<PlayOptions> PlayOptions { get; }
 
     public ObjectSaveAdapter<List<BestTime>> BestTimes { get; }
+
+    public ObjectSaveAdapter<MuteState> MuteState { get; }
 
     /// <summary>
     /// Only an absent record (data from builds that kept none) or a readable number below the current one says the

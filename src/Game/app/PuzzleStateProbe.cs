@@ -64,6 +64,7 @@ public sealed partial class PuzzleStateProbe : Component
         var cell = piece.Model.PuzzleStructItem.Position;
         string state = piece.InBuffer ? "panel" : piece.OnPlace ? "placed" : "loose";
         _text.Append("{\"cell\":[").Append(cell.X).Append(',').Append(cell.Y).Append("],\"state\":\"").Append(state).Append("\",");
+        _text.Append("\"turn\":").Append(piece.Turn).Append(",\"group\":").Append(piece.Group?.Id ?? 0).Append(',');
         bool visible = piece.Object.ActiveInHierarchy;
         var item = piece.InBuffer ? piece.Object.Parent?.GetComponent<UiPuzzleItemViewModel>() : null;
         // A panel piece counts as visible only when its whole slot lies inside the panel's scrolling window.

@@ -73,7 +73,7 @@ public sealed partial class PuzzleCameraController : Component
         if (_puzzleScene.KeyboardMayMove) ProcessKeys(input);
         if (!_puzzleScene.CanMove) return;
         if (input.TouchCount > 1) ProcessScale(input.GetTouch(0).Position, input.GetTouch(1).Position, input.GetTouch(1).Phase == TouchPhase.Began);
-        if (input.Wheel != 0f) ProcessWheel(input.Wheel, input.PointerPosition);
+        if (input.Wheel != 0f && !(input.ShiftDown && _puzzleScene.WheelTurns)) ProcessWheel(input.Wheel, input.PointerPosition);
     }
 
     // A press that lands on a piece or a button belongs to it: the board pans only from empty board space.

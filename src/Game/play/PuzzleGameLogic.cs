@@ -20,6 +20,13 @@ public sealed class PuzzleGameLogic
         _placedCount = 0;
     }
 
+    /// <summary>The puzzle was left: the logic lets go of it.</summary>
+    public void EndRound()
+    {
+        _puzzleModel = null;
+        _placedCount = 0;
+    }
+
     public void PlacePuzzle() => _placedCount++;
 
     /// <summary>A placement was undone.</summary>

@@ -39,11 +39,11 @@ public sealed class PuzzleGesture
     }
 
     /// <summary>The piece whose move was noted has come to rest at <paramref name="to"/>.</summary>
-    public void RecordMoveEnd(PuzzleItemViewModel piece, PuzzleSpot to)
+    public void RecordMoveEnd(PuzzleItemViewModel piece, PuzzleSpot to, PuzzleJoin? join = null)
     {
         if (_movePiece != piece) return;
         _movePiece = null;
-        Moves.Record(new PuzzleMove(piece, _moveFrom, to));
+        Moves.Record(new PuzzleMove(piece, _moveFrom, to, join));
     }
 
     /// <summary>Whether <paramref name="piece"/>'s gesture of <paramref name="kind"/> is the one running.</summary>

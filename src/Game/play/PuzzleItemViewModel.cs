@@ -35,6 +35,7 @@ public sealed class PuzzleItemViewModel : CollectionItemViewModel<PuzzleItemMode
     private MeshRenderer _meshRenderer = null!;
     private MeshCollider _meshCollider = null!;
     private bool _onPlace;
+    private Quaternion _shapeRotation = Quaternion.Identity;
 
     public event Action<PuzzleItemViewModel, PointerEventData>? EventOnDrag;
     public event Action<PuzzleItemViewModel, PointerEventData>? EventOnBeginDrag;
@@ -53,9 +54,23 @@ public sealed class PuzzleItemViewModel : CollectionItemViewModel<PuzzleItemMode
 
     public bool InBuffer { get; private set; }
 
+    /// <summary>Quarter turns the player still has to undo, counterclockwise on screen, 0 to 3; 0 is upright.</summary>
+    public int Turn { get; private set; }
+
+    public bool IsUpright => Turn == 0;
+
+    /// <summary>The joined pieces this loose piece moves with; null for a piece on its own.</summary>
+    public PuzzleGroup? Group { get; set; }
+
     public bool IsDraggable => !OnPlace && !InBuffer;
 
     public Material? Material => _meshRenderer.Material;
+
+    /// <summary>What board rays test against.</summary>
+    public MeshCollider Collider => _meshCollider;
+
+    /// <summary>The shape's mesh in its orientation (null before the model is set).</summary>
+    public Mesh? Mesh => _meshFilter.SharedMesh;
 
     public bool IsEdge
     {
@@ -82,7 +97,10 @@ public sealed class PuzzleItemViewModel : CollectionItemViewModel<PuzzleItemMode
                    ?? throw new InvalidOperationException($"No piece shape '{model.PuzzleStructItem.PuzzleKey}' in the catalogue.");
         int r = type.Rotation;
         _meshFilter.SharedMesh = type.Mesh;
-        Transform.Rotation = Transform.FromEuler(new Vector3(90f * r - 90f, -90f, 90f));
+        _shapeRotation = Transform.FromEuler(new Vector3(90f * r - 90f, -90f, 90f));
+        Transform.Rotation = _shapeRotation;
+        Turn = 0;
+        Group = null;
         var texture = model.Sprite?.Texture;
         var material = new Material(_puzzleShader);
         material.SetTexture(TextureProperty, texture);
@@ -96,6 +114,20 @@ public sealed class PuzzleItemViewModel : CollectionItemViewModel<PuzzleItemMode
         _onPlace = false;
         InBuffer = false;
     }
+
+    /// <summary>Sets the piece's turn (any whole number of quarter turns); shows it at once unless an animation will.</summary>
+    public void SetTurn(int turn, bool show = true)
+    {
+        Turn = ((turn % 4) + 4) % 4;
+        if (show) ShowAngle(Turn * MathF.PI / 2);
+    }
+
+    /// <summary>
+    /// Shows the piece turned by <paramref name="radians"/> counterclockwise about the view axis on top of its shape's
+    /// own turn (an animation passes through the angles between two turns). The picture turns with the piece.
+    /// </summary>
+    public void ShowAngle(float radians) =>
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, radians) * _shapeRotation;
 
     /// <summary>Sets the elevation the renderer draws the shadow for.</summary>
     public void SetLift(float lift) => _meshRenderer.Material?.SetFloat(LiftProperty, lift);

@@ -23,7 +23,7 @@ public sealed class PuzzleMoveHistory
 
     public void Record(PuzzleMove move)
     {
-        if (move.From == move.To) return;
+        if (move.From == move.To && move.Join == null) return;
         PushUndo(move);
         Array.Clear(_redo, 0, _redoCount);
         _redoCount = 0;

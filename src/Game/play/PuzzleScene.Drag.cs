@@ -11,20 +11,27 @@ public sealed partial class PuzzleScene
     private void PuzzleItemOnEventOnBeginDrag(PuzzleItemViewModel view, PointerEventData eventData)
     {
         if (!view.IsDraggable || !Gesture.TryBeginPieceDrag(view)) return;
+        FinishTurn();
         Gesture.NoteMoveStart(view, SpotOf(view));
+        // The whole group comes up, the piece held by last, so that it is drawn over the rest.
+        for (int i = 0, n = MemberCount(view); i < n; i++)
+        {
+            var m = Member(view, i);
+            m.Object.SetAsLastSibling();
+            m.SetLift(PuzzleItemViewModel.LiftDragged);
+        }
         view.Object.SetAsLastSibling();
-        view.SetLift(PuzzleItemViewModel.LiftDragged);
         UpdateRenderOrder();
         // The threshold the press travelled before the drag began is made up, so the piece stays under the pointer.
         var lag = eventData.Position - eventData.PressPosition - eventData.Delta;
-        view.Transform.LocalPosition += _cameraController!.FromScreenToScene(lag);
+        Shift(view, _cameraController!.FromScreenToScene(lag));
         Hold(view);
     }
 
     private void PuzzleItemOnEventOnDrag(PuzzleItemViewModel view, PointerEventData eventData)
     {
         if (!Gesture.Owns(view, PuzzleGestureKind.DragBoardPiece)) return;
-        view.Transform.LocalPosition = GetItemPosition(view, eventData);
+        Shift(view, GetItemPosition(view, eventData) - view.Transform.LocalPosition);
     }
 
     private void PuzzleItemOnEventOnEndDrag(PuzzleItemViewModel view, PointerEventData eventData)
@@ -32,28 +39,20 @@ public sealed partial class PuzzleScene
         if (!Gesture.Owns(view, PuzzleGestureKind.DragBoardPiece)) return;
         Unhold();
         var viewport = _cameraController!.Camera.ScreenToViewportPoint(new Vector3(eventData.Position, 0));
-        if (_puzzleScreen.TryAddToBuffer(view, new Vector2(viewport.X, viewport.Y)))
+        // A group stays on the board: the panel takes single pieces only.
+        if (view.Group == null && _puzzleScreen.TryAddToBuffer(view, new Vector2(viewport.X, viewport.Y)))
         {
             Gesture.RecordMoveEnd(view, SpotOf(view));
             Gesture.EndPieceGesture();
-            SaveAfterMove();
+            SaveAfterMove(view);
             return;
         }
-        var target = GetItemPosition(view, eventData);
-        view.Transform.LocalPosition = target;
-        if (_puzzlePositionController.TryMagnetizationToPlace(view, target, out var snapped)) OnItemPlace(view, snapped);
-        else LetGoLoose(view);
-        Gesture.RecordMoveEnd(view, SpotOf(view));
+        Shift(view, GetItemPosition(view, eventData) - view.Transform.LocalPosition);
+        var join = DropOnBoard(view);
+        Gesture.RecordMoveEnd(view, SpotOf(view), join);
         Gesture.EndPieceGesture();
-        SaveAfterMove();
+        SaveAfterMoveOf(view, join != null);
         CompleteIfFinished();
-    }
-
-    // A piece let go where it would rest unseen (past a window edge, under the panel or the top bar) comes back into view.
-    private void LetGoLoose(PuzzleItemViewModel view)
-    {
-        view.SetLift(PuzzleItemViewModel.LiftLoose);
-        view.Transform.LocalPosition = _cameraController!.IntoView(view.Transform.LocalPosition);
     }
 
     // The drag event's position already includes this step's movement, which the delta adds once.
@@ -83,27 +82,40 @@ public sealed partial class PuzzleScene
         Hold(itemModel);
     }
 
-    /// <summary>Lifts the dragged piece into the layer drawn above the side panel; it keeps its board position values.</summary>
+    /// <summary>Lifts the dragged piece (with its group) into the layer drawn above the side panel; they keep their board position values.</summary>
     private void Hold(PuzzleItemViewModel view)
     {
         if (_puzzleScreen.DragLayer is not { } layer) return;
         Unhold();
         _held = view;
-        view.Object.SetParent(layer);
-        view.Object.Layer = PuzzleItemViewModel.InterfaceLayer;
+        for (int i = 0, n = MemberCount(view); i < n; i++)
+        {
+            var m = Member(view, i);
+            m.Object.SetParent(layer);
+            m.Object.Layer = PuzzleItemViewModel.InterfaceLayer;
+        }
+        view.Object.SetAsLastSibling();
         _puzzleScreen.UpdateDragLayer();
     }
 
-    /// <summary>Puts a held piece back under the pieces root as its last child (unless the panel has taken it meanwhile).</summary>
+    /// <summary>Puts held pieces back under the pieces root as its last children (unless the panel has taken one meanwhile).</summary>
     public void Unhold()
     {
         if (_held is not { } view) return;
         _held = null;
-        if (view.Object.Parent != _puzzleScreen.DragLayer) return;
-        view.Object.SetParent(PiecesRoot);
-        view.Object.SetAsLastSibling();
-        view.Object.Layer = PuzzleItemViewModel.BoardLayer;
+        for (int i = 0, n = MemberCount(view); i <= n; i++)
+        {
+            // The piece held by goes last, over its group.
+            var m = i < n ? Member(view, i) : view;
+            if ((i < n && m == view) || m.Object.Parent != _puzzleScreen.DragLayer) continue;
+            m.Object.SetParent(PiecesRoot);
+            m.Object.SetAsLastSibling();
+            m.Object.Layer = PuzzleItemViewModel.BoardLayer;
+        }
     }
+
+    /// <summary>Whether <paramref name="view"/> is held in the drag, itself or with its group.</summary>
+    private bool IsHeld(PuzzleItemViewModel view) => _held is { } held && (view == held || (view.Group != null && view.Group == held.Group));
 
     /// <summary>Moves a board piece under the viewport point; with <paramref name="magnetize"/> it is a drop, which may snap the piece and complete the puzzle.</summary>
     public void ItemPositionToScreen(PuzzleItemViewModel itemModel, Vector2 viewportPoint, bool magnetize)
@@ -114,10 +126,9 @@ public sealed partial class PuzzleScene
         itemModel.Transform.LocalPosition = local;
         itemModel.Transform.LocalScale = Vector3.One;
         if (!magnetize) return;
-        if (_puzzlePositionController.TryMagnetizationToPlace(itemModel, local, out var snapped)) OnItemPlace(itemModel, snapped);
-        else LetGoLoose(itemModel);
-        Gesture.RecordMoveEnd(itemModel, SpotOf(itemModel));
-        SaveAfterMove();
+        var join = DropOnBoard(itemModel);
+        Gesture.RecordMoveEnd(itemModel, SpotOf(itemModel), join);
+        SaveAfterMoveOf(itemModel, join != null);
         CompleteIfFinished();
     }
 }

@@ -34,7 +34,7 @@ public sealed partial class PuzzleScene
         HintsUsed++;
         LastHint = target;
         Glow(target);
-        SaveAfterMove();
+        SaveCounts();
     }
 
     private bool[] PlacedCells(Vector2Int size)

@@ -28,8 +28,9 @@ public sealed partial class PuzzleScene
         : _showDelay + _randomPositionMoveDuration + _bufferMoveDuration + 0.1f;
 
     /// <summary>
-    /// After the assembled picture has been shown, every piece flies to a random point of the view, then off towards
-    /// the panel, and enters the panel at a random slot. Ends by time; cancelled when the puzzle is left.
+    /// After the assembled picture has been shown, every piece flies to a random point of the view, then into its
+    /// slot of the panel (a large puzzle's pieces fly straight towards the panel and appear in their rows). Ends by
+    /// time; cancelled when the puzzle is left.
     /// </summary>
     private async Task ScatterPuzzle(CancellationToken token)
     {
@@ -74,6 +75,7 @@ public sealed partial class PuzzleScene
             for (int i = 0; i < n; i++)
             {
                 _scattering[i].OnPlace = false;
+                DealTurn(_scattering[i], 0);
                 _scatterFrom[i] = _scattering[i].Transform.LocalPosition;
             }
             int arrived = 0;
@@ -115,13 +117,13 @@ public sealed partial class PuzzleScene
         {
             await Await.Delay(_showDelay, token);
             view.OnPlace = false;
+            DealTurn(view, _randomPositionMoveDuration);
             var r = halfExtent - cell / 2;
             var random = Object.Host.Random;
             float x = random.Range(-r.X, r.X);
             float y = random.Range(-r.Y, r.Y);
             await MoveTo(view, new Vector3(x, y, 0), _randomPositionMoveDuration, token);
-            await MoveTo(view, new Vector3(2 * halfExtent.X, halfExtent.Y, 0), _bufferMoveDuration, token);
-            _puzzleScreen.AddPuzzleToBuffer(view, true);
+            await _puzzleScreen.FlyIntoSlot(view, _bufferMoveDuration, token);
         }
         catch (OperationCanceledException)
         {

@@ -161,7 +161,16 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
                 ScreenManager.HideOverlay(complete);
                 break;
             }
-        Show();
+        // Showing the scene again hides it first; the puzzle being shown is not let go of then.
+        _reshowing = true;
+        try
+        {
+            Show();
+        }
+        finally
+        {
+            _reshowing = false;
+        }
         ApplyTable();
         _puzzleScreen = ScreenManager.GetScreen<PuzzleScreen>();
         _puzzleScreen.SetNextButton(false);
@@ -182,6 +191,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         else
         {
             CreatePuzzleItems(puzzleModel);
+            _puzzleScreen.ReserveSlots(_puzzleItems);
             ScatterPuzzle(_round.Token).Forget();
         }
         PlacedCountChanged?.Invoke();
@@ -228,8 +238,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         if (screen.Width == _fitWidth && screen.Height == _fitHeight && _puzzleScreen.GetBoardInsets() == _fitInsets) return;
         _cameraController!.Refit(NoteFit());
         SizeTable();
-        foreach (var view in _puzzleItems)
-            if (!view.InBuffer && !view.OnPlace && view != _held) view.Transform.LocalPosition = _cameraController.IntoReach(view.Transform.LocalPosition);
+        KeepLooseInReach();
     }
 
     private BoardInsets NoteFit()
@@ -308,18 +317,24 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     {
         _round.Cancel();
         Unhold();
+        // The tweens go below without running to their end: a turn in flight is dropped with them.
+        _turning = null;
+        _saveAfterTurn = false;
         Gesture.Reset();
         Object.Host.Tweens.KillAll();
         HideFinishedPicture();
         _puzzleItems.Clear();
         _puzzleScreen?.CleanUp();
+        Release();
     }
 
     private void OnPuzzleItemCreate(PuzzleItemViewModel view)
     {
+        _cellsStale = true;
         view.EventOnBeginDrag += PuzzleItemOnEventOnBeginDrag;
         view.EventOnDrag += PuzzleItemOnEventOnDrag;
         view.EventOnEndDrag += PuzzleItemOnEventOnEndDrag;
+        Hits.Track(view);
     }
 
     private void OnPuzzleItemDestroy(PuzzleItemViewModel view)
@@ -327,6 +342,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         view.EventOnBeginDrag -= PuzzleItemOnEventOnBeginDrag;
         view.EventOnDrag -= PuzzleItemOnEventOnDrag;
         view.EventOnEndDrag -= PuzzleItemOnEventOnEndDrag;
+        Hits.Untrack(view);
     }
 
     /// <summary>The piece collection of the board; adds nothing to the generic collection view.</summary>

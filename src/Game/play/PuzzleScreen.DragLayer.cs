@@ -39,5 +39,6 @@ public sealed partial class PuzzleScreen
     protected override void OnLateUpdate()
     {
         if (_dragLayer is { Children.Count: > 0 }) UpdateDragLayer();
+        RefreshSlots();
     }
 }

@@ -9,7 +9,6 @@ public sealed partial class PuzzleScreen
 {
     [TemplateField] private Button? _hintButton;
     private readonly List<Vector2Int> _hintCells = new();
-    private readonly List<UiPuzzleItemViewModel> _hintSlots = new();
 
     private void HookHint(bool on)
     {
@@ -22,36 +21,32 @@ public sealed partial class PuzzleScreen
 
     /// <summary>
     /// Picks a shown panel piece for a hint (<paramref name="placed"/>: the board's placed cells, row by row), scrolls
-    /// its slot into view and lifts it; null when the panel shows none.
+    /// its row into view and lifts its slot; null when the panel shows none.
     /// </summary>
     public PuzzleItemViewModel? OfferHint(bool[] placed)
     {
         _hintCells.Clear();
-        _hintSlots.Clear();
-        if (_layoutGroup == null || _puzzleScene?.PuzzleModel is not { } model) return null;
-        foreach (var child in _layoutGroup.Object.Children)
-        {
-            if (!child.ActiveSelf || child.GetComponent<UiPuzzleItemViewModel>() is not { } slot) continue;
-            _hintSlots.Add(slot);
-            _hintCells.Add(slot.Model.Model.PuzzleStructItem.Position);
-        }
+        if (_puzzleScene?.PuzzleModel is not { } model) return null;
+        foreach (var piece in Shown) _hintCells.Add(piece.Model.PuzzleStructItem.Position);
         int pick = PuzzleHintPicker.Pick(_hintCells, placed, model.Struct.Size.X, model.Struct.Size.Y);
         if (pick < 0) return null;
-        var chosen = _hintSlots[pick];
-        ScrollIntoView(chosen);
-        chosen.Highlight();
-        return chosen.Model;
+        var chosen = Shown[pick];
+        ScrollIntoView(pick);
+        SlotOf(chosen)?.Highlight();
+        return chosen;
     }
 
-    // Moves the panel's content so that the slot's centre comes to the middle of the window; the scroll view's bounds
-    // then keep the content from going past its ends.
-    private void ScrollIntoView(UiPuzzleItemViewModel slot)
+    // Brings the row's centre to the middle of the panel's window, as far as the content's ends allow, and binds the
+    // rows there at once so that the row's slot exists to be lit.
+    private void ScrollIntoView(int row)
     {
         if (_scrollRect?.Content is not { } content) return;
-        var canvas = _uiService.MainCanvas;
-        var view = canvas.ScreenToCanvas(_scrollRect.RectTransform.ScreenRect.Center);
-        var at = canvas.ScreenToCanvas(slot.RectTransform.ScreenRect.Center);
+        RefreshSlots();
+        float view = (_scrollRect.Viewport ?? _scrollRect.RectTransform).Rect.Height;
+        float centre = _rows.TopOf(row) + _rows.ExtentOf(row) * _rows.Pitch / 2f;
+        float y = Math.Clamp(centre - view / 2f, 0f, MathF.Max(0f, _rows.Height - view));
         _scrollRect.StopMovement();
-        content.AnchoredPosition += new Vector2(0, view.Y - at.Y);
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
+        RefreshSlots();
     }
 }

@@ -9,7 +9,6 @@ public sealed partial class PuzzleScreen
 {
     [TemplateField] private Button? _sortButton;
     [TemplateField] private Text? _sortLabel;
-    private readonly List<UiPuzzleItemViewModel> _sortSlots = new();
     private PuzzlePanelOrder _order = PuzzlePanelOrder.Shuffled;
 
     /// <summary>The order the panel was last put in (the scatter leaves it shuffled).</summary>
@@ -24,26 +23,25 @@ public sealed partial class PuzzleScreen
 
     private void NextOrder() => SortPanel((PuzzlePanelOrder)(((int)_order + 1) % 3));
 
-    /// <summary>Puts the panel's pieces (shown or filtered out) into <paramref name="order"/> and scrolls to its top.</summary>
+    /// <summary>
+    /// Puts the panel's pieces (shown or filtered out) into <paramref name="order"/> and scrolls to its top: the list is
+    /// reordered and the slots in view bound again; no slot is made for it.
+    /// </summary>
     public void SortPanel(PuzzlePanelOrder order)
     {
         _order = order;
         UpdateSortLabel();
-        if (_layoutGroup == null) return;
-        _sortSlots.Clear();
-        foreach (var child in _layoutGroup.Object.Children)
-            if (child.GetComponent<UiPuzzleItemViewModel>() is { } slot) _sortSlots.Add(slot);
         var random = Object.Host.Random;
-        PuzzlePanelSort.Sort(_sortSlots, order, s => s.Model.IsEdge, HueKeyOf, n => random.Range(0, n));
-        for (int i = 0; i < _sortSlots.Count; i++) _sortSlots[i].Object.SiblingIndex = i;
+        PuzzlePanelSort.Sort(_panel, order, p => p.IsEdge, HueKeyOf, n => random.Range(0, n));
+        RebuildShown();
         _scrollRect?.StopMovement();
-        if (_scrollRect != null) _scrollRect.VerticalNormalizedPosition = 1f;
+        if (_scrollRect?.Content is { } content) content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0f);
     }
 
-    /// <summary>The hue key of a slot's piece, from the mean colour of its cell of the picture (grey when unknown).</summary>
-    public static float HueKeyOf(UiPuzzleItemViewModel slot)
+    /// <summary>The hue key of a piece, from the mean colour of its cell of the picture (grey when unknown).</summary>
+    public static float HueKeyOf(PuzzleItemViewModel view)
     {
-        var piece = slot.Model.Model;
+        var piece = view.Model;
         var texture = piece.Sprite?.Texture;
         var cell = piece.PuzzleStructItem.Position;
         float cols = piece.Size.X, rows = piece.Size.Y;

@@ -35,8 +35,8 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     private SceneObject? _loadingObject;
     [TemplateField] private RectTransform? _puzzlePanel;
     [TemplateField] private ScrollView? _scrollRect;
-    [TemplateField] private VerticalLayoutGroup? _layoutGroup;
     [TemplateField, ThroughInject] private PuzzleCollection _puzzles = new();
+    /// <summary>The gap between slots as a share of the canvas height.</summary>
     [TemplateField] private float _spacingScreenSize = 0.1f;
     [TemplateField] private Text? _counterText;
     [TemplateField] private Button? _ghostButton;
@@ -49,7 +49,6 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
     private PuzzleScene? _puzzleScene;
     private RectTransform _rectTransform = null!;
     private bool _pointerOverPanel;
-    private bool _spacingSet;
     private int _shownPlaced = -1;
     private int _shownTotal = -1;
     private long _shownSeconds = -1;
@@ -60,8 +59,6 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         Puzzle = 0,
         Scroll = 1,
     }
-
-    public PuzzleCollection Items => _puzzles;
 
     public RectTransform Panel => _puzzlePanel!;
 
@@ -97,6 +94,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         _rectTransform = RectTransform.Of(Object) ?? Object.AddComponent<RectTransform>();
         _puzzles.OnCreate = CollectionItemCreate;
         _puzzles.OnDestroy = CollectionItemDestroy;
+        CreateStock();
     }
 
     public void Initialize()
@@ -114,6 +112,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         HookHistory(true);
         HookHint(true);
         HookSort(true);
+        HookSlots(true);
     }
 
     protected override void OnDeactivate()
@@ -126,6 +125,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         HookHistory(false);
         HookHint(false);
         HookSort(false);
+        HookSlots(false);
     }
 
     public void OnShow()
@@ -136,11 +136,6 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
 
     protected override void OnUpdate()
     {
-        if (!_spacingSet && _layoutGroup != null)
-        {
-            _spacingSet = true;
-            _layoutGroup.Spacing = _uiService.MainCanvasRectTransform.Size.Y * _spacingScreenSize;
-        }
         _puzzleScene ??= _sceneManager.TryGet<PuzzleScene>();
         if (_puzzleScene == null) return;
         var input = Object.Host.Input;
@@ -216,7 +211,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
 
     public void CleanUp()
     {
-        _puzzles.Clear();
+        ClearSlots();
         // The next puzzle's pieces arrive at random slots.
         _order = PuzzlePanelOrder.Shuffled;
         UpdateSortLabel();
@@ -241,7 +236,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         if (_puzzleScene != null) _puzzleScene.SetGhost(!_puzzleScene.GhostVisible);
     }
 
-    /// <summary>The panel's item view per piece; adds nothing to the generic collection view.</summary>
+    /// <summary>The panel's slot views; adds nothing to the generic collection view.</summary>
     public sealed class PuzzleCollection : CollectionView<PuzzleItemViewModel, UiPuzzleItemViewModel>
     {
     }

@@ -13,7 +13,7 @@ namespace QuarnPuzzle.Screens;
 
 /// <summary>
 /// The main menu's card for the most recently saved unfinished puzzle: its picture, category, difficulty and placed
-/// pieces; a click continues it directly. Hidden when nothing is saved. Leaving the main menu while the picture is
+/// pieces; a click continues it directly. Hidden when nothing is saved with at least one piece placed. Leaving the main menu while the picture is
 /// still on its way cancels the start.
 /// </summary>
 public sealed class ContinueCard : Component
@@ -76,19 +76,26 @@ public sealed class ContinueCard : Component
         if (_progress != null) _progress.Value = string.Format(Text("PiecesPlaced", "{0} / {1}"), placed, total);
     }
 
-    // Saves are kept in the order they were written, the latest last; one that no longer names a playable level, or
-    // names a difficulty this build does not have, is skipped.
+    // Saves are kept in the order they were written, the latest last; one that no longer names a playable level,
+    // names a difficulty this build does not have, or has no piece in its place yet (a start left at once) is skipped.
     private (LevelModel?, PuzzleState?) Latest()
     {
         var states = _save!.PuzzleStates.Data;
         for (int i = states.Count - 1; i >= 0; i--)
         {
             var id = states[i].Id;
-            if (id?.Id == null || !Enum.IsDefined(id.Difficult) || id.Pieces < 0) continue;
+            if (id?.Id == null || !Enum.IsDefined(id.Difficult) || id.Pieces < 0 || !AnyPlaced(states[i])) continue;
             var level = _levels!.FindLevel(id.Id);
             if (level is { IsLock: false }) return (level, states[i]);
         }
         return (null, null);
+    }
+
+    private static bool AnyPlaced(PuzzleState state)
+    {
+        foreach (var item in state.ItemStates)
+            if (item.Condition == PuzzleItemStateCondition.Placed) return true;
+        return false;
     }
 
     private string Text(string key, string fallback) => _localization?.GetLocalization(key) ?? fallback;

@@ -11,13 +11,15 @@ using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Core.View;
 using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Play;
 
 namespace QuarnPuzzle.Screens;
 
 /// <summary>
-/// A level thumbnail: the picture centre-cropped to the cell, blurred while it loads, with the lock, the passed badge and
-/// the frame colour. A locked level loads no picture. A cell whose picture failed stays non-interactive and tries again
-/// when the connection banner goes away.
+/// A level thumbnail: the picture centre-cropped to the cell, blurred while it loads, with the lock, the passed badge,
+/// a badge while a puzzle of it is saved unfinished, and the frame colour. Of the locked levels only the next to open
+/// loads its picture, shown blurred behind the lock as a glimpse of what comes; the others stay plain cards. A cell
+/// whose picture failed stays non-interactive and tries again when the connection banner goes away.
 /// </summary>
 public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdate
 {
@@ -38,7 +40,11 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
     [TemplateField] protected float _cornerRadius = 22f;
     /// <summary>The frame of a locked cell, kept faint so the lock reads as a plain card.</summary>
     [TemplateField] protected Color _lockedFrameColor = Color.FromHex("FFFFFF2E");
+    /// <summary>The badge of a level with a puzzle saved unfinished.</summary>
+    [TemplateField] protected SceneObject? _inProgress;
     [Inject] private NeedInternetConnectionNotifier? _connectionNotifier;
+    [Inject] private IPuzzleSaves? _saves;
+    [Inject] private LevelService? _levelService;
     protected Vector2 _gridSize = new(1, 1);
     private CancellationTokenSource? _getSpriteCancelator;
     private Sprite? _shown;
@@ -118,15 +124,16 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
         CancelLoadSprite();
         var level = Model;
         bool locked = level.IsLock;
+        bool glimpse = locked && IsNextToOpen(level);
         _failed = false;
         Loader?.SetActive(!locked);
         _image?.Object.SetActive(false);
         _shown = null;
-        if (!locked)
+        if (!locked || glimpse)
         {
-            _locker?.SetActive(false);
+            _locker?.SetActive(glimpse);
             if (_button != null) _button.Interactable = false;
-            if (_frameImage != null) _frameImage.Color = Color.White;
+            if (_frameImage != null) _frameImage.Color = glimpse ? _lockedFrameColor : Color.White;
             CheckMarker?.SetActive(false);
             SetBlur(true);
             var source = new CancellationTokenSource();
@@ -184,9 +191,27 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
     /// <summary>Tiling and offset that show the middle of a picture of aspect <paramref name="picture"/> in a cell of aspect <paramref name="cell"/>.</summary>
     public static (Vector2 Tiling, Vector2 Offset) Crop(float cell, float picture) => ImageRatioKeeper.Crop(cell, picture);
 
+    /// <summary>Whether a locked level is the one the next finished picture opens: the first locked after an open one.</summary>
+    protected bool IsNextToOpen(LevelModel level)
+    {
+        if (_levelService == null) return false;
+        var levels = _levelService.GetCategoryModel(level.Def.Category).Levels;
+        int index = levels.IndexOf(level);
+        return index > 0 && !levels[index - 1].IsLock;
+    }
+
+    private bool HasSavedPuzzle(LevelModel level)
+    {
+        if (_saves == null) return false;
+        foreach (var state in _saves.PuzzleStates.Data)
+            if (state.Id?.Id == level.Def.Id) return true;
+        return false;
+    }
+
     protected void ApplyState(LevelModel level)
     {
         bool locked = level.IsLock, passed = level.IsPassed;
+        _inProgress?.SetActive(!locked && HasSavedPuzzle(level));
         _locker?.SetActive(locked);
         if (_button != null) _button.Interactable = !locked;
         if (_frameImage != null) _frameImage.Color = passed ? _passedColor : locked ? _lockedFrameColor : Color.White;
@@ -219,8 +244,8 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
         }, Object).SetUnscaled();
     }
 
-    /// <summary>Whether the shown picture stays blurred (the gallery's pictures of levels not yet passed).</summary>
-    protected virtual bool KeepsBlur => false;
+    /// <summary>Whether the shown picture stays blurred (a locked level's glimpse, the gallery's pictures of levels not yet passed).</summary>
+    protected virtual bool KeepsBlur => Model.IsLock;
 
     private void ApplyCrop(Sprite sprite)
     {

@@ -15,16 +15,25 @@ public sealed class NeedEnergyScreen : ScreenViewModel
     [Inject] private AdService? _adService;
     [TemplateField] private SceneObject? _needEnergyLabel;
     [TemplateField] private SceneObject? _freeEnergyLabel;
+    [TemplateField] private SceneObject? _needEnergyHint;
+    [TemplateField] private SceneObject? _freeEnergyHint;
+    [Inject] private EnergyService? _energy;
     [TemplateField] private Button? _button;
     [TemplateField] private Button? _backButton;
     private bool _waitingForAd;
 
-    /// <summary>Opens the overlay in the need-energy (true) or free-energy (false) variant.</summary>
+    /// <summary>
+    /// Opens the overlay in the need-energy (true) or free-energy (false) variant. It says energy is lacking only
+    /// when the bar beside the words is really short of a start; otherwise it makes the free offer.
+    /// </summary>
     public void Show(bool needEnergy)
     {
         Object.Host.Analytics.LogEvent(needEnergy ? "NeedEnergy" : "AddEnergyClick");
-        _needEnergyLabel?.SetActive(needEnergy);
-        _freeEnergyLabel?.SetActive(!needEnergy);
+        bool lacking = needEnergy && (_energy == null || _energy.Energy < _energy.PlayCost);
+        _needEnergyLabel?.SetActive(lacking);
+        _freeEnergyLabel?.SetActive(!lacking);
+        _needEnergyHint?.SetActive(lacking);
+        _freeEnergyHint?.SetActive(!lacking);
         ScreenManager.ShowOverlay<NeedEnergyScreen>();
     }
 

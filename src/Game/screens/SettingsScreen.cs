@@ -13,7 +13,8 @@ namespace QuarnPuzzle.Screens;
 /// <summary>
 /// The settings overlay: the sound and music volumes, each stored the moment its slider moves, and whether the puzzle's
 /// timer shows, stored the moment its toggle is clicked, and the table the board lies on, one swatch per table, stored
-/// the moment a swatch is clicked.
+/// the moment a swatch is clicked; whether everything is muted, stored the moment its toggle is clicked; and full
+/// screen or window.
 /// </summary>
 public sealed class SettingsScreen : ScreenViewModel, IShowable
 {
@@ -31,6 +32,13 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
     [TemplateField] private Text? _timerToggleLabel;
     /// <summary>The row whose children named after <see cref="BoardTable"/>'s values are the swatches.</summary>
     [TemplateField] private SceneObject? _tableRow;
+    [TemplateField] private Button? _muteToggle;
+    [TemplateField] private Image? _muteToggleImage;
+    [TemplateField] private Text? _muteToggleLabel;
+    [TemplateField] private Button? _fullScreenToggle;
+    [TemplateField] private Image? _fullScreenToggleImage;
+    [TemplateField] private Text? _fullScreenToggleLabel;
+    private bool? _shownFullScreen;
     private readonly TableSwatch[] _swatches = new TableSwatch[Enum.GetValues<BoardTable>().Length];
 
     /// <summary>Selection blue while the timer shows, the neutral card tone while it is hidden.</summary>
@@ -62,6 +70,8 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
     {
         ShowTimerToggle();
         ShowTable();
+        ShowMuteToggle();
+        _shownFullScreen = null;
         if (_soundService == null) return;
         _soundSlider?.SetValueWithoutNotify(_soundService.SoundValue);
         _musicSlider?.SetValueWithoutNotify(_soundService.MusicValue);
@@ -111,6 +121,36 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         for (int i = 0; i < _swatches.Length; i++) _swatches[i].Ring?.SetActive(i == (int)chosen);
     }
 
+    public void ToggleMute()
+    {
+        if (_soundService == null) return;
+        _soundService.Muted = !_soundService.Muted;
+        ShowMuteToggle();
+    }
+
+    /// <summary>Asks the window to switch; the toggle follows once it has (F11 switches it as well).</summary>
+    public void ToggleFullScreen() => Object.Host.Screen.FullScreenToggleRequested = true;
+
+    protected override void OnUpdate()
+    {
+        bool full = Object.Host.Screen.FullScreen;
+        if (_shownFullScreen == full) return;
+        _shownFullScreen = full;
+        ShowToggle(_fullScreenToggleImage, _fullScreenToggleLabel, full, full ? "FullScreen" : "ScreenWindow");
+    }
+
+    private void ShowMuteToggle()
+    {
+        bool muted = _soundService?.Muted == true;
+        ShowToggle(_muteToggleImage, _muteToggleLabel, muted, muted ? "Muted" : "SoundOn");
+    }
+
+    private void ShowToggle(Image? image, Text? label, bool on, string key)
+    {
+        if (image != null) image.Color = on ? ToggleOn : ToggleOff;
+        if (label != null) label.Value = _localization?.GetLocalization(key) ?? "";
+    }
+
     // The caption names the state the toggle is in.
     private void ShowTimerToggle()
     {
@@ -126,6 +166,8 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         if (_backButton != null) _backButton.Click += Hide;
         if (_background != null) _background.Click += Hide;
         if (_timerToggle != null) _timerToggle.Click += ToggleTimer;
+        if (_muteToggle != null) _muteToggle.Click += ToggleMute;
+        if (_fullScreenToggle != null) _fullScreenToggle.Click += ToggleFullScreen;
         foreach (var swatch in _swatches)
             if (swatch.Button != null) swatch.Button.Click += swatch.Choose;
     }
@@ -137,6 +179,8 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         if (_backButton != null) _backButton.Click -= Hide;
         if (_background != null) _background.Click -= Hide;
         if (_timerToggle != null) _timerToggle.Click -= ToggleTimer;
+        if (_muteToggle != null) _muteToggle.Click -= ToggleMute;
+        if (_fullScreenToggle != null) _fullScreenToggle.Click -= ToggleFullScreen;
         foreach (var swatch in _swatches)
             if (swatch.Button != null) swatch.Button.Click -= swatch.Choose;
     }

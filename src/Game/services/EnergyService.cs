@@ -27,6 +27,9 @@ public sealed class EnergyService : IInitializable
 
     public bool IsFull => true;
 
+    /// <summary>Whether there is room for more energy, so an offer of some can give anything.</summary>
+    public bool CanGain => Energy < MaxEnergy;
+
     /// <summary>The saved record (count and time of the last spend).</summary>
     public EnergyState State => Record.Data;
 

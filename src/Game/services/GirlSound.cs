@@ -70,7 +70,7 @@ public sealed class GirlSound : Component
 
     protected override void OnUpdate()
     {
-        Source.Volume = _soundService.SoundValue * _volume;
+        Source.Volume = _soundService.EffectVolume * _volume;
         if (_needPlay > 0) TryPlay();
     }
 }

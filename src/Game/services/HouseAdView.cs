@@ -25,6 +25,8 @@ public sealed class HouseAdView : Component
     [TemplateField] private Button? _closeButton;
     [TemplateField] private float _closeDelay = 2.5f;
     [TemplateField] private float _pictureAspect = 16f / 9f;
+    /// <summary>Real seconds after the card comes up in which a click on it does not count: the end of a quick double click on whatever opened it.</summary>
+    [TemplateField] private float _clickGuard = 0.3f;
     private HouseInterstitial? _ad;
     private double _shownAt;
     private TweenHandle _tween;
@@ -62,7 +64,7 @@ public sealed class HouseAdView : Component
     /// <summary>The player chose the advertised category.</summary>
     public void Open()
     {
-        if (_ad == null) return;
+        if (_ad == null || Object.Host.Time.RealTime - _shownAt < _clickGuard) return;
         var ad = Finish();
         ad.OnViewClicked();
     }

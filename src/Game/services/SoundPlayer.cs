@@ -76,8 +76,8 @@ public sealed class SoundPlayer : Component
 
     protected override void OnUpdate()
     {
-        EffectSource.Volume = _soundService.SoundValue;
-        MusicSource.Volume = _soundService.MusicValue;
+        EffectSource.Volume = _soundService.EffectVolume;
+        MusicSource.Volume = _soundService.MusicVolume;
         if (!MusicSource.IsPlaying)
         {
             MusicSource.Clip = GetNext();

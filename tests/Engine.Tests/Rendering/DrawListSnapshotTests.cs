@@ -76,6 +76,30 @@ public class DrawListSnapshotTests
     }
 
     [Fact]
+    public void A_kept_part_sees_changes_to_its_own_items_and_none_after_them()
+    {
+        var f = new Fixture();
+        f.Build(Rect, Color.White);
+        f.List.MarkBoardEnd();
+        f.List.AddQuad(Rect, null, default, Color.White);
+        Assert.Equal(2, f.List.BoardEnd);
+        Assert.True(f.Snapshot.Update(f.List, f.List.BoardEnd, 640, 480));
+
+        f.Build(Rect, Color.White);
+        f.List.MarkBoardEnd();
+        f.List.AddQuad(Rect with { X = 40 }, null, default, Color.Black);
+        f.List.AddQuad(Rect, null, default, Color.White);
+        Assert.False(f.Snapshot.Update(f.List, f.List.BoardEnd, 640, 480));
+
+        f.Build(Rect with { Y = 6 }, Color.White);
+        f.List.MarkBoardEnd();
+        Assert.True(f.Snapshot.Update(f.List, f.List.BoardEnd, 640, 480));
+        f.List.Clear();
+        Assert.Equal(0, f.List.BoardEnd);
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Snapshot.Update(f.List, 1, 640, 480));
+    }
+
+    [Fact]
     public void Setting_a_texture_filter_to_what_it_already_is_changes_nothing()
     {
         var f = new Fixture();

@@ -103,6 +103,55 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void BatchStoresAndDeletesTogetherLaterChangesWinAndKeysAreFoundByPrefix()
+    {
+        using (var store = new SqliteKeyValueStore(_folder.Path))
+        {
+            store.SetString("Move:a", "old");
+            store.SetString("Move:b", "old");
+            store.SetInt("Move:n", 3);
+            store.Write([new("Move:a", null), new("Whole", "1"), new("Move:c", "first"), new("Move:c", "second"), new("Move:b", null), new("Move:b", "back")]);
+            Assert.False(store.HasKey("Move:a"));
+            Assert.Equal("second", store.GetString("Move:c"));
+        }
+
+        using var reopened = new SqliteKeyValueStore(_folder.Path);
+        Assert.False(reopened.HasKey("Move:a"));
+        Assert.Equal("back", reopened.GetString("Move:b"));
+        Assert.Equal("second", reopened.GetString("Move:c"));
+        Assert.Equal("1", reopened.GetString("Whole"));
+        var keys = new List<string>();
+        reopened.FindKeys("Move:", keys);
+        Assert.Equal(new[] { "Move:b", "Move:c", "Move:n" }, keys.Order());
+    }
+
+    [Fact]
+    public void RefusedBatchChangesNothingInTheStoreNorInItsCopy()
+    {
+        using (var store = new SqliteKeyValueStore(_folder.Path))
+        {
+            store.SetString("PuzzleStates", "[]");
+            store.SetString("Move:a", "kept");
+            using (var cap = store.Connection.CreateCommand())
+            {
+                cap.CommandText = "PRAGMA max_page_count = " + PageCount(store);
+                cap.ExecuteNonQuery();
+            }
+
+            // The deletion comes first and would fit; the large text after it is refused, and with it the whole batch.
+            Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => store.Write([new("Move:a", null), new("PuzzleStates", new string('p', 100_000))]));
+            Assert.Equal("kept", store.GetString("Move:a"));
+            Assert.Equal("[]", store.GetString("PuzzleStates"));
+            store.SetString("Move:b", "after");
+        }
+
+        using var reopened = new SqliteKeyValueStore(_folder.Path);
+        Assert.Equal("kept", reopened.GetString("Move:a"));
+        Assert.Equal("[]", reopened.GetString("PuzzleStates"));
+        Assert.Equal("after", reopened.GetString("Move:b"));
+    }
+
+    [Fact]
     public void CreatesItsFolderAndFile()
     {
         string nested = Path.Combine(_folder.Path, "not", "yet");

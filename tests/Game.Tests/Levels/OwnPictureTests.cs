@@ -83,6 +83,23 @@ public sealed class OwnPictureTests : IDisposable
     }
 
     [Fact]
+    public void The_saved_puzzle_of_an_own_picture_is_kept_over_a_restart()
+    {
+        var store = new Quarn.Engine.Storage.InMemoryKeyValueStore();
+        string id;
+        using (var w = Start(store))
+        {
+            id = AddOne(w, Picture("kept.jpg", "300x200")).Def.Id;
+            w.Container.Resolve<PuzzleSaveService>().Save(new PuzzleState { Id = PuzzleSaveService.Key(id, Difficult.Medium) });
+        }
+
+        using var again = Start(store);
+        Assert.True(again.Container.Resolve<PuzzleSaveService>().IsSaved(again.Levels.FindLevel(id)!, Difficult.Medium));
+        Assert.Contains(id, store.GetString("PuzzleStates"), StringComparison.Ordinal);
+        Assert.Empty(again.H.Problems);
+    }
+
+    [Fact]
     public void An_own_picture_above_the_download_pixel_cap_still_loads_at_its_full_size()
     {
         // 1.5 megapixels against a cap of 1: the cap is for downloaded pictures only.

@@ -42,4 +42,30 @@ public class PuzzleAllocationTests
         Assert.All(frames.Skip(2), b => Assert.Equal(0, b));
         w.Release();
     }
+
+    [Fact]
+    public void Dragging_a_group_and_its_turn_animation_allocate_nothing_per_frame()
+    {
+        using var w = PuzzleWorld.Start();
+        PuzzleTable.Lay(w, PuzzleTable.Both, new Laid(0, 0, 1, 0, Group: 1), new Laid(1, 0, 3, 0, Group: 1), new Laid(0, 1, 1, 2, Group: 1));
+        var at = w.BoardToScreen(PuzzleTable.At(w, 0, 0).Transform.LocalPosition);
+        w.Drag(at, at + new Vector2(40, 0), 5, release: false);
+        Assert.True(w.Scene.Drag);
+        var frames = new List<long>();
+        for (int i = 0; i < 12; i++)
+        {
+            var p = at + new Vector2(40 + (i % 2 == 0 ? 6 : -6), 0);
+            frames.Add(Allocated(w, () => w.PointerTo(p)));
+        }
+        Assert.All(frames.Skip(2), b => Assert.Equal(0, b));
+
+        // The swing of a turn, after the frame that starts it.
+        w.Host.Input.PressKey(Quarn.Engine.Input.Key.R);
+        w.Step();
+        var swing = new List<long>();
+        for (int i = 0; i < 6; i++) swing.Add(Allocated(w, () => { }));
+        Assert.All(swing, b => Assert.Equal(0, b));
+        Assert.Equal(3, PuzzleTable.At(w, 1, 0).Turn);
+        w.Release();
+    }
 }

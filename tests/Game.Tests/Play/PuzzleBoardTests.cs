@@ -31,7 +31,12 @@ public class PuzzleBoardTests
         var half = w.Scene.CameraController.Size / 2 - w.Scene.PositionController.ItemSize / 2;
         Assert.Contains(pieces, p => p.Transform.LocalPosition != w.PlaceOf(p));
         Assert.All(pieces, p => Assert.True(MathF.Abs(p.Transform.LocalPosition.X) <= half.X + 0.01f && MathF.Abs(p.Transform.LocalPosition.Y) <= half.Y + 0.01f));
-        Assert.Empty(w.Screen.Items);
+        // Every piece already has its row, and the slots in view stand empty at their full size, waiting for it.
+        Assert.Equal(pieces.Count, w.Screen.PanelPieces.Count);
+        var waiting = w.Screen.Slots.Where(s => s.Object.ActiveSelf).ToList();
+        Assert.NotEmpty(waiting);
+        Assert.All(waiting, s => Assert.False(s.Holds));
+        Assert.All(waiting, s => Assert.Equal(s.ItemSize, s.RectTransform.Size.Y, 2));
 
         // Step 3: after the move towards the panel every piece is in it; the animation flag holds until 2.0 s.
         w.StepSeconds(0.75f);
@@ -39,7 +44,7 @@ public class PuzzleBoardTests
         Assert.True(w.Scene.PlayAnimation);
         w.StepSeconds(0.1f);
         Assert.False(w.Scene.PlayAnimation);
-        var slotOrder = w.Screen.Items.OrderBy(i => i.Object.SiblingIndex).Select(i => i.Model).ToList();
+        var slotOrder = w.Screen.PanelPieces.ToList();
         Assert.NotEqual(pieces, slotOrder);
         Assert.Empty(w.H.Problems);
     }
@@ -108,12 +113,12 @@ public class PuzzleBoardTests
         using var w = PuzzleWorld.Start();
         w.Open();
         w.FinishScatter();
-        int slots = w.Screen.Items.Count;
+        int slots = w.Screen.PanelPieces.Count;
         var slot = w.VisibleSlot();
         var piece = w.PullToBoard(slot, PuzzleWorld.OffBoard(0));
         Assert.False(piece.InBuffer);
         Assert.False(piece.OnPlace);
-        Assert.Equal(slots - 1, w.Screen.Items.Count);
+        Assert.Equal(slots - 1, w.Screen.PanelPieces.Count);
         Assert.Equal(PuzzleItemViewModel.LiftLoose, piece.Material!.GetFloat(PuzzleItemViewModel.LiftProperty));
 
         // The next piece goes near its own place and glides in over 0.4 s.
@@ -192,14 +197,13 @@ public class PuzzleBoardTests
         w.FinishScatter();
         var piece = w.PullToBoard(w.VisibleSlot(), PuzzleWorld.OffBoard(1));
         Assert.False(piece.InBuffer || piece.OnPlace);
-        int slots = w.Screen.Items.Count;
+        int slots = w.Screen.PanelPieces.Count;
         var panel = w.Screen.Panel.ScreenRect.Center;
         w.Drag(w.BoardToScreen(piece.Transform.LocalPosition), panel, 12);
         Assert.True(piece.InBuffer);
         Assert.False(w.Scene.Drag);
-        Assert.Equal(slots + 1, w.Screen.Items.Count);
-        Assert.Same(w.Screen.Items[^1], piece.Object.Parent!.GetComponent<UiPuzzleItemViewModel>());
-        Assert.Equal(w.Screen.Items.Count - 1, w.Screen.Items[^1].Object.SiblingIndex);
+        Assert.Equal(slots + 1, w.Screen.PanelPieces.Count);
+        Assert.Same(piece, w.Screen.PanelPieces[^1]);
     }
 
     [Fact]

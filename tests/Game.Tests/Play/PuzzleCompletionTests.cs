@@ -27,7 +27,7 @@ public class PuzzleCompletionTests
 
     internal static void PlaceAll(PuzzleWorld w)
     {
-        for (int guard = 0; w.Screen.Items.Count > 0 && guard < 200; guard++)
+        for (int guard = 0; w.Screen.PanelPieces.Count > 0 && guard < 200; guard++)
         {
             var slot = w.VisibleSlot();
             w.PullToBoard(slot, w.PlaceOf(slot.Model) + new Vector3(-0.4f, 0.3f, 0));
@@ -184,7 +184,7 @@ public class PuzzleCompletionTests
         var level = w.FirstLevel;
         w.Open();
         w.FinishScatter();
-        while (w.Screen.Items.Count > 1)
+        while (w.Screen.PanelPieces.Count > 1)
         {
             var slot = w.VisibleSlot();
             w.PullToBoard(slot, w.PlaceOf(slot.Model));
@@ -306,7 +306,8 @@ public class PuzzleCompletionTests
         w.Step(5);
 
         Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainScene>(scenes.CurrentSceneBehaviour);
-        Assert.Same(level, w.Scene.PuzzleModel!.LevelModel);
+        // The puzzle left was let go of, and the next one never came in its place.
+        Assert.Null(w.Scene.PuzzleModel);
         Assert.DoesNotContain(w.H.Analytics.Events, e => e.Name == "PlayLevel");
         Assert.Empty(w.H.Problems);
     }

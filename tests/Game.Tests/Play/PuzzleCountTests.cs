@@ -54,7 +54,10 @@ public class PuzzleCountTests
 
         using (var w = PuzzleWorld.Start(store))
         {
-            // The latest save is the count's: the card names the count and continues it.
+            // The latest save is the count's: the card names the count and continues it (once a piece is in place,
+            // as the card offers only such puzzles).
+            foreach (var saved in w.Container.Resolve<IPuzzleSaves>().PuzzleStates.Data)
+                saved.ItemStates[0].Condition = PuzzleItemStateCondition.Placed;
             var card = w.Container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager.CurrentScreen.Object
                 .Find("Continue")!.GetComponent<ContinueCard>()!;
             card.Refresh();
@@ -66,9 +69,9 @@ public class PuzzleCountTests
             var model = w.Scene.PuzzleModel!;
             Assert.Equal(PuzzleSize.Count(100), model.Size);
             Assert.Equal(grid, model.Struct.Size);
-            // Restored, not scattered again: every piece is back in the panel at once.
+            // Restored, not scattered again: the placed piece is in its place and every other back in the panel at once.
             Assert.False(w.Scene.PlayAnimation);
-            Assert.All(w.Pieces, p => Assert.True(p.InBuffer));
+            Assert.Single(w.Pieces, p => !p.InBuffer);
             Assert.Empty(w.H.Problems);
         }
     }

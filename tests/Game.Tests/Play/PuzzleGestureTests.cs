@@ -43,8 +43,8 @@ public class PuzzleGestureTests
         w.FinishScatter();
         Assert.Equal(0, w.Scene.GameLogic.PlacedCount);
         Assert.All(w.Pieces, p => Assert.True(p.InBuffer));
-        Assert.Equal(w.Pieces.Count, w.Screen.Items.Count);
-        Assert.Equal(w.Pieces.Count, w.Screen.Items.Select(i => i.Model).Distinct().Count());
+        Assert.Equal(w.Pieces.Count, w.Screen.PanelPieces.Count);
+        Assert.Equal(w.Pieces.Count, w.Screen.PanelPieces.Distinct().Count());
         Assert.False(w.Scene.Drag);
 
         // Step 3: the wheel zooms and empty board pans.

@@ -128,11 +128,12 @@ public class PuzzleKeyboardTests
         Assert.False(w.Screen.EdgesOnly);
         Press(w, Key.E);
         Assert.True(w.Screen.EdgesOnly);
-        Assert.All(w.Screen.Items.Where(i => i.Object.ActiveSelf), i => Assert.True(i.Model.IsEdge));
-        Assert.Contains(w.Screen.Items, i => !i.Object.ActiveSelf);
+        Assert.All(w.Screen.ShownPieces, p => Assert.True(p.IsEdge));
+        Assert.True(w.Screen.ShownPieces.Count < w.Screen.PanelPieces.Count);
+        Assert.All(w.Screen.Slots.Where(s => s.Object.ActiveSelf), s => Assert.True(s.Model.IsEdge));
         Press(w, Key.E);
         Assert.False(w.Screen.EdgesOnly);
-        Assert.All(w.Screen.Items, i => Assert.True(i.Object.ActiveSelf));
+        Assert.Equal(w.Screen.PanelPieces, w.Screen.ShownPieces);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class PuzzleLargeBoardTests
         while (w.Scene.PlayAnimation && w.Host.Time.Time - start < 5) w.Step();
         // The end is seen on the first frame after it, at most one frame late.
         Assert.InRange(w.Host.Time.Time - start, 1.0, 2.0 + PuzzleWorld.Frame + 1e-4);
-        Assert.Equal(columns * rows, w.Screen.Items.Count);
+        Assert.Equal(columns * rows, w.Screen.PanelPieces.Count);
         Assert.All(w.Pieces, p => Assert.True(p.InBuffer));
         Assert.Empty(w.H.Problems);
     }

@@ -51,8 +51,7 @@ public class PuzzlePanelSortTests
         Assert.Equal("bcdea", string.Concat(slots.Select(s => s.Name)));
     }
 
-    private static List<UiPuzzleItemViewModel> PanelOrder(PuzzleWorld w) =>
-        w.Screen.Items.OrderBy(i => i.Object.SiblingIndex).ToList();
+    private static List<PuzzleItemViewModel> PanelOrder(PuzzleWorld w) => w.Screen.PanelPieces.ToList();
 
     [Fact]
     public void The_control_cycles_edges_first_by_colour_and_shuffled_under_the_edge_filter_too()
@@ -67,7 +66,7 @@ public class PuzzlePanelSortTests
         sort.InvokeClick();
         w.Step();
         Assert.Equal("Edges first", label.Value);
-        var edges = PanelOrder(w).Select(i => i.Model.IsEdge).ToList();
+        var edges = PanelOrder(w).Select(p => p.IsEdge).ToList();
         Assert.Equal(edges.OrderByDescending(e => e), edges);
         Assert.Contains(false, edges);
 
@@ -79,17 +78,17 @@ public class PuzzlePanelSortTests
         // The shipped picture has colours: not every piece reads as the same grey.
         Assert.True(hues.Distinct().Count() > 3);
 
-        var before = w.Screen.Items.Select(i => i.Model).ToHashSet();
+        var before = w.Screen.PanelPieces.ToHashSet();
         sort.InvokeClick();
         w.Step();
         Assert.Equal("Shuffled", label.Value);
-        Assert.True(before.SetEquals(w.Screen.Items.Select(i => i.Model)));
+        Assert.True(before.SetEquals(w.Screen.PanelPieces));
 
         // With the edge filter on, sorting shows no hidden piece again.
         w.Screen.Object.Find("Panel")!.Find("FilterButton")!.GetComponent<Quarn.Engine.UI.Widgets.Button>()!.InvokeClick();
         sort.InvokeClick();
         w.Step();
-        Assert.All(w.Screen.Items, i => Assert.Equal(i.Model.IsEdge, i.Object.ActiveSelf));
+        Assert.Equal(w.Screen.PanelPieces.Where(p => p.IsEdge), w.Screen.ShownPieces);
         Assert.Empty(w.H.Problems);
     }
 }

@@ -76,7 +76,7 @@ public class PuzzleProgressTests
                     Assert.True(piece.InBuffer);
                 }
             }
-            Assert.Equal(layout.ItemPresets.Count - 5, w.Screen.Items.Count);
+            Assert.Equal(layout.ItemPresets.Count - 5, w.Screen.PanelPieces.Count);
             w.Step();
             Assert.Equal("3 / 12", w.Screen.CounterText!.Value);
         }

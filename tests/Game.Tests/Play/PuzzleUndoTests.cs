@@ -95,7 +95,7 @@ public class PuzzleUndoTests
             if (kind is MoveKind.LooseToLoose or MoveKind.LooseToPlace or MoveKind.LooseToPanel) w.PullToBoard(w.VisibleSlot(), PuzzleWorld.OffBoard(1));
             w.StepSeconds(0.6f);
             before = State(w);
-            int panelBefore = w.Screen.Items.Count;
+            int panelBefore = w.Screen.PanelPieces.Count;
 
             Move(w, kind);
             string after = State(w);
@@ -106,7 +106,7 @@ public class PuzzleUndoTests
             Ctrl(w, Key.Z);
             Assert.Equal(before, State(w));
             Assert.Equal(before, SavedState(w));
-            Assert.Equal(panelBefore, w.Screen.Items.Count);
+            Assert.Equal(panelBefore, w.Screen.PanelPieces.Count);
             Assert.True(w.Scene.CanRedo);
 
             Ctrl(w, Key.Y);

@@ -62,9 +62,10 @@ internal sealed class PuzzleWorld : IDisposable
     }
 
     /// <summary>Builds the model, waits for its picture and shows the scene, as the level start screen does.</summary>
-    public PuzzleModel Open(LevelModel? level = null, Difficult difficult = Difficult.Easy)
+    public PuzzleModel Open(LevelModel? level = null, Difficult difficult = Difficult.Easy, PuzzleRules rules = default)
     {
         var model = NewModel(level ?? FirstLevel, difficult);
+        model.Rules = rules;
         var load = model.Await();
         StepUntil(() => load.IsCompleted);
         load.GetAwaiter().GetResult();
@@ -133,10 +134,10 @@ internal sealed class PuzzleWorld : IDisposable
     public UiPuzzleItemViewModel? TryVisibleSlot(Func<UiPuzzleItemViewModel, bool>? where = null)
     {
         var view = Screen.ScrollView.RectTransform.ScreenRect;
-        return Screen.Items.FirstOrDefault(i =>
+        return Screen.Slots.OrderBy(i => i.Index).FirstOrDefault(i =>
         {
             var r = i.RectTransform.ScreenRect;
-            return i.Object.ActiveInHierarchy && r.Height > 1 && r.Y >= view.Y && r.YMax <= view.YMax && (where == null || where(i));
+            return i.Object.ActiveInHierarchy && i.Holds && r.Height > 1 && r.Y >= view.Y && r.YMax <= view.YMax && (where == null || where(i));
         });
     }
 

@@ -58,6 +58,36 @@ public class ContinueCardTests
     }
 
     [Fact]
+    public void A_save_with_nothing_placed_is_not_offered_and_Play_is_the_primary_action_only_without_a_card()
+    {
+        using var m = MenuWorld.Start();
+        var card = Card(m);
+        var menu = m.Screens.CurrentScreen.Object;
+        var play = menu.Find("Finish")!.Find("PlaySlot")!.Find("PlayButton")!.GetComponent<Image>()!;
+        var coral = Quarn.Engine.Rendering.Color.FromHex("#FF7A59");
+        var saves = m.W.Save.PuzzleStates.Data;
+        saves.Add(Saved("b0", Difficult.Easy, 3, 9));
+        // The latest save was left before any piece went into its place: the one before it is offered.
+        saves.Add(Saved("b0", Difficult.Medium, 0, 24));
+        card.Refresh();
+        m.Step();
+        Assert.Same(m.Level("b0"), card.Level);
+        Assert.Equal(Difficult.Easy, card.Difficult);
+        Assert.NotEqual(coral, play.Color);
+        // The card sits between the tagline and the quieter Play (screen y grows upwards).
+        float cardY = RectTransform.Of(card.Object)!.ScreenRect.Center.Y;
+        Assert.InRange(cardY, RectTransform.Of(play.Object)!.ScreenRect.Center.Y, RectTransform.Of(menu.Find("Tagline")!)!.ScreenRect.Center.Y);
+
+        saves.RemoveAt(0);
+        card.Refresh();
+        m.Step();
+        Assert.Null(card.Level);
+        Assert.False(card.Object.Find("Card")!.ActiveSelf);
+        Assert.Equal(coral, play.Color);
+        Assert.Empty(m.Problems);
+    }
+
+    [Fact]
     public void A_continue_still_waiting_for_its_picture_is_dropped_when_the_player_leaves_the_main_menu()
     {
         using var m = MenuWorld.Start();

@@ -21,7 +21,7 @@ public class EnergyAndAdvertTests
     }
 
     [Fact]
-    public void The_energy_overlay_opens_in_either_variant_shows_twenty_of_twenty_and_its_back_button_shows_no_advert()
+    public void The_energy_overlay_makes_the_free_offer_beside_twenty_of_twenty_even_when_a_start_asked_and_its_back_button_shows_no_advert()
     {
         using var w = new OverlayWorld(ads: true);
         var energy = w.Screen<NeedEnergyScreen>();
@@ -45,9 +45,13 @@ public class EnergyAndAdvertTests
         w.Wait(1);
         Assert.Equal(before, w.Events.Count);
 
+        // Asked for by a start, but beside a full bar: the overlay does not say energy is lacking.
+        var needHint = OverlayWorld.Child(energy.Object, "Card/Hint");
+        var freeHint = OverlayWorld.Child(energy.Object, "Card/FreeHint");
         energy.Show(true);
         w.Step();
-        Assert.Equal((true, false), (need.ActiveSelf, free.ActiveSelf));
+        Assert.Equal((false, true, false, true), (need.ActiveSelf, free.ActiveSelf, needHint.ActiveSelf, freeHint.ActiveSelf));
+        Assert.NotEqual(needHint.GetComponent<Text>()!.Value, freeHint.GetComponent<Text>()!.Value);
         Assert.Equal("NeedEnergy", w.Events[^1]);
         Assert.DoesNotContain("RequestRewardBasedVideo", w.Events);
     }

@@ -37,7 +37,11 @@ public class FailureLoggedOnceTests
                 };
                 break;
             default:
-                m.W.Save.PuzzleStates.Data.Add(new PuzzleState { Id = new PuzzleSaveKey { Id = "b0", Difficult = Difficult.Easy } });
+                m.W.Save.PuzzleStates.Data.Add(new PuzzleState
+                {
+                    Id = new PuzzleSaveKey { Id = "b0", Difficult = Difficult.Easy },
+                    ItemStates = { new PuzzleItemState { Index = 0, Condition = PuzzleItemStateCondition.Placed } },
+                });
                 var card = m.Screens.CurrentScreen.Object.Find("Continue")!.GetComponent<ContinueCard>()!;
                 card.Refresh();
                 act = () =>

@@ -33,12 +33,24 @@ public class GalleryTests
         var gallery = OpenGallery(m, out var levels);
 
         Assert.Single(m.Events, e => e.Name == "ShowGallery");
+        var texts = m.W.Container.Resolve<QuarnPuzzle.Core.Localization.LocalizationService>();
+        Assert.Equal("Gallery · " + texts.GetLocalization("Category.Brenix"), gallery.Object.Find("TopBar")!.Find("Title")!.GetComponent<Quarn.Engine.UI.Text>()!.Value);
         Assert.Equal(Enumerable.Range(0, 10).Select(i => "b" + i), gallery.Levels.Select(i => i.Model.Def.Id));
         Assert.All(gallery.Levels, i => Assert.True(i.Object.Find("Body")!.Find("Lock")!.ActiveSelf));
         Assert.All(gallery.Levels, i => Assert.Equal(gallery.ItemSize, Quarn.Engine.UI.RectTransform.Of(i.Object)!.Rect.Size));
 
+        // Nothing finished yet: the hint says how pictures get here, just under the strip.
+        var hint = gallery.Object.Find("Hint")!;
+        Assert.True(hint.ActiveSelf);
+        var (strip, hintRect) = (Quarn.Engine.UI.RectTransform.Of(gallery.Object.Find("Strip")!)!.ScreenRect, Quarn.Engine.UI.RectTransform.Of(hint)!.ScreenRect);
+        Assert.InRange(strip.Y - hintRect.YMax, 0f, 48f);
+
         m.Click(gallery.Object.Find("TopBar")!.Find("Back")!);
         Assert.Same(levels, m.Screens.CurrentScreen);
+        // Once a picture is finished the hint no longer applies.
+        m.Level("b0").Complete();
+        m.Click(levels.Object.Find("TopBar")!.Find("Gallery")!);
+        Assert.False(hint.ActiveSelf);
         Assert.Empty(m.Problems);
     }
 
@@ -172,5 +184,30 @@ public class GalleryTests
         Assert.Equal(new[] { KeyValuePair.Create("Level", "b0") }, tap.Parameters);
         var audio = (Quarn.Engine.Audio.HeadlessAudioBackend)m.Host.Audio;
         m.StepUntil(() => audio.Played.Any(v => v.Clip.Name.StartsWith("Audio/Voice/", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Previous_and_next_step_over_a_picture_not_yet_finished_and_the_viewer_names_each_picture()
+    {
+        using var m = MenuWorld.Start();
+        // b1 is open but not finished: the viewer goes from b0 straight to b2 and back.
+        m.Level("b2").Complete();
+        var viewer = OpenViewer(m, "b0");
+        var title = viewer.Object.Find("Title")!.GetComponent<Quarn.Engine.UI.Text>()!;
+        Assert.False(m.Level("b1").IsPassed);
+        var category = m.W.Container.Resolve<QuarnPuzzle.Core.Localization.LocalizationService>().GetLocalization("Category.Brenix");
+        Assert.Equal(category + " · Picture 1", title.Value);
+        Assert.False(viewer.PrevButton!.Object.ActiveSelf);
+        Assert.True(viewer.NextButton!.Object.ActiveSelf);
+
+        m.Click(viewer.NextButton.Object);
+        Assert.Same(m.Level("b2"), viewer.CurrentLevel);
+        Assert.Equal(category + " · Picture 3", title.Value);
+        Assert.True(viewer.PrevButton.Object.ActiveSelf);
+        Assert.False(viewer.NextButton.Object.ActiveSelf);
+
+        m.Click(viewer.PrevButton.Object);
+        Assert.Same(m.Level("b0"), viewer.CurrentLevel);
+        Assert.Empty(m.Problems);
     }
 }

@@ -54,7 +54,7 @@ public class LevelPlayScreenTests
 
         var play = Open(m, levels, 0);
         Assert.Equal(Difficult.Easy, play.Difficult);
-        foreach (var (name, count) in new[] { ("Easy", "x12"), ("Medium", "x24"), ("Hard", "x48") })
+        foreach (var (name, count) in new[] { ("Easy", "12 pieces"), ("Medium", "24 pieces"), ("Hard", "48 pieces") })
         {
             Assert.Equal(count, Side(play, name).Find("Count")!.GetComponent<Quarn.Engine.UI.Text>()!.Value);
             Assert.Equal(count, Side(play, name).Find("Selected")!.Find("Count")!.GetComponent<Quarn.Engine.UI.Text>()!.Value);
@@ -82,6 +82,30 @@ public class LevelPlayScreenTests
         m.Host.Input.PointerDown = false;
         m.Step();
         Assert.Single(m.Screens.TopScreens);
+    }
+
+    [Fact]
+    public void A_saved_difficulty_offers_to_continue_and_says_how_many_pieces_are_placed()
+    {
+        using var m = MenuWorld.Start();
+        m.W.Save.PuzzleStates.Data.Add(new PuzzleState
+        {
+            Id = new PuzzleSaveKey { Id = "b0", Difficult = Difficult.Medium },
+            ItemStates = Enumerable.Range(0, 24)
+                .Select(i => new PuzzleItemState { Index = i, Condition = i < 6 ? PuzzleItemStateCondition.Placed : PuzzleItemStateCondition.Buffer })
+                .ToList(),
+        });
+        var levels = m.OpenLevels();
+        m.WaitForPictures(levels);
+        var play = Open(m, levels, 0);
+        var face = Side(play, "Play").Find("ContinueFace")!;
+        Assert.False(face.ActiveSelf);
+
+        m.Click(Side(play, "Medium"));
+        Assert.True(face.ActiveSelf);
+        Assert.False(Side(play, "Play").Find("PlayFace")!.ActiveSelf);
+        Assert.Equal("6 of 24 pieces placed", face.Find("Progress")!.GetComponent<Quarn.Engine.UI.Text>()!.Value);
+        Assert.Empty(m.Problems);
     }
 
     [Fact]

@@ -103,14 +103,16 @@ public class LevelsScreenTests
     }
 
     [Fact]
-    public void A_locked_level_requests_no_picture_and_shows_a_lock_that_cannot_be_clicked()
+    public void A_locked_level_shows_a_lock_that_cannot_be_clicked_and_only_the_next_to_open_shows_a_blurred_glimpse()
     {
         using var m = MenuWorld.Start();
         var screen = m.OpenLevels();
         m.WaitForPictures(screen);
+        m.StepUntil(() => screen.Levels[1].Picture!.Object.ActiveSelf);
 
         var open = screen.Levels[0];
-        var locked = screen.Levels[1];
+        var next = screen.Levels[1];
+        var locked = screen.Levels[2];
         Assert.True(PictureRequested(open.Model));
         Assert.False(PictureRequested(locked.Model));
         Assert.True(locked.Object.Find("Body")!.Find("Lock")!.ActiveSelf);
@@ -120,9 +122,30 @@ public class LevelsScreenTests
         Assert.True(open.Button!.Interactable);
         Assert.True(open.Picture!.Object.ActiveSelf);
         Assert.Equal(0f, open.Picture.GetOwnMaterial().GetFloat(LevelViewModel.BlurProperty));
+        // The picture the next finished one opens shows through, blurred, under its lock.
+        Assert.True(next.Model.IsLock);
+        Assert.True(PictureRequested(next.Model));
+        Assert.True(next.Object.Find("Body")!.Find("Lock")!.ActiveSelf);
+        Assert.Equal(LevelViewModel.Blur, next.Picture!.GetOwnMaterial().GetFloat(LevelViewModel.BlurProperty));
+        Assert.False(next.Button!.Interactable);
 
         m.Click(locked.Button.Object);
+        m.Click(next.Button.Object);
         Assert.Single(m.Screens.TopScreens);
+    }
+
+    [Fact]
+    public void A_picture_with_a_puzzle_in_progress_wears_a_badge()
+    {
+        using var m = MenuWorld.Start();
+        m.Level("b0").Complete();
+        m.W.Save.PuzzleStates.Data.Add(new QuarnPuzzle.Play.PuzzleState
+        {
+            Id = new QuarnPuzzle.Play.PuzzleSaveKey { Id = "b1", Difficult = QuarnPuzzle.Model.Puzzle.Difficult.Hard },
+        });
+        var screen = m.OpenLevels();
+        m.WaitForPictures(screen);
+        Assert.Equal(new[] { false, true, false }, screen.Levels.Take(3).Select(c => c.Object.Find("Body")!.Find("InProgress")!.ActiveSelf));
     }
 
     [Fact]
@@ -243,6 +266,8 @@ public class LevelsScreenTests
         m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         m.Step();
         Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainMenuScreen>(m.Screens.CurrentScreen);
+        // It stays under the main menu while that fades in over it, then goes.
+        m.Step(20);
         Assert.False(screen.Object.ActiveSelf);
     }
 

@@ -21,7 +21,7 @@ public class LevelsServicesTests
     }
 
     [Fact]
-    public void The_levels_screen_opens_the_settings_and_the_free_energy_offer_from_its_buttons()
+    public void The_levels_screen_opens_the_settings_from_its_button_and_offers_no_energy_beside_a_full_bar()
     {
         using var w = new OverlayWorld();
         var levels = OpenLevels(w);
@@ -31,7 +31,15 @@ public class LevelsServicesTests
         Assert.False(w.IsUp(w.Screen<SettingsScreen>()));
         Assert.Same(levels, w.Screens.CurrentScreen);
 
-        w.Click(OverlayWorld.Child(levels.Object, "EnergyBar/WatchAd"));
+        // A video could add nothing to a full bar, so the "+" is not there and the bar's card ends at the count.
+        Assert.False(w.Get<EnergyService>().CanGain);
+        Assert.False(OverlayWorld.Child(levels.Object, "EnergyBar/WatchAd").ActiveInHierarchy);
+        var bar = RectTransform.Of(OverlayWorld.Child(levels.Object, "EnergyBar"))!.ScreenRect;
+        var count = RectTransform.Of(OverlayWorld.Child(levels.Object, "EnergyBar/EnergySlot/Energy/Count"))!.ScreenRect;
+        Assert.InRange(bar.XMax - count.XMax, 0f, 60f);
+
+        levels.ShowWatchAdd();
+        w.Step();
         var energy = w.Screen<NeedEnergyScreen>();
         Assert.True(w.IsUp(energy));
         Assert.True(OverlayWorld.Child(energy.Object, "Card/FreeEnergyLabel").ActiveSelf);

@@ -95,4 +95,54 @@ public class MainMenuTests
             if (o == ancestor) return true;
         return false;
     }
+
+    [Fact]
+    public void Play_cross_fades_the_levels_screen_in_over_the_main_menu_which_takes_no_clicks_meanwhile()
+    {
+        var (h, menu) = Start();
+        using var _ = h;
+        var play = menu.Object.Find("Finish")!.Find("PlaySlot")!.Find("PlayButton")!;
+        h.Host.Input.PointerPosition = RectTransform.Of(play)!.ScreenRect.Center;
+        h.Host.Step();
+        h.Host.Input.PointerDown = true;
+        h.Host.Step();
+        h.Host.Input.PointerDown = false;
+        h.Host.Step();
+        var levels = AppKernel.Kernel!.Container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager.CurrentScreen;
+        Assert.IsType<QuarnPuzzle.Screens.Levels.LevelsScreen>(levels);
+
+        var fading = levels.Object.GetComponent<GroupAlpha>()!;
+        Assert.True(menu.Object.ActiveSelf);
+        Assert.InRange(fading.Alpha, 0.01f, 0.99f);
+        Assert.True(levels.Object.SiblingIndex > menu.Object.SiblingIndex);
+        Assert.False(play.GetComponent<Image>()!.RaycastTarget);
+
+        h.Host.Step(20);
+        Assert.False(menu.Object.ActiveSelf);
+        Assert.Equal(1f, fading.Alpha);
+        Assert.Single(h.Analytics.Events, e => e.Name == "MainMenuPlayClick");
+    }
+
+    [Fact]
+    public void The_title_glides_from_where_the_loading_screen_had_it_into_its_place_once()
+    {
+        var (h, menu) = Start();
+        using var _ = h;
+        var glide = menu.Object.Find("TitleSlot")!.Find("Glide")!;
+        var title = RectTransform.Of(glide)!;
+        var slot = RectTransform.Of(menu.Object.Find("TitleSlot")!)!;
+        // Under way: below its place, on the way up from the loading screen's title (60 above the middle).
+        Assert.InRange(slot.AnchoredPosition.Y + title.AnchoredPosition.Y, 60f, slot.AnchoredPosition.Y - 1f);
+        h.Host.Step(40);
+        Assert.Equal(0f, title.AnchoredPosition.Y);
+
+        // Back on the main menu later, it is simply there.
+        var screens = AppKernel.Kernel!.Container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
+        screens.ShowAtTop<QuarnPuzzle.Screens.Levels.LevelsScreen>();
+        h.Host.Step(30);
+        screens.GoBack();
+        h.Host.Step(2);
+        Assert.Equal(0f, title.AnchoredPosition.Y);
+        Assert.Empty(h.Problems);
+    }
 }

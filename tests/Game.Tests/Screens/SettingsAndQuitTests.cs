@@ -126,6 +126,42 @@ public class SettingsAndQuitTests
         }
     }
 
+    [Fact]
+    public void Mute_silences_sound_and_music_keeping_their_volumes_and_the_full_screen_toggle_asks_the_window_and_follows_it()
+    {
+        using var w = new OverlayWorld();
+        var settings = w.Screen<SettingsScreen>();
+        w.Screens.ShowOverlay<SettingsScreen>();
+        w.Step();
+        var mute = OverlayWorld.Child(settings.Object, "Card/MuteRow/Toggle");
+        var player = w.Get<QuarnPuzzle.Services.SoundPlayer>();
+        Assert.Equal("Sound on", OverlayWorld.Child(mute, "Label").GetComponent<Text>()!.Value);
+
+        w.Click(mute);
+        w.Step();
+        Assert.Equal("Muted", OverlayWorld.Child(mute, "Label").GetComponent<Text>()!.Value);
+        Assert.Equal((0f, 0f), (player.EffectSource.Volume, player.MusicSource.Volume));
+        using (var doc = JsonDocument.Parse(w.Game.Store.GetString("MuteState")!))
+            Assert.True(doc.RootElement.GetProperty("Muted").GetBoolean());
+        var sounds = w.Get<QuarnPuzzle.Services.SoundService>();
+        Assert.Equal((1f, 1f), (sounds.SoundValue, sounds.MusicValue));
+        w.Click(mute);
+        w.Step();
+        Assert.Equal((1f, 1f), (player.EffectSource.Volume, player.MusicSource.Volume));
+
+        var full = OverlayWorld.Child(settings.Object, "Card/FullScreenRow/Toggle");
+        var caption = OverlayWorld.Child(full, "Label").GetComponent<Text>()!;
+        Assert.Equal("Window", caption.Value);
+        w.Click(full);
+        Assert.True(w.Host.Screen.FullScreenToggleRequested);
+        // The window switched (here by hand, as the windowed backend does): the toggle says so.
+        w.Host.Screen.FullScreenToggleRequested = false;
+        w.Host.Screen.FullScreen = true;
+        w.Step();
+        Assert.Equal("Full screen", caption.Value);
+        Assert.Empty(w.Game.Problems);
+    }
+
     private static bool StoredHideTimer(InMemoryKeyValueStore store)
     {
         using var doc = JsonDocument.Parse(store.GetString("PlayOptions")!);

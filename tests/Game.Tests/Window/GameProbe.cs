@@ -151,5 +151,11 @@ internal sealed class ProbePiece
     public float[] Rect { get; set; } = Array.Empty<float>();
     public float[] Target { get; set; } = Array.Empty<float>();
 
+    /// <summary>Quarter turns the piece lies turned by, 0 upright.</summary>
+    public int Turn { get; set; }
+
+    /// <summary>The group it is joined in, 0 for none.</summary>
+    public int Group { get; set; }
+
     public string Key => $"{Cell[0]},{Cell[1]}";
 }

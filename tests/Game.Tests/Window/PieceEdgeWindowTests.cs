@@ -38,32 +38,47 @@ public sealed class PieceEdgeWindowTests : IDisposable
         // Along the left and top outline (the lit side, away from the shadow) an anti-aliased edge passes through a
         // partly covered pixel: the first pixel that differs from the board holds only part of the step to the piece.
         // A stair-stepped edge jumps from board to piece in one pixel.
+        // Only where the outline steps from one scan line to the next: along a stretch that runs on a pixel
+        // boundary even a perfectly smoothed edge goes from board to piece in one pixel, so those crossings tell
+        // nothing, and which stretch the drawn piece has depends on its cut.
         var shares = new List<float>();
         int x0 = (int)loose[0], y0 = (int)loose[1], w = (int)loose[2], h = (int)loose[3];
-        for (int y = y0 + 2; y < y0 + h - 2; y++) Share(shot, x0 - 4, y, 1, 0, w / 2, shares);
-        for (int x = x0 + 2; x < x0 + w - 2; x++) Share(shot, x, y0 - 4, 0, 1, h / 2, shares);
-        Assert.True(shares.Count > 40, $"only {shares.Count} edge crossings found in {string.Join(",", loose)}");
+        var left = new List<(int Step, float Share)>();
+        var top = new List<(int Step, float Share)>();
+        for (int y = y0 + 2; y < y0 + h - 2; y++) left.Add(Share(shot, x0 - 4, y, 1, 0, w / 2));
+        for (int x = x0 + 2; x < x0 + w - 2; x++) top.Add(Share(shot, x, y0 - 4, 0, 1, h / 2));
+        foreach (var line in new[] { left, top })
+        {
+            for (int i = 0; i < line.Count; i++)
+            {
+                if (line[i].Step < 0) continue;
+                bool stepsBefore = i > 0 && line[i - 1].Step >= 0 && line[i - 1].Step != line[i].Step;
+                bool stepsAfter = i + 1 < line.Count && line[i + 1].Step >= 0 && line[i + 1].Step != line[i].Step;
+                if (stepsBefore || stepsAfter) shares.Add(line[i].Share);
+            }
+        }
+        Assert.True(shares.Count >= 8, $"only {shares.Count} edge crossings where the outline steps found in {string.Join(",", loose)}");
         shares.Sort();
         float median = shares[shares.Count / 2];
         Assert.True(median < 0.75f, $"the first pixel off the board carries {median:P0} of the step (median of {shares.Count}): the edge is stair-stepped");
     }
 
-    // From a board pixel, walks inwards to the first pixel that differs from it and records how much of the step to
+    // From a board pixel, walks inwards to the first pixel that differs from it and gives how far in it lies and how much of the step to
     // the piece (the pixel three further in) that pixel already shows.
-    private static void Share(ImageResult image, int x, int y, int dx, int dy, int reach, List<float> shares)
+    private static (int Step, float Share) Share(ImageResult image, int x, int y, int dx, int dy, int reach)
     {
-        if (!Inside(image, x, y)) return;
+        if (!Inside(image, x, y)) return (-1, 0);
         var board = Pixel(image, x, y);
         for (int i = 1; i < reach; i++)
         {
             int px = x + dx * i, py = y + dy * i;
-            if (!Inside(image, px + 3 * dx, py + 3 * dy)) return;
+            if (!Inside(image, px + 3 * dx, py + 3 * dy)) return (-1, 0);
             float first = Distance(Pixel(image, px, py), board);
             if (first < 10) continue;
             float inner = Distance(Pixel(image, px + 3 * dx, py + 3 * dy), board);
-            if (inner > 60) shares.Add(first / inner);
-            return;
+            return inner > 60 ? (i, first / inner) : (-1, 0);
         }
+        return (-1, 0);
     }
 
     private static bool Inside(ImageResult image, int x, int y) => x >= 0 && y >= 0 && x < image.Width && y < image.Height;

@@ -6,11 +6,13 @@ namespace Quarn.Engine.UI.Events;
 
 /// <summary>
 /// Casts a ray from the board camera (the deepest active camera without the "UI" layer whose viewport holds the
-/// point) against the enabled mesh colliders on that camera's layers; the nearest hit wins.
+/// point) against the enabled mesh colliders on that camera's layers; the nearest hit wins. A branch whose object
+/// carries an <see cref="IBoardHitSource"/> is asked as a whole.
 /// </summary>
 internal sealed class BoardRaycaster
 {
     private readonly List<MeshCollider> _colliders = new();
+    private readonly List<IBoardHitSource> _sources = new();
 
     private Camera? _camera;
     private Vector2 _screen;
@@ -20,6 +22,7 @@ internal sealed class BoardRaycaster
         _camera = null;
         _screen = screen;
         _colliders.Clear();
+        _sources.Clear();
         // A plain walk of the tree: an iterator over every object would allocate on each press.
         var roots = host.Scene.RootObjects;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
@@ -39,7 +42,16 @@ internal sealed class BoardRaycaster
                 nearest = collider;
             }
         }
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            if (_sources[i].TryHit(camera, ray, out var found, out float d) && found != null && d < best)
+            {
+                best = d;
+                nearest = found;
+            }
+        }
         _colliders.Clear();
+        _sources.Clear();
         if (nearest == null) return false;
         hit = new PointerHit(nearest.Object, false, null, camera, ray.GetPoint(best), best);
         return true;
@@ -49,6 +61,14 @@ internal sealed class BoardRaycaster
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IBoardHitSource source && components[i].Enabled)
+            {
+                _sources.Add(source);
+                return;
+            }
+        }
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

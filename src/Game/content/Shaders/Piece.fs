@@ -21,6 +21,7 @@ out vec4 finalColor;
 // half at the cut, so near the cut it rises towards the middle and its slope on screen says which way the edge
 // faces. Edges facing the light brighten, edges facing away darken; the flat middle keeps the picture's colours.
 // A placed piece (lift 0) lies flat in the picture with no bevel, so neighbours join without a seam.
+// The slope is read on screen, not in the mesh, so a piece the player has turned is still lit from the upper left.
 const vec2 Light = vec2(-0.7071, 0.7071);
 const float Strength = 0.42;
 

@@ -43,6 +43,32 @@ public sealed class GameObjectPool
         pool.Objects.Push(obj);
     }
 
+    /// <summary>How many free objects of <paramref name="template"/> wait for reuse.</summary>
+    public int FreeCount(Template template) => _pools.TryGetValue(template, out var pool) ? pool.Objects.Count : 0;
+
+    /// <summary>
+    /// Destroys the free objects of every template beyond <paramref name="keep"/> each, the oldest freed first, after a
+    /// puzzle of thousands of pieces has left that many behind; gives how many went.
+    /// </summary>
+    public int Trim(int keep)
+    {
+        int destroyed = 0;
+        foreach (var pool in _pools.Values)
+        {
+            if (pool.Objects.Count <= keep) continue;
+            // The stack hands out the most recently freed first: those stay.
+            var kept = new SceneObject[keep];
+            for (int i = 0; i < keep; i++) kept[i] = pool.Objects.Pop();
+            while (pool.Objects.Count > 0)
+            {
+                pool.Objects.Pop().Destroy();
+                destroyed++;
+            }
+            for (int i = keep - 1; i >= 0; i--) pool.Objects.Push(kept[i]);
+        }
+        return destroyed;
+    }
+
     /// <summary>The free objects of one template and the holder they wait under.</summary>
     public readonly record struct ObjectPool(Stack<SceneObject> Objects, Template GameObject, SceneObject Root);
 }

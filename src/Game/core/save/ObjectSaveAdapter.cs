@@ -1,3 +1,5 @@
+using Quarn.Engine.Storage;
+
 namespace QuarnPuzzle.Core.Save;
 
 /// <summary>One saved record bound to one store key: loaded at construction, written by <see cref="Flush"/>.</summary>
@@ -18,4 +20,7 @@ public sealed class ObjectSaveAdapter<T> where T : class, new()
     public int SavedVersion { get; set; }
 
     public void Flush() => SaveGameUtils.SetPrefs(_key, Data);
+
+    /// <summary>Writes the record and <paramref name="alongside"/> in one transaction; false when nothing was written.</summary>
+    public bool Flush(IReadOnlyList<StoreChange> alongside) => SaveGameUtils.SetPrefs(_key, Data, alongside);
 }

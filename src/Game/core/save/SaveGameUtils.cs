@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
+using Quarn.Engine.Storage;
 
 namespace QuarnPuzzle.Core.Save;
 
@@ -47,18 +48,37 @@ public static class SaveGameUtils
     /// </summary>
     public static bool SetPrefs(string key, object? obj)
     {
-        string text;
+        if (!TrySerialize(key, obj, out var text)) return false;
+        return StoreWrite.Try(key, () => EngineHost.Current.Store.SetString(key, text));
+    }
+
+    /// <summary>
+    /// As <see cref="SetPrefs(string, object?)"/>, with <paramref name="alongside"/> written in the same transaction: a
+    /// crash leaves either the record and every other change, or none of them.
+    /// </summary>
+    public static bool SetPrefs(string key, object? obj, IReadOnlyList<StoreChange> alongside)
+    {
+        if (!TrySerialize(key, obj, out var text)) return false;
+        var changes = new List<StoreChange>(alongside.Count + 1);
+        changes.AddRange(alongside);
+        changes.Add(new StoreChange(key, text));
+        return StoreWrite.Try(key, () => EngineHost.Current.Store.Write(changes));
+    }
+
+    private static bool TrySerialize(string key, object? obj, out string text)
+    {
         try
         {
             text = JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), SaveJson.Options);
+            return true;
         }
         catch (ArgumentException e)
         {
             // The JSON writer refuses NaN and infinity.
             Log.Error($"<color=red>Saved record \"{key}\" is not written: it holds a value that is not a finite number ({e.Message}). The stored copy keeps its last good value.</color>");
+            text = "";
             return false;
         }
-        return StoreWrite.Try(key, () => EngineHost.Current.Store.SetString(key, text));
     }
 
     internal static void Damaged(string key, string why) => Log.Error($"<color=red>Saved record \"{key}\" {why}</color>");

@@ -5,6 +5,7 @@ using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Services;
@@ -12,8 +13,9 @@ using QuarnPuzzle.Services;
 namespace QuarnPuzzle.Screens.Gallery;
 
 /// <summary>
-/// The full-screen picture viewer: drag to pan, wheel (or two fingers) to zoom between scale 1 and 2, previous and next
-/// through the category's passed pictures, and a tap on the picture plays the gallery voice.
+/// The full-screen picture viewer: drag to pan, wheel (or two fingers) to zoom between scale 1 and 2 over the whole
+/// window, previous and next through the category's passed pictures, the picture named at the top, and a tap on the
+/// picture plays the gallery voice.
 /// </summary>
 public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
 {
@@ -21,6 +23,11 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
     public const float MaxScale = 2f;
 
     [Inject] private LevelService _levelService = null!;
+    [Inject] private LocalizationService _localization = null!;
+    /// <summary>The picture's category and number, at the top.</summary>
+    [TemplateField] private Text? _title;
+    /// <summary>Room kept free around the picture at scale 1, in canvas units, so that zoomed it can use the whole window.</summary>
+    [TemplateField] private Vector2 _fitMargin = new(360, 200);
     [TemplateField] private Button? _nextButton;
     [TemplateField] private Button? _prevButton;
     [TemplateField] private Button? _backButton;
@@ -80,31 +87,41 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
         _currentSprite = null;
         ResetView();
         _currentLevel.Model = level;
+        if (_title != null) _title.Value = Name(level);
         UpdateButton();
     }
 
     private IReadOnlyList<LevelModel>? CategoryLevels =>
         _currentLevel?.Model is { } current ? _levelService.GetCategoryModel(current.Def.Category).Levels : null;
 
-    /// <summary>Previous is shown after the first picture; next while the following level exists and is passed.</summary>
+    /// <summary>Previous and next are shown while there is a passed picture before or after this one in its category.</summary>
     public void UpdateButton()
     {
-        _prevButton?.Object.SetActive(_currentLevelIndex > 0);
-        var current = _currentLevel?.Model;
-        var next = current != null ? _levelService.NextLevel(current) : null;
-        _nextButton?.Object.SetActive(next is { IsPassed: true });
+        _prevButton?.Object.SetActive(PassedFrom(-1) >= 0);
+        _nextButton?.Object.SetActive(PassedFrom(1) >= 0);
     }
 
+    /// <summary>The nearest passed picture after this one; pictures not yet finished are stepped over.</summary>
     public void Next()
     {
-        if (_currentLevel?.Model is not { } current || _levelService.NextLevel(current) is not { IsPassed: true }) return;
-        SelectLevel(_currentLevelIndex + 1);
+        int index = PassedFrom(1);
+        if (index >= 0) SelectLevel(index);
     }
 
+    /// <summary>The nearest passed picture before this one.</summary>
     public void Prev()
     {
-        if (_currentLevelIndex <= 0) return;
-        SelectLevel(_currentLevelIndex - 1);
+        int index = PassedFrom(-1);
+        if (index >= 0) SelectLevel(index);
+    }
+
+    // The index of the nearest passed level from the current one in that direction, or -1.
+    private int PassedFrom(int step)
+    {
+        if (CategoryLevels is not { } levels) return -1;
+        for (int i = _currentLevelIndex + step; i >= 0 && i < levels.Count; i += step)
+            if (levels[i].IsPassed) return i;
+        return -1;
     }
 
     protected override void OnActivate()
@@ -125,6 +142,14 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
     }
 
     private void GoBack() => ScreenManager.GoBack();
+
+    private string Name(LevelModel level)
+    {
+        var category = _levelService.GetCategoryModel(level.Def.Category);
+        var name = _localization.GetLocalization("Category." + level.Def.Category) ?? level.Def.Category.ToString();
+        var number = string.Format(_localization.GetLocalization("PictureNumber") ?? "{0}", category.GetLevelIndex(level) + 1);
+        return name + " · " + number;
+    }
 
     private void GirlClick()
     {
@@ -150,8 +175,8 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
     private void FitPicture()
     {
         if (_image == null || _viewport == null || _pictureAspect <= 0) return;
-        var area = _viewport.Rect.Size;
-        _fittedFor = area;
+        _fittedFor = _viewport.Rect.Size;
+        var area = Vector2.Max(_fittedFor - _fitMargin, Vector2.One);
         float h = MathF.Min(area.Y, area.X / _pictureAspect);
         _image.SetSizeWithCurrentAnchors(RectAxis.Vertical, h);
         _image.SetSizeWithCurrentAnchors(RectAxis.Horizontal, h * _pictureAspect);

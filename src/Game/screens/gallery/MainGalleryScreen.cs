@@ -5,6 +5,7 @@ using Quarn.Engine.UI;
 using Quarn.Engine.UI.Layout;
 using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Core.View;
@@ -22,11 +23,16 @@ public sealed class MainGalleryScreen : ScreenViewModel, IInitializable, IShowab
     }
 
     [Inject] private UiService _uiService = null!;
+    [Inject] private LocalizationService _localization = null!;
+    /// <summary>"Gallery", followed by the name of the category shown.</summary>
+    [TemplateField] private Text? _title;
     [TemplateField, ThroughInject] private LevelCollection _levels = new();
     [TemplateField] private Button? _backButton;
     [TemplateField] private Vector2 _levelScreenSize = new(0.2f, 0.3f);
     [TemplateField] private float _spacing = 0.02f;
     [TemplateField] private HorizontalLayoutGroup? _layoutGroup;
+    /// <summary>"Finish a picture to see it here in full", under the strip while none of its pictures is finished.</summary>
+    [TemplateField] private SceneObject? _hint;
     private Vector2 _itemSize;
 
     public LevelCollection Levels => _levels;
@@ -62,15 +68,26 @@ public sealed class MainGalleryScreen : ScreenViewModel, IInitializable, IShowab
     }
 
     /// <summary>Lists these levels in the strip; the items refresh when the screen is shown.</summary>
-    public void Bind(IReadOnlyList<LevelModel> levels) => _levels.Bind(levels);
+    public void Bind(IReadOnlyList<LevelModel> levels)
+    {
+        _levels.Bind(levels);
+        if (_title == null) return;
+        var gallery = _localization.GetLocalization("Gallery") ?? "Gallery";
+        _title.Value = levels.Count == 0
+            ? gallery
+            : gallery + " · " + (_localization.GetLocalization("Category." + levels[0].Def.Category) ?? levels[0].Def.Category.ToString());
+    }
 
     public void OnShow()
     {
+        bool anyPassed = false;
         foreach (var item in _levels)
         {
             item.UpdateDynamic();
             item.UpdateSize(_itemSize);
+            anyPassed |= item.Model.IsPassed;
         }
+        _hint?.SetActive(!anyPassed);
     }
 
     protected override void OnActivate()

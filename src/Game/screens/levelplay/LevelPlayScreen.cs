@@ -52,6 +52,8 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     [TemplateField] private Text? _caption;
     /// <summary>The best time of the chosen difficulty, under the difficulties.</summary>
     [TemplateField] private Text? _bestTimeText;
+    /// <summary>How far the saved puzzle of the chosen difficulty got, under the continue caption.</summary>
+    [TemplateField] private Text? _continueProgress;
     [Inject] private EnergyService _energyService = null!;
     [Inject] private PuzzleSaveService _puzzleSaveService = null!;
     [Inject] private PuzzleStarter _starter = null!;
@@ -155,7 +157,9 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         _easy?.SetActive(!count && size.Difficult == Difficult.Easy);
         _medium?.SetActive(!count && size.Difficult == Difficult.Medium);
         _hard?.SetActive(!count && size.Difficult == Difficult.Hard);
-        bool saved = _level != null && _puzzleSaveService.IsSaved(_level, size);
+        var state = _level != null ? _puzzleSaveService.Find(_level, size) : null;
+        bool saved = state != null;
+        if (state != null && _continueProgress != null) _continueProgress.Value = Progress(state, _level!.Def, size);
         _continueButton?.SetActive(saved);
         _playObject?.SetActive(!saved);
         ShowCount(saved);
@@ -240,9 +244,18 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
         return name + " · " + number;
     }
 
-    private static void SetCount(Text? text, Text? selected, int count)
+    private string Progress(PuzzleState state, LevelDef def, PuzzleSize size)
     {
-        var value = string.Format("x{0}", count);
+        int placed = 0;
+        foreach (var item in state.ItemStates)
+            if (item.Condition == PuzzleItemStateCondition.Placed) placed++;
+        int total = Math.Max(state.ItemStates.Count, size.IsCount ? size.Pieces : PieceCount(def, size.Difficult));
+        return string.Format(_localization.GetLocalization("PiecesPlaced") ?? "{0} / {1}", placed, total);
+    }
+
+    private void SetCount(Text? text, Text? selected, int count)
+    {
+        var value = string.Format(_localization.GetLocalization("PieceCount") ?? "{0}", count);
         if (text != null) text.Value = value;
         if (selected != null) selected.Value = value;
     }

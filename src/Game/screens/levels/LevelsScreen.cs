@@ -26,6 +26,7 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
     [TemplateField] private Button? _galleryButton;
     [TemplateField] private GridLayoutGroup? _gridLayout;
     [TemplateField] private RectTransform? _levelViewport;
+    /// <summary>The usual cell, as a fraction of the grid's size; its width is kept when a category is too long to show whole.</summary>
     [TemplateField] private Vector2 _levelScreenSize = new(0.17f, 0.3f);
     [TemplateField] private Vector2 _levelScreenSpacing = new(0.0235f, 0.04f);
     /// <summary>The vertical scroll view of the grid, put back to the top on a category switch.</summary>
@@ -36,6 +37,10 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
     private bool _notFirstShowing;
     private Vector2 _laidOutFor;
     private int _boundChanges;
+    private int _laidOutCount = -1;
+    private const float CellAspect = 1.45f;
+
+    private int LevelCount => _current?.Model.Levels.Count ?? 0;
 
     public LevelCollection Levels => _levels;
 
@@ -92,8 +97,8 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
     {
         // A picture added or removed (over this screen or while it was away) changes the selected category's grid.
         if (_current != null && _current.Model.Changes != _boundChanges) SelectCategory(_current, false);
-        // The window may be resized at any time; the cells follow the viewport's size.
-        if (_levelViewport != null && _levelViewport.Rect.Size != _laidOutFor)
+        // The window may be resized at any time; the cells follow the viewport's size and the number of levels.
+        if (_levelViewport != null && (_levelViewport.Rect.Size != _laidOutFor || LevelCount != _laidOutCount))
         {
             LayOutGrid();
             var cell = CellSize;
@@ -122,6 +127,7 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
             _levelScroll.StopMovement();
             _levelScroll.VerticalNormalizedPosition = 1f;
         }
+        if (LevelCount != _laidOutCount) LayOutGrid();
         Binding = _levels.BindAsync(categoryViewModel.Model.Levels, CellSize);
         Binding.Forget();
     }
@@ -131,10 +137,11 @@ public sealed partial class LevelsScreen : ScreenViewModel, IInitializable, ISho
         if (_levelViewport == null || _gridLayout == null) return;
         var s = _levelViewport.Rect.Size;
         _laidOutFor = s;
+        _laidOutCount = LevelCount;
         var spacing = _levelScreenSpacing * s;
-        var cell = _levelScreenSize * s;
-        // Fractions of both sides would squash the pictures in a narrow or a wide window: keep cells landscape.
-        cell.Y = Math.Clamp(cell.Y, cell.X / 1.6f, cell.X / 1.2f);
+        // Landscape cells whatever the window's proportions, as many columns as fill the window best.
+        var (columns, cell) = GridFit.Fit(s, spacing, _laidOutCount, CellAspect, _levelScreenSize.X * s.X);
+        _gridLayout.ConstraintCount = columns;
         _gridLayout.Spacing = spacing;
         _gridLayout.CellSize = cell;
         _gridLayout.Padding = new Padding((int)spacing.X, (int)spacing.X, (int)spacing.Y, (int)spacing.Y);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Quarn.Engine.Audio;
 using Quarn.Engine.Core;
+using Quarn.Engine.Rendering;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
@@ -10,7 +12,10 @@ using QuarnPuzzle.Services;
 
 namespace QuarnPuzzle.Screens.MainMenu;
 
-/// <summary>The main menu: the play button once the music bundle is ready, a progress bar while it loads, a retry on failure.</summary>
+/// <summary>
+/// The main menu: the play button once the music bundle is ready, a progress bar while it loads, a retry on failure.
+/// With a puzzle to continue, its card is the one coral action in the middle and Play steps back under it.
+/// </summary>
 public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
 {
     [Inject] private SoundPlayer? _soundPlayer;
@@ -25,7 +30,16 @@ public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
     [TemplateField] private Slider? _progressSlider;
     [TemplateField] private Button? _settingsButton;
     [TemplateField] private Button? _quitButton;
+    [TemplateField] private ContinueCard? _continueCard;
+    [TemplateField] private RectTransform? _titleSlot;
+    [TemplateField] private RectTransform? _tagline;
+    [TemplateField] private RectTransform? _playSlot;
+    [TemplateField] private Image? _playImage;
+    [TemplateField] private SceneObject? _playShine;
+    private static readonly Color Primary = Color.FromHex("#FF7A59");
+    private static readonly Color Secondary = Color.FromHex("#FFFFFF26");
     private bool _toldOfReset;
+    private bool? _continueLaid;
 
     protected override void OnActivate()
     {
@@ -51,6 +65,7 @@ public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
             _toldOfReset = true;
             if (Object.Host.Store.DamagedCopy != null) ScreenManager.ShowOverlay<SaveResetScreen>();
         }
+        LayStack();
         if (_bundleService == null) return;
         if (_bundleService.Success)
         {
@@ -75,6 +90,27 @@ public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
         _errorObject?.SetActive(error);
         _processObject?.SetActive(process);
         _finishObject?.SetActive(finish);
+    }
+
+    // Two stacks, each centred as a whole: title, tagline and Play alone; or title, tagline, the Continue card and a
+    // smaller, quieter Play under it.
+    private void LayStack()
+    {
+        bool continuing = _continueCard?.Level != null;
+        if (_continueLaid == continuing) return;
+        _continueLaid = continuing;
+        Place(_titleSlot, continuing ? 300 : 190);
+        Place(_tagline, continuing ? 170 : 56);
+        if (_finishObject != null && RectTransform.Of(_finishObject) is { } finish)
+            finish.AnchoredPosition = new Vector2(0, continuing ? -80 : 0);
+        if (_playSlot != null) _playSlot.SizeDelta = continuing ? new Vector2(440, 112) : new Vector2(560, 160);
+        if (_playImage != null) _playImage.Color = continuing ? Secondary : Primary;
+        _playShine?.SetActive(!continuing);
+    }
+
+    private static void Place(RectTransform? rect, float y)
+    {
+        if (rect != null) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
     }
 
     private void OnPlayClick()

@@ -1,0 +1,127 @@
+using Quarn.Engine;
+using Quarn.Engine.Tasks;
+using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Localization;
+using QuarnPuzzle.Core.Scenes;
+using QuarnPuzzle.Core.UI;
+using QuarnPuzzle.Model.Levels;
+using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
+using QuarnPuzzle.Screens;
+using QuarnPuzzle.Screens.Gallery;
+using QuarnPuzzle.Screens.LevelPlay;
+using QuarnPuzzle.Screens.Levels;
+using QuarnPuzzle.Services;
+
+namespace QuarnPuzzle.App;
+
+/// <summary>
+/// Screens and states set up by name on a game just started (<see cref="StartScene.Build"/> and a few frames), so
+/// the tests and the screen preview look at the very same states. Pictures and starts finish on workers and over
+/// frames: the caller steps on until what it looks at has arrived.
+/// </summary>
+public static class ScreenScenarios
+{
+    /// <summary>Every scenario <see cref="Open"/> knows.</summary>
+    public static readonly IReadOnlyList<string> Names = new[]
+    {
+        "MainMenu", "MainMenuContinue", "Levels", "Settings", "LevelStart", "LevelStartContinue", "NeedEnergy",
+        "FreeEnergy", "Rate", "Quit", "HouseAd", "ConnectionBanner", "Gallery", "Viewer", "Puzzle",
+        "MyPictures", "MyPictureStart", "RemovePicture", "PictureRefused",
+    };
+
+    /// <summary>Sets up the named scenario; an unknown name is an <see cref="ArgumentException"/> listing the known ones.</summary>
+    public static void Open(EngineHost host, string name)
+    {
+        var container = AppKernel.Kernel!.Container;
+        var screens = container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
+        var levels = container.Resolve<LevelService>();
+        LevelModel First() => levels.CategoryModels[0].Levels[0];
+        switch (name)
+        {
+            case "MainMenu": break;
+            case "MainMenuContinue":
+                SavePuzzle(container, First(), Difficult.Easy, 6);
+                screens.CurrentScreen.Object.Find("Continue")!.GetComponent<ContinueCard>()!.Refresh();
+                break;
+            case "Levels": screens.ShowAtTop<LevelsScreen>(); break;
+            case "Settings": screens.ShowOverlay<SettingsScreen>(); break;
+            case "NeedEnergy": screens.GetScreen<NeedEnergyScreen>().Show(true); break;
+            case "FreeEnergy": screens.GetScreen<NeedEnergyScreen>().Show(false); break;
+            case "Rate": screens.ShowOverlay<RateScreen>(); break;
+            case "Quit": screens.ShowOverlay<QuitScreen>(); break;
+            case "LevelStart":
+                // The first picture at Medium with a best time, so that the best-time line shows a time.
+                container.Resolve<BestTimeService>().Record(First().Def.Id, Difficult.Medium, 754);
+                var start = screens.GetScreen<LevelPlayScreen>();
+                start.Show(First());
+                start.SelectDifficult(Difficult.Medium);
+                break;
+            case "LevelStartContinue":
+                SavePuzzle(container, First(), Difficult.Easy, 6);
+                screens.GetScreen<LevelPlayScreen>().Show(First());
+                break;
+            case "ConnectionBanner":
+                screens.ShowAtTop<LevelsScreen>();
+                // Held up for the whole look, which may step far more game time than the banner normally stays.
+                var notifier = container.Resolve<NeedInternetConnectionNotifier>();
+                notifier.ShowDuration = 3600;
+                notifier.Show();
+                break;
+            case "HouseAd":
+                var ads = container.Resolve<AdService>();
+                for (int i = 0; i < 600 && ads.CurrentAd is { IsLoaded: false }; i++)
+                {
+                    host.Step();
+                    Thread.Sleep(5);
+                }
+                ads.ShowRewardVideo(null);
+                // Past the delay, so the close button is up.
+                host.Step(200);
+                break;
+            case "Gallery":
+            case "Viewer":
+                // The first three pictures done, so the strip and the viewer have something to show.
+                var category = levels.CategoryModels[0].Levels;
+                for (int i = 0; i < Math.Min(3, category.Count); i++) category[i].Complete();
+                var gallery = screens.GetScreen<MainGalleryScreen>();
+                gallery.Bind(category);
+                screens.ShowAtTop(gallery);
+                if (name == "Viewer") screens.GetScreen<GalleryScreen>().Show(category[1]);
+                break;
+            case "Puzzle":
+                container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(First(), Difficult.Easy))
+                    .Forget(e => $"<color=red>The scenario's puzzle could not start: {e.Message}</color>");
+                break;
+            case "MyPictures": screens.HideOverlay<LevelPlayScreen>(); break;
+            case "MyPictureStart": break;
+            case "RemovePicture":
+                screens.GetScreen<RemovePictureScreen>().Ask(screens.GetScreen<LevelPlayScreen>().Level!);
+                break;
+            case "PictureRefused":
+                var texts = container.Resolve<LocalizationService>();
+                screens.GetScreen<PictureNoticeScreen>().ShowRefusals(new[]
+                {
+                    string.Format(texts.GetLocalization("PictureNotAPicture")!, "notes.jpg"),
+                    string.Format(texts.GetLocalization("PictureDamaged")!, "holiday-photo-from-the-beach-2019.jpg"),
+                });
+                break;
+            default: throw new ArgumentException("Unknown scenario " + name + "; known: " + string.Join(", ", Names));
+        }
+    }
+
+    // A half-done puzzle: some pieces in their places, the rest still in the panel.
+    private static void SavePuzzle(DiContainer container, LevelModel level, Difficult difficult, int placed)
+    {
+        var size = PuzzleModel.GridSize(level.Def, difficult);
+        var states = container.Resolve<IPuzzleSaves>().PuzzleStates;
+        states.Data.Add(new PuzzleState
+        {
+            Id = new PuzzleSaveKey { Id = level.Def.Id, Difficult = difficult },
+            ItemStates = Enumerable.Range(0, size.X * size.Y)
+                .Select(i => new PuzzleItemState { Index = i, Condition = i < placed ? PuzzleItemStateCondition.Placed : PuzzleItemStateCondition.Buffer })
+                .ToList(),
+        });
+        states.Flush();
+    }
+}
