@@ -19,6 +19,12 @@ public static class Program
             PictureBrowserBench.Run(args.Length > 1 ? args[1] : null);
             return;
         }
+        // Bytes per drag frame, frame by frame: bench allocations COLUMNS ROWS [FRAMES]
+        if (args.FirstOrDefault() == "allocations")
+        {
+            BoardFrameAllocations.Run(int.Parse(args[1]), int.Parse(args[2]), frames: args.Length > 3 ? int.Parse(args[3]) : 700);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
             .Run(args.Contains("--inProcess") || args.Contains("-i") ? args : [.. args, "--inProcess"]);
     }

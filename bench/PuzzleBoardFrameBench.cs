@@ -49,6 +49,9 @@ public class PuzzleBoardFrameBench
             var pointer = host.GetSystem<Quarn.Engine.UI.Events.EventSystem>()!.GetPointer(0);
             throw new InvalidOperationException($"The benchmark's drag did not start: grab {_grab}, hit {pointer?.PressHit?.Object.Name}, piece at {piece.Transform.LocalPosition}, loose {!piece.InBuffer}, pieces {_board.Scene.Items.Count}, screen {host.Screen.Width}x{host.Screen.Height}, ortho {_board.Scene.CameraController.Camera.OrthographicSize}.");
         }
+        // A minute of play first: the board's clock bakes each digit's glyph and caches each pair's kerning once, the
+        // first time it shows them, and that warm-up is no cost of a frame.
+        for (int i = 0; i < 61 * 60; i++) DragFrame();
     }
 
     [Benchmark(Baseline = true, Description = "empty frame")]

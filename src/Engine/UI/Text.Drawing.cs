@@ -19,18 +19,18 @@ public sealed partial class Text
         if (font == null) return null;
         if (float.IsPositiveInfinity(wrapWidth))
         {
-            if (_unwrappedKey != (_version, font)) TextLayoutEngine.Layout(_value, font, _fontSize, wrapWidth, _lineSpacing, _unwrapped);
+            if (_unwrappedKey != (_version, font)) TextLayoutEngine.Layout(Content, font, _fontSize, wrapWidth, _lineSpacing, _unwrapped);
             _unwrappedKey = (_version, font);
             return _unwrapped;
         }
-        if (_wrappedKey != (_version, font, wrapWidth)) TextLayoutEngine.Layout(_value, font, _fontSize, wrapWidth, _lineSpacing, _wrapped);
+        if (_wrappedKey != (_version, font, wrapWidth)) TextLayoutEngine.Layout(Content, font, _fontSize, wrapWidth, _lineSpacing, _wrapped);
         _wrappedKey = (_version, font, wrapWidth);
         return _wrapped;
     }
 
     internal override void AddDrawItems(UiDrawContext context)
     {
-        if (_value.Length == 0 || _fontSize <= 0) return;
+        if (Content.Length == 0 || _fontSize <= 0) return;
         var rect = RectTransform.CachedRect;
         float wrapWidth = WrapWidth(rect.Width);
         var layout = GetLayout(wrapWidth);

@@ -10,7 +10,10 @@ namespace Quarn.Engine.UI;
 /// </summary>
 public sealed partial class Text : Graphic, ILayoutSource
 {
-    private string _value = "";
+    private string? _value = "";
+    // Text set from characters (a clock that changes every second) lives here until someone asks for it as a string.
+    private char[] _chars = [];
+    private int _charCount;
     private Font? _font;
     private float _fontSize = 32f;
     private float _lineSpacing = 1f;
@@ -22,9 +25,28 @@ public sealed partial class Text : Graphic, ILayoutSource
     [TemplateField]
     public string Value
     {
-        get => _value;
-        set => Change(ref _value, value ?? "");
+        get => _value ??= new string(_chars, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (Content.SequenceEqual(value)) return;
+            _value = value;
+            _version++;
+        }
     }
+
+    /// <summary>Sets the text from characters without making a string of them, so a text that changes often allocates nothing.</summary>
+    public void SetValue(ReadOnlySpan<char> chars)
+    {
+        if (Content.SequenceEqual(chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, 2 * _chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _value = null;
+        _version++;
+    }
+
+    private ReadOnlySpan<char> Content => _value != null ? _value.AsSpan() : _chars.AsSpan(0, _charCount);
 
     /// <summary>The font ("Fonts/NAME" in templates); the canvas's default font when not set.</summary>
     [TemplateField]

@@ -157,7 +157,8 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         long seconds = (long)_puzzleScene!.PlaySeconds;
         if (!show || _timerText == null || seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        _timerText.Value = PlayTimeText.Format(seconds);
+        Span<char> text = stackalloc char[PlayTimeText.MaxLength];
+        _timerText.SetValue(text[..PlayTimeText.Format(seconds, text)]);
     }
 
     // G shows the picture (harmless at any time); E filters the panel only while no panel gesture holds a slot of it.

@@ -9,7 +9,7 @@ internal static class TextLayoutEngine
     /// Lays <paramref name="text"/> out at <paramref name="size"/> canvas units per em. An infinite
     /// <paramref name="maxWidth"/> breaks only at newlines; a word wider than the width breaks between characters.
     /// </summary>
-    public static TextLayoutResult Layout(string text, Font font, float size, float maxWidth, float lineSpacing, TextLayoutResult? into = null)
+    public static TextLayoutResult Layout(ReadOnlySpan<char> text, Font font, float size, float maxWidth, float lineSpacing, TextLayoutResult? into = null)
     {
         var result = into ?? new TextLayoutResult();
         result.Reset(font.Ascent * size, -font.Descent * size, font.LineHeight * size * lineSpacing);
@@ -45,7 +45,7 @@ internal static class TextLayoutEngine
         public float Width(int i, int lineStart) => (i > lineStart ? Kerns[i] : 0f) + Advances[i];
     }
 
-    private static int Decode(string text, Font font, float size, Chars c)
+    private static int Decode(ReadOnlySpan<char> text, Font font, float size, Chars c)
     {
         int count = 0, offset = 0;
         foreach (var rune in text.EnumerateRunes())

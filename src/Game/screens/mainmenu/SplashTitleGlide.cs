@@ -27,6 +27,13 @@ public sealed class SplashTitleGlide : Component
     {
         if (_done) return;
         _done = true;
+        Begin();
+    }
+
+    // Apart from the check above: the tween's closure captures the rect, and a captured local's closure object is made
+    // on entry to the method that declares it, so it would be allocated every frame.
+    private void Begin()
+    {
         var rect = RectTransform.Of(Object);
         var slot = Object.Parent is { } parent ? RectTransform.Of(parent) : null;
         if (rect == null || slot == null) return;
