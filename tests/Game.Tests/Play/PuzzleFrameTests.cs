@@ -99,15 +99,18 @@ public class PuzzleFrameTests
         var counter = Part(w, "TopBar/Counter").ScreenRect;
         float trayLeft = w.Screen.Panel.ScreenRect.X;
 
-        var underBar = w.VisibleSlot().Model;
-        w.Drag(w.VisibleSlot().RectTransform.ScreenRect.Center, counter.Center, 16);
+        // Pieces whose place lies well away from where they are let go, so that none of them snaps in there instead.
+        float snap = Vector2.Distance(w.BoardToScreen(Vector3.Zero), w.BoardToScreen(new Vector3(w.Scene.PositionController.MagnateDistance, 0, 0)));
+        bool Far(UiPuzzleItemViewModel slot, Vector2 to) => Vector2.Distance(w.BoardToScreen(w.PlaceOf(slot.Model)), to) > 1.5f * snap;
+        var underBar = w.VisibleSlot(s => Far(s, counter.Center)).Model;
+        w.Drag(w.Screen.SlotOf(underBar)!.RectTransform.ScreenRect.Center, counter.Center, 16);
         Assert.False(underBar.InBuffer);
         var (_, barMax) = PieceOnScreen(w, underBar);
         Assert.True(barMax.Y <= Part(w, "TopBar").ScreenRect.Y + 0.5f, $"piece up to {barMax.Y}, top bar from {Part(w, "TopBar").ScreenRect.Y}");
 
-        var halfUnder = w.VisibleSlot().Model;
         var edge = new Vector2(trayLeft - 4, height / 2f);
-        w.Drag(w.VisibleSlot().RectTransform.ScreenRect.Center, edge, 16);
+        var halfUnder = w.VisibleSlot(s => Far(s, edge)).Model;
+        w.Drag(w.Screen.SlotOf(halfUnder)!.RectTransform.ScreenRect.Center, edge, 16);
         Assert.False(halfUnder.InBuffer);
         var (_, edgeMax) = PieceOnScreen(w, halfUnder);
         Assert.True(edgeMax.X <= trayLeft + 0.5f, $"piece up to {edgeMax.X}, tray from {trayLeft}");
