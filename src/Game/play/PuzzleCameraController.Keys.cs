@@ -17,11 +17,11 @@ public sealed partial class PuzzleCameraController
         var screen = Object.Host.Screen;
         if (input.WasPressed(Key.Zero))
         {
-            if (!_resetMove.IsActive) Fit(_puzzleWorldSize, _puzzleSize, _sidePanel);
+            if (!_resetMove.IsActive) Fit(_puzzleWorldSize, _puzzleSize, _insets);
             return;
         }
         int zoom = (input.WasPressed(Key.Plus) ? 1 : 0) - (input.WasPressed(Key.Minus) ? 1 : 0);
-        if (zoom != 0) ProcessWheel(zoom, new Vector2(screen.Width * (1 - _sidePanel) / 2, screen.Height / 2f));
+        if (zoom != 0) ProcessWheel(zoom, new Vector2(screen.Width * (_insets.Left + 1 - _insets.Right) / 2, screen.Height * (_insets.Bottom + 1 - _insets.Top) / 2));
         float x = Held(input, Key.Right, Key.D) - Held(input, Key.Left, Key.A);
         float y = Held(input, Key.Up, Key.W) - Held(input, Key.Down, Key.S);
         if (x == 0 && y == 0) return;

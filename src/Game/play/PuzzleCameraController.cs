@@ -33,10 +33,9 @@ public sealed partial class PuzzleCameraController : Component
     [TemplateField] private Camera? _camera;
     [TemplateField] private SceneObject? _content;
     [TemplateField] private Vector2 _padding = new(1, 1);
-    private float _xShift;
     private EventSystem? _eventSystem;
     private Vector2 _fitSize;
-    private float _sidePanel;
+    private BoardInsets _insets;
     private TweenHandle _resetMove;
     private TweenHandle _resetZoom;
     private Action? _onReset;
@@ -132,9 +131,9 @@ public sealed partial class PuzzleCameraController : Component
     /// <summary>
     /// The deepest zoom, as an orthographic size: one piece fills a fifth of the view's height, which on a large board
     /// still shows its neighbours to match against; a small board, fitted with pieces larger than that, may still zoom
-    /// in to twice its fitted size (one cell at the most).
+    /// in to twice its fitted size (the padded board's height, without the strips kept clear; one cell at the most).
     /// </summary>
-    public float MinSize => MathF.Min(PieceViewShare * _puzzleSize.Y, MathF.Max(_puzzleSize.X, _maxSize.Y / 2));
+    public float MinSize => MathF.Min(PieceViewShare * _puzzleSize.Y, MathF.Max(_puzzleSize.X, _maxSize.Y * _insets.FreeHeight / 2));
 
     // The view's height in piece heights at the deepest zoom, halved as orthographic sizes are.
     private const float PieceViewShare = 5f / 2;
@@ -159,7 +158,7 @@ public sealed partial class PuzzleCameraController : Component
         var p = t.LocalPosition + shift;
         var b = GetBounds();
         p.X = Math.Clamp(p.X, _contentCenter.X - b.X, _contentCenter.X + b.X);
-        p.Y = Math.Clamp(p.Y, -b.Y, b.Y);
+        p.Y = Math.Clamp(p.Y, _contentCenter.Y - b.Y, _contentCenter.Y + b.Y);
         t.LocalPosition = p;
     }
 
@@ -172,36 +171,44 @@ public sealed partial class PuzzleCameraController : Component
     private Vector2 GetSize(float frustumHeight) => new(_camera!.Aspect * frustumHeight, frustumHeight);
 
     /// <summary>
-    /// Fits the view to a puzzle: the padded board, centred in the part of the screen left of the side panel. The
-    /// largest zoom-out is this fitted view, so that zooming out always shows the whole board again.
+    /// Fits the view to a puzzle: the padded board, centred in the part of the screen the insets leave free (left of the
+    /// side panel, under the top bar). The largest zoom-out is this fitted view, so that zooming out always shows the
+    /// whole board again.
     /// </summary>
-    public void SetViewportSize(Vector2 puzzleWorldSize, Vector2 puzzleSize, float sidePanelSize)
+    public void SetViewportSize(Vector2 puzzleWorldSize, Vector2 puzzleSize, BoardInsets insets)
     {
         // A zoom-out of the last puzzle (cut short by hiding the scene) must not report back into this one.
         StopReset();
         _onReset = null;
-        Fit(puzzleWorldSize, puzzleSize, sidePanelSize);
+        Fit(puzzleWorldSize, puzzleSize, insets);
     }
 
+    /// <summary>Fits with only a side panel of <paramref name="sidePanelSize"/> of the width to keep clear of.</summary>
+    public void SetViewportSize(Vector2 puzzleWorldSize, Vector2 puzzleSize, float sidePanelSize) =>
+        SetViewportSize(puzzleWorldSize, puzzleSize, BoardInsets.SidePanel(sidePanelSize));
+
     /// <summary>Fits the shown puzzle again to the window's new shape; a running zoom-out ends at once at the new rest.</summary>
-    public void Refit(float sidePanelSize)
+    public void Refit(BoardInsets insets)
     {
         bool resetting = _resetMove.IsActive;
         StopReset();
-        Fit(_puzzleWorldSize, _puzzleSize, sidePanelSize);
+        Fit(_puzzleWorldSize, _puzzleSize, insets);
         if (!resetting || _onReset is not { } done) return;
         _onReset = null;
         done();
     }
 
-    private void Fit(Vector2 puzzleWorldSize, Vector2 puzzleSize, float sidePanelSize)
+    /// <summary>Refits with only a side panel of <paramref name="sidePanelSize"/> of the width to keep clear of.</summary>
+    public void Refit(float sidePanelSize) => Refit(BoardInsets.SidePanel(sidePanelSize));
+
+    private void Fit(Vector2 puzzleWorldSize, Vector2 puzzleSize, BoardInsets insets)
     {
         _puzzleSize = puzzleSize;
         _puzzleWorldSize = puzzleWorldSize;
-        _sidePanel = sidePanelSize;
+        _insets = insets;
         var v = puzzleWorldSize + _padding;
-        float w = v.X / (1 - sidePanelSize), h = v.Y;
-        _xShift = w * sidePanelSize * -0.5f;
+        // The whole view the padded board needs so that it fills the free part of the screen in one direction.
+        float w = v.X / insets.FreeWidth, h = v.Y / insets.FreeHeight;
         float paddedWidth = w;
         float aspect = _camera!.Aspect;
         if (aspect < w / h) h = w / aspect;
@@ -212,24 +219,45 @@ public sealed partial class PuzzleCameraController : Component
         _camera.OrthographicSize = h * 0.5f;
         Size = new Vector2(w, h);
         _fitSize = Size;
-        _contentCenter = new Vector3(_xShift, 0, _content!.Transform.LocalPosition.Z);
+        // The camera looks at the origin: the board moves to the centre of the free part.
+        float cx = (insets.Left + 1 - insets.Right) / 2 - 0.5f, cy = (insets.Bottom + 1 - insets.Top) / 2 - 0.5f;
+        _contentCenter = new Vector3(cx * w, cy * h, _content!.Transform.LocalPosition.Z);
         _content.Transform.LocalPosition = _contentCenter;
         _moveStart = false;
     }
 
     /// <summary>
     /// The nearest point to <paramref name="boardPoint"/> (board coordinates) at which a piece lies wholly inside the
-    /// fitted view left of the side panel; zooming out always shows it there, so a piece kept there is never lost.
+    /// free part of the fitted view (clear of the side panel and the top bar); zooming out always shows it there, so a
+    /// piece kept there is never lost.
     /// </summary>
     public Vector3 IntoReach(Vector3 boardPoint)
     {
         var half = _fitSize / 2;
         // At rest the camera looks at the world origin and the board sits at the content's rest position.
-        float left = -half.X - _contentCenter.X, right = half.X - _fitSize.X * _sidePanel - _contentCenter.X;
-        float bottom = -half.Y - _contentCenter.Y, top = half.Y - _contentCenter.Y;
-        boardPoint.X = Within(boardPoint.X, left, right, _puzzleSize.X / 2);
-        boardPoint.Y = Within(boardPoint.Y, bottom, top, _puzzleSize.Y / 2);
-        return boardPoint;
+        float left = -half.X + _fitSize.X * _insets.Left - _contentCenter.X, right = half.X - _fitSize.X * _insets.Right - _contentCenter.X;
+        float bottom = -half.Y + _fitSize.Y * _insets.Bottom - _contentCenter.Y, top = half.Y - _fitSize.Y * _insets.Top - _contentCenter.Y;
+        return Within(boardPoint, left, right, bottom, top);
+    }
+
+    /// <summary>
+    /// The nearest point to <paramref name="boardPoint"/> at which a piece is seen now, at the current zoom and pan,
+    /// clear of the side panel and the top bar, and also within <see cref="IntoReach"/>: where a let-go piece may rest.
+    /// </summary>
+    public Vector3 IntoView(Vector3 boardPoint)
+    {
+        var cam = _camera!;
+        var content = _content!.Transform;
+        var min = content.InverseTransformPoint(cam.ViewportToWorldPoint(new Vector3(_insets.Left, _insets.Bottom, 0)));
+        var max = content.InverseTransformPoint(cam.ViewportToWorldPoint(new Vector3(1 - _insets.Right, 1 - _insets.Top, 0)));
+        return IntoReach(Within(boardPoint, min.X, max.X, min.Y, max.Y));
+    }
+
+    private Vector3 Within(Vector3 p, float left, float right, float bottom, float top)
+    {
+        p.X = Within(p.X, left, right, _puzzleSize.X / 2);
+        p.Y = Within(p.Y, bottom, top, _puzzleSize.Y / 2);
+        return p;
     }
 
     // Clamped to [min + inset, max − inset]; a range narrower than the piece keeps only its centre inside.

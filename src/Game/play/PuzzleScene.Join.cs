@@ -92,22 +92,25 @@ public sealed partial class PuzzleScene
         return false;
     }
 
-    // A piece let go where no pan or zoom could show it again (past a window edge, under the panel) comes back into view;
-    // a group comes back as a whole.
+    // A piece let go where it would rest unseen (past a window edge, under the panel or the top bar) comes back into
+    // view; a group comes back as a whole.
     private void KeepInReach(PuzzleItemViewModel view)
     {
         for (int i = 0, n = MemberCount(view); i < n; i++) Member(view, i).SetLift(PuzzleItemViewModel.LiftLoose);
-        Shift(view, ReachShift(view));
+        Shift(view, ReachShift(view, inView: true));
     }
 
     /// <summary>
     /// The shift that brings every piece of <paramref name="view"/>'s group into reach; a group wider or taller than
-    /// the reach brings the piece itself in along that axis.
+    /// the reach brings the piece itself in along that axis. With <paramref name="inView"/> (a drop) the reach is
+    /// also what is seen now, clear of the panel and the top bar.
     /// </summary>
-    private Vector3 ReachShift(PuzzleItemViewModel view)
+    private Vector3 ReachShift(PuzzleItemViewModel view, bool inView = false)
     {
+        var camera = _cameraController!;
+        Vector3 Into(Vector3 p) => inView ? camera.IntoView(p) : camera.IntoReach(p);
         var at = view.Transform.LocalPosition;
-        var own = _cameraController!.IntoReach(at) - at;
+        var own = Into(at) - at;
         if (view.Group == null) return own;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var m in view.Group.Members)
@@ -115,8 +118,8 @@ public sealed partial class PuzzleScene
             min = Vector2.Min(min, XY(m));
             max = Vector2.Max(max, XY(m));
         }
-        var low = _cameraController.IntoReach(new Vector3(-1e6f, -1e6f, 0));
-        var high = _cameraController.IntoReach(new Vector3(1e6f, 1e6f, 0));
+        var low = Into(new Vector3(-1e6f, -1e6f, 0));
+        var high = Into(new Vector3(1e6f, 1e6f, 0));
         return new Vector3(Fit(min.X, max.X, low.X, high.X, own.X), Fit(min.Y, max.Y, low.Y, high.Y, own.Y), 0);
     }
 

@@ -49,7 +49,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     private CancellationTokenSource _round = new();
     private int _fitWidth;
     private int _fitHeight;
-    private float _fitPanel;
+    private BoardInsets _fitInsets;
     private Vector2 _ringSize;
 
     /// <summary>The one gesture on the board: every pointer handler of the scene, the panel and the camera asks it.</summary>
@@ -235,17 +235,17 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
             SizeTable();
             return;
         }
-        if (screen.Width == _fitWidth && screen.Height == _fitHeight && _puzzleScreen.GetSidePanelViewportWidth() == _fitPanel) return;
+        if (screen.Width == _fitWidth && screen.Height == _fitHeight && _puzzleScreen.GetBoardInsets() == _fitInsets) return;
         _cameraController!.Refit(NoteFit());
         SizeTable();
         KeepLooseInReach();
     }
 
-    private float NoteFit()
+    private BoardInsets NoteFit()
     {
         _fitWidth = Object.Host.Screen.Width;
         _fitHeight = Object.Host.Screen.Height;
-        return _fitPanel = _puzzleScreen.GetSidePanelViewportWidth();
+        return _fitInsets = _puzzleScreen.GetBoardInsets();
     }
 
     private void UpdateBounds()

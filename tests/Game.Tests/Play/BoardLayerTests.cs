@@ -88,6 +88,10 @@ public class BoardLayerTests
                 w.Host.Input.AddWheel(2);
                 break;
             case "pan":
+                // Zoomed in first: the fitted view has no room to pan.
+                w.PointerTo(w.BoardToScreen(Vector3.Zero));
+                w.Host.Input.AddWheel(6);
+                b.StepChanged();
                 w.Drag(w.EmptyBoardPoint, w.EmptyBoardPoint + new Vector2(40, 0), 4, release: false);
                 break;
             case "resize":

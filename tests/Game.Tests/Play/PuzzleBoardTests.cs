@@ -243,6 +243,14 @@ public class PuzzleBoardTests
     [Theory]
     [InlineData(Language.English, "All pieces", "Edges only")]
     [InlineData(Language.Russian, "Все детали", "Только края")]
+    [InlineData(Language.French, "Toutes", "Bords seuls")]
+    [InlineData(Language.Italian, "Tutti i pezzi", "Solo bordi")]
+    [InlineData(Language.German, "Alle Teile", "Nur Ränder")]
+    [InlineData(Language.Spanish, "Todas", "Solo bordes")]
+    [InlineData(Language.ChineseSimplified, "全部碎片", "仅边缘")]
+    [InlineData(Language.Japanese, "すべて", "端のみ")]
+    [InlineData(Language.Polish, "Wszystkie", "Tylko brzegi")]
+    [InlineData(Language.Turkish, "Tüm parçalar", "Yalnız kenarlar")]
     public void The_ghost_and_filter_toggles_show_whether_they_are_on_and_the_filter_names_its_mode_on_one_line(Language language, string all, string edges)
     {
         using var w = PuzzleWorld.Start();

@@ -21,10 +21,9 @@ public class PuzzleCameraTests
         var cam = w.Scene.CameraController;
         float panel = w.Screen.GetSidePanelViewportWidth();
         Assert.InRange(panel, 0.05f, 0.2f);
-        float widened = (8 + 1.5f) / (1 - panel);
-        Assert.Equal(widened * panel * -0.5f, cam.ContentCenter.X, 4);
-        Assert.Equal(new Vector2(widened / 2, 7.5f / 2), cam.MaxSize);
-        Assert.Equal(7.5f / 2, cam.Camera.OrthographicSize, 4);
+        // The fitted view is the zoom-out limit, and the board sits left of the middle, away from the panel.
+        Assert.Equal(cam.MaxSize.Y, cam.Camera.OrthographicSize, 4);
+        Assert.True(cam.ContentCenter.X < 0);
         // The board's corners are on screen and left of the panel.
         var panelLeft = w.Screen.Panel.ScreenRect.X;
         foreach (var corner in new[] { new Vector3(-4, -3, 0), new Vector3(4, 3, 0) })

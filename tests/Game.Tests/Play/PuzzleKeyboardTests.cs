@@ -29,11 +29,11 @@ public class PuzzleKeyboardTests
         w.Step();
     }
 
-    /// <summary>The middle of the window's part left of the side panel, in board coordinates.</summary>
+    /// <summary>The middle of the window's part left of the side panel and under the top bar, in board coordinates.</summary>
     private static Vector3 BoardUnderViewCentre(PuzzleWorld w)
     {
-        float panel = w.Screen.GetSidePanelViewportWidth();
-        var centre = new Vector3(w.Host.Screen.Width * (1 - panel) / 2, w.Host.Screen.Height / 2f, 0);
+        var free = w.Screen.GetBoardInsets();
+        var centre = new Vector3(w.Host.Screen.Width * (free.Left + 1 - free.Right) / 2, w.Host.Screen.Height * (free.Bottom + 1 - free.Top) / 2, 0);
         return w.Scene.PiecesRoot.Transform.InverseTransformPoint(w.Scene.CameraController.Camera.ScreenToWorldPoint(centre));
     }
 
@@ -79,7 +79,8 @@ public class PuzzleKeyboardTests
         using var w = Settled();
         var cam = w.Scene.CameraController;
         var content = cam.Content.Transform;
-        for (int i = 0; i < 3; i++) Press(w, Key.Plus);
+        // Deep enough that six frames of panning stay inside the limits both ways.
+        for (int i = 0; i < 5; i++) Press(w, Key.Plus);
         var rest = content.LocalPosition;
 
         Hold(w, key, 6);
@@ -96,7 +97,7 @@ public class PuzzleKeyboardTests
         var bounds = cam.GetBounds();
         var end = content.LocalPosition;
         Assert.Equal(dx == 0 ? rest.X : cam.ContentCenter.X + dx * bounds.X, end.X, 3);
-        Assert.Equal(dy == 0 ? rest.Y : dy * bounds.Y, end.Y, 3);
+        Assert.Equal(dy == 0 ? rest.Y : cam.ContentCenter.Y + dy * bounds.Y, end.Y, 3);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Quarn.Engine.Core;
 using Quarn.Engine.Input;
 using Quarn.Engine.UI;
+using Quarn.Engine.UI.Widgets;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
 using QuarnPuzzle.Screens.LevelPlay;
@@ -172,6 +173,69 @@ public sealed class LevelStartCountTests : IDisposable
         var puzzle = Assert.IsType<PuzzleScene>(m.Scene);
         Assert.Equal(new PuzzleRules(JoinPieces: false, Rotation: true), puzzle.PuzzleModel!.Rules);
         Assert.Empty(m.Problems);
+    }
+
+    private static LevelPlayScreen StartOf(MenuWorld m, string level, bool openLevels = true)
+    {
+        if (openLevels) m.OpenLevels();
+        var play = m.Screens.GetScreen<LevelPlayScreen>();
+        play.Show(m.Level(level));
+        m.Step();
+        return play;
+    }
+
+    [Fact]
+    public void The_switches_are_remembered_per_picture_and_size_across_a_restart_and_turned_off_they_leave_nothing()
+    {
+        var store = new Quarn.Engine.Storage.InMemoryKeyValueStore();
+        using (var m = MenuWorld.Start(store: store))
+        {
+            var play = StartOf(m, "b0");
+            m.Click(Side(play, "JoinPieces"));
+            m.Click(Side(play, "Medium"));
+            m.Click(Side(play, "Rotation"));
+            play = StartOf(m, "b1", openLevels: false);
+            m.Click(Side(play, "Hard"));
+            m.Click(Side(play, "Rotation"));
+            Assert.Empty(m.Problems);
+        }
+        using (var m = MenuWorld.Start(store: store))
+        {
+            var play = StartOf(m, "b0");
+            Assert.Equal(new PuzzleRules(JoinPieces: true, Rotation: false), play.Rules);
+            Assert.Equal("\uf205", Side(play, "JoinPieces").Find("Switch")!.GetComponent<Text>()!.Value);
+            m.Click(Side(play, "Medium"));
+            Assert.Equal(new PuzzleRules(JoinPieces: false, Rotation: true), play.Rules);
+            m.Click(Side(play, "Hard"));
+            Assert.Equal(default, play.Rules);
+            play = StartOf(m, "b1", openLevels: false);
+            m.Click(Side(play, "Hard"));
+            Assert.Equal(new PuzzleRules(JoinPieces: false, Rotation: true), play.Rules);
+            m.Click(Side(play, "Rotation"));
+            Assert.Empty(m.Problems);
+        }
+        // Turned off again, b1 on Hard is no longer listed; b0's two sizes are.
+        Assert.Equal(2, System.Text.Json.Nodes.JsonNode.Parse(store.GetString("PlayOptions")!)!["Rules"]!.AsArray().Count);
+    }
+
+    [Theory]
+    [InlineData("{\"HideTimer\":true}", false)]
+    [InlineData("{\"HideTimer\":true,\"Rules\":null}", true)]
+    [InlineData("{\"HideTimer\":true,\"Rules\":[null,{\"Id\":\"b0\"}]}", true)]
+    public void An_older_or_damaged_options_record_starts_with_the_switches_off_and_keeps_the_timer_choice(string record, bool damaged)
+    {
+        var store = new Quarn.Engine.Storage.InMemoryKeyValueStore();
+        store.SetString("PlayOptions", record);
+        using var m = MenuWorld.Start(store: store);
+        var play = StartOf(m, "b0");
+        Assert.Equal(default, play.Rules);
+        Assert.Equal("\uf204", Side(play, "Rotation").Find("Switch")!.GetComponent<Text>()!.Value);
+        m.Click(Side(play, "Rotation"));
+        Assert.Equal(new PuzzleRules(JoinPieces: false, Rotation: true), play.Rules);
+        Assert.True(m.W.Container.Resolve<IPuzzleSaves>().PlayOptions.Data.HideTimer);
+        // A damaged list is dropped with one line in the log; an older record is simply read.
+        if (damaged) Assert.Contains(m.Problems, p => p.Contains("PlayOptions"));
+        else Assert.Empty(m.Problems);
     }
 
     [Fact]

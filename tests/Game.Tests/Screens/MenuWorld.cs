@@ -24,9 +24,10 @@ internal sealed class MenuWorld : IDisposable
     public static (string, string, int)[] TenAndFour =>
         Enumerable.Range(0, 10).Select(i => ("b" + i, "Brenix", i)).Concat(Enumerable.Range(0, 4).Select(i => ("c" + i, "Corlan", i))).ToArray();
 
-    public static MenuWorld Start((string, string, int)[]? levels = null, IEnumerable<string>? noRecord = null, SceneAtEventAnalytics? analytics = null)
+    public static MenuWorld Start((string, string, int)[]? levels = null, IEnumerable<string>? noRecord = null, SceneAtEventAnalytics? analytics = null,
+        Quarn.Engine.Storage.InMemoryKeyValueStore? store = null)
     {
-        var world = LevelWorld.Create(levels ?? TenAndFour, noRecord: noRecord, analytics: analytics);
+        var world = LevelWorld.Create(levels ?? TenAndFour, noRecord: noRecord, analytics: analytics, store: store);
         world.Start();
         world.H.Host.Step(2, LevelWorld.Frame);
         return new MenuWorld(world);

@@ -1,4 +1,5 @@
 using NetVips;
+using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Tests.Pictures;
 using StbImageSharp;
 using static QuarnPuzzle.Tests.Window.WindowSteps;
@@ -56,7 +57,8 @@ public sealed class PictureBrowserWindowTests : IDisposable
 
         var start = probe.WaitFor("the level start of the first added", s => s.LevelStart.StartsWith("own_", StringComparison.Ordinal)
             && s.Levels.Count(l => l.Id.StartsWith("own_", StringComparison.Ordinal)) == 3, Step);
-        Assert.DoesNotContain("PictureBrowserScreen", start.Screens);
+        // The browser closes with its fade-out while the level start opens.
+        probe.WaitFor("the browser closed", s => !s.Screens.Contains("PictureBrowserScreen"), Step);
         var stored = Directory.GetFiles(Path.Combine(game.DataDir, "pictures"), "*.thumb.jpg");
         Assert.Equal(3, stored.Length);
         string level = start.LevelStart;
@@ -64,7 +66,13 @@ public sealed class PictureBrowserWindowTests : IDisposable
         var copy = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(game.DataDir, "pictures", level["own_".Length..] + ".jpg")), ColorComponents.RedGreenBlue);
         Assert.Equal((200 * 2, 300 * 2), (copy.Width, copy.Height));
 
-        window.Click(probe.WaitForSteady("the level start's Easy button", s => s.Button("LevelPlayScreen", "Easy"), Step).Rect);
+        // Up the piece counts from Easy's 12 through 24 and 48 to 100.
+        var more = probe.WaitForSteady("the level start's piece count", s => s.Button("LevelPlayScreen", "More"), Step).Rect;
+        for (int i = 0; i < 3; i++)
+        {
+            window.Click(more);
+            Thread.Sleep(150);
+        }
         var play = probe.WaitForSteady("the level start's play button", s => s.Button("LevelPlayScreen", "Play"), Step).Rect;
         Thread.Sleep(400);
         window.Shot("browser-2-level-start.png");
@@ -76,29 +84,17 @@ public sealed class PictureBrowserWindowTests : IDisposable
         float width = targets.Max(t => t[0] + t[2]) - left, height = targets.Max(t => t[1] + t[3]) - top;
         Assert.True(height > width * 1.2f, $"the board's picture is {width} × {height}");
 
-        // The piece of the top left cell (column 0, the top row) placed, its place shows the upright red corner.
-        int topRow = board.Pieces.Max(p => p.Cell[1]);
-        string corner = $"0,{topRow}";
-        while (probe.Read() is { } s && s.Pieces.First(p => p.Key == corner).State != "placed")
-        {
-            var piece = s.Pieces.First(p => p.Key == corner);
-            if (piece.State == "panel" && !piece.Visible)
-            {
-                PlacePieces(probe, window, 1);
-                continue;
-            }
-            var (state, rect) = probe.WaitForSteady("the corner piece", p => p.PlayAnimation || p.Drag ? null : p.Pieces.First(x => x.Key == corner).Rect, Step);
-            var from = Centre(rect);
-            var to = Centre(state.Pieces.First(x => x.Key == corner).Target);
-            Drag(probe, window, corner, from, (to.X, from.Y), to);
-            probe.TryWaitFor(p => p.Pieces.Any(x => x.Key == corner && x.State == "placed"), TimeSpan.FromSeconds(10));
-        }
-        var placed = probe.WaitForSteady("the placed corner piece", s => s.Pieces.First(p => p.Key == corner) is { State: "placed" } p ? p.Rect : null, Step).State;
-        Thread.Sleep(300);
+        var grid = PuzzleGridChooser.Choose(100, 400, 600);
+        Assert.Equal(grid.PieceCount, board.Total);
+
+        // The ghost image shows the picture over the board where its pieces go: red in the middle of the top left
+        // quarter, blue in the bottom left one, as the upright picture has them.
+        window.Key("g");
+        Thread.Sleep(900);
         var shot = ImageResult.FromMemory(File.ReadAllBytes(window.Shot("browser-3-board.png")), ColorComponents.RedGreenBlue);
-        var (cx, cy) = Centre(placed.Pieces.First(p => p.Key == corner).Target);
-        var (r, g, b) = Mean(shot, (int)cx, (int)cy, 6);
-        Assert.True(r > 150 && g < 100 && b < 100, $"the top left place shows ({r}, {g}, {b}), not the picture's red corner");
+        var upper = Mean(shot, (int)(left + width / 4), (int)(top + height / 4), 6);
+        var lower = Mean(shot, (int)(left + width / 4), (int)(top + height * 3 / 4), 6);
+        Assert.True(upper.R > upper.B + 30 && lower.B > lower.R + 30, $"the ghost shows {upper} in the top left place and {lower} in the bottom left one");
         Assert.False(game.HasExited, game.Output);
     }
 

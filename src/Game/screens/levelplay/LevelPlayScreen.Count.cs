@@ -5,6 +5,7 @@ using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
+using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Model.Levels;
 using QuarnPuzzle.Model.Puzzle;
 using QuarnPuzzle.Play;
@@ -41,8 +42,8 @@ public sealed partial class LevelPlayScreen
     /// <summary>A start quicker than this shows no waiting dots, which would only flicker.</summary>
     public const float LoaderDelay = 0.5f;
 
-    // The rules chosen per picture and size in this run; off unless the player turned them on.
-    private readonly Dictionary<(string, PuzzleSize), PuzzleRules> _rules = new();
+    // The rules chosen per picture and size are kept across runs; off unless the player turned them on.
+    [Inject] private IPuzzleSaves _playSaves = null!;
     private CancellationTokenSource? _measure;
     private PuzzleGrid[]? _grids;
     private bool _preparing;
@@ -93,13 +94,15 @@ public sealed partial class LevelPlayScreen
     private void ChangeRules(Func<PuzzleRules, PuzzleRules> change)
     {
         if (_level == null || _puzzleSaveService.IsSaved(_level, _size)) return;
-        _rules[(_level.Def.Id, _size)] = change(RulesOf(_level, _size));
+        var options = _playSaves.PlayOptions;
+        options.Data.SetRules(_level.Def.Id, _size, change(RulesOf(_level, _size)));
+        options.Flush();
         ShowRules();
     }
 
     // A saved puzzle continues under its own rules, so those are what the switches show then.
     private PuzzleRules RulesOf(LevelModel level, PuzzleSize size) =>
-        _puzzleSaveService.Find(level, size) is { } saved ? saved.Rules : _rules.GetValueOrDefault((level.Def.Id, size));
+        _puzzleSaveService.Find(level, size) is { } saved ? saved.Rules : _playSaves.PlayOptions.Data.RulesFor(level.Def.Id, size);
 
     private void ConnectCount(bool on)
     {
