@@ -26,17 +26,20 @@ internal static class BoardFrameAllocations
         if (!board.Scene.Drag) throw new InvalidOperationException("The drag did not start.");
         long total = 0;
         int allocating = 0;
+        long processBefore = GC.GetTotalAllocatedBytes(precise: true);
         for (int f = 0; f < warmFrames + frames; f++)
         {
             host.Input.PointerPosition = grab + new Vector2(16 + (f % 2 == 0 ? 6 : -6), 0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame(1f / 60f);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (f == warmFrames - 1) processBefore = GC.GetTotalAllocatedBytes(precise: true);
             if (f < warmFrames || bytes == 0) continue;
             total += bytes;
             allocating++;
             Console.WriteLine($"frame {f}: {bytes} B");
         }
-        Console.WriteLine($"{columns}x{rows} ({columns * rows} pieces): {total} B in {allocating} of {frames} drag frames after {warmFrames} to warm up");
+        long process = GC.GetTotalAllocatedBytes(precise: true) - processBefore;
+        Console.WriteLine($"{columns}x{rows} ({columns * rows} pieces): {total} B in {allocating} of {frames} drag frames after {warmFrames} to warm up; all threads: {process} B");
     }
 }
