@@ -29,8 +29,7 @@ public sealed class OverlayMotion : Component, IClosingMotion
     private bool _moving;
     private float _progress;
     private float _resumeFrom;
-    private Graphic[]? _graphics;
-    private bool[]? _blocked;
+    private readonly HitBlocker _hits = new();
 
     public bool IsClosing { get; private set; }
 
@@ -103,27 +102,7 @@ public sealed class OverlayMotion : Component, IClosingMotion
         _card.Transform.LocalScale = new Vector3(s, s, 1f);
         if (_cardAlpha != null) _cardAlpha.Alpha = MathF.Min(1f, p * 1.5f);
     }
+
     /// <summary>A closing overlay lets clicks through to what it uncovers, so its buttons cannot fire twice.</summary>
-    private void BlockHits(bool block)
-    {
-        if (block && _graphics == null)
-        {
-            _graphics = Object.SelfAndDescendants().SelectMany(o => o.GetComponents<Graphic>()).ToArray();
-            _blocked = new bool[_graphics.Length];
-        }
-        if (_graphics == null) return;
-        for (int i = 0; i < _graphics.Length; i++)
-        {
-            if (block && _graphics[i].RaycastTarget)
-            {
-                _graphics[i].RaycastTarget = false;
-                _blocked![i] = true;
-            }
-            else if (!block && _blocked![i])
-            {
-                _graphics[i].RaycastTarget = true;
-                _blocked[i] = false;
-            }
-        }
-    }
+    private void BlockHits(bool block) => _hits.Set(Object, block, takeAfresh: false);
 }

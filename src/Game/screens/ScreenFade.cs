@@ -21,8 +21,7 @@ public sealed class ScreenFade : Component, IClosingMotion
     private float _elapsed;
     private bool _fading;
     private float _closeLeft;
-    private Graphic[]? _graphics;
-    private bool[]? _blocked;
+    private readonly HitBlocker _hits = new();
 
     public bool IsClosing { get; private set; }
 
@@ -83,27 +82,5 @@ public sealed class ScreenFade : Component, IClosingMotion
     }
 
     // The screen going lets clicks through to the one coming, so its buttons cannot fire during the fade.
-    private void BlockHits(bool block)
-    {
-        // Taken afresh each time: a screen's pooled items come and go between showings.
-        if (block)
-        {
-            _graphics = Object.SelfAndDescendants().SelectMany(o => o.GetComponents<Graphic>()).ToArray();
-            _blocked = new bool[_graphics.Length];
-        }
-        if (_graphics == null) return;
-        for (int i = 0; i < _graphics.Length; i++)
-        {
-            if (block && _graphics[i].RaycastTarget)
-            {
-                _graphics[i].RaycastTarget = false;
-                _blocked![i] = true;
-            }
-            else if (!block && _blocked![i])
-            {
-                _graphics[i].RaycastTarget = true;
-                _blocked[i] = false;
-            }
-        }
-    }
+    private void BlockHits(bool block) => _hits.Set(Object, block, takeAfresh: true);
 }
