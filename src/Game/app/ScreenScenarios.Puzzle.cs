@@ -78,9 +78,7 @@ public static partial class ScreenScenarios
             PlaySeconds = PlaySeconds,
             HintsUsed = 2,
         };
-        // The rows left empty above the placed ones; loose pieces lie spread over them, none near its own place.
-        float bandBottom = (placedCount + columns - 1) / columns, bandTop = rows - 1;
-        int every = Math.Max(1, columns / Math.Max(1, loose)), looseMade = 0;
+        var looseAt = LoosePlaces(layout, placedCount, loose);
         foreach (var item in layout.ItemPresets.OrderBy(i => i.Position.Y).ThenBy(i => i.Position.X))
         {
             var piece = new PuzzleItemState { Key = item, Index = state.ItemStates.Count };
@@ -88,15 +86,10 @@ public static partial class ScreenScenarios
             {
                 piece.Condition = PuzzleItemStateCondition.Placed;
             }
-            else if (looseMade < loose && item.Position.Y == rows - 1 && item.Position.X % every == 0)
+            else if (looseAt.TryGetValue(item, out var at))
             {
-                float x = (looseMade + 0.5f) * columns / loose - 0.5f;
-                float y = bandTop > bandBottom ? bandBottom + (bandTop - bandBottom) * (looseMade % 2 == 0 ? 0.2f : 0.7f) : bandBottom + (looseMade % 2 == 0 ? -0.15f : 0.15f);
-                if (MathF.Abs(x - item.Position.X) < 1.5f && MathF.Abs(y - item.Position.Y) < 1.5f) x = (x + columns / 2f) % Math.Max(1, columns - 1);
-                looseMade++;
                 piece.Condition = PuzzleItemStateCondition.OnScene;
-                // Board units: cells 2 apart, the board centred on 0.
-                piece.Position = new Vector3(2 * x - columns + 1, 2 * y - rows + 1, 0);
+                piece.Position = at;
             }
             else
             {
@@ -105,5 +98,27 @@ public static partial class ScreenScenarios
             state.ItemStates.Add(piece);
         }
         return state;
+    }
+
+    /// <summary>
+    /// Where loose pieces of the top row lie: spread evenly over the empty rows of the frame, each at the spot farthest
+    /// across from its own place among those left, so none lies where it would snap.
+    /// </summary>
+    private static Dictionary<PuzzleStructItem, Vector3> LoosePlaces(PuzzleStruct layout, int placedCount, int loose)
+    {
+        var (columns, rows) = (layout.Size.X, layout.Size.Y);
+        var top = layout.ItemPresets.Where(i => i.Position.Y == rows - 1).ToList();
+        float bandBottom = (placedCount + columns - 1) / columns, bandTop = rows - 1;
+        var places = new Dictionary<PuzzleStructItem, Vector3>();
+        for (int k = 0; k < loose && top.Count > 0; k++)
+        {
+            float x = (k + 0.5f) * columns / loose - 0.5f;
+            float y = bandTop > bandBottom ? bandBottom + (bandTop - bandBottom) * (k % 2 == 0 ? 0.2f : 0.7f) : bandBottom + (k % 2 == 0 ? -0.15f : 0.15f);
+            var item = top.MaxBy(i => MathF.Abs(i.Position.X - x))!;
+            top.Remove(item);
+            // Board units: cells 2 apart, the board centred on 0.
+            places[item] = new Vector3(2 * x - columns + 1, 2 * y - rows + 1, 0);
+        }
+        return places;
     }
 }
