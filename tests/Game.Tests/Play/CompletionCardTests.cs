@@ -42,6 +42,8 @@ public class CompletionCardTests
         Assert.True(next.Object.ActiveInHierarchy);
         Assert.DoesNotContain('\n', next.Label!.Value);
         Assert.Equal(Quarn.Engine.UI.Typography.HorizontalWrapMode.Overflow, next.Label.HorizontalOverflow);
+        // A short caption stays at the size the puzzle screen gives it, never the shared button's largest.
+        Assert.InRange(next.Label.FontSize, 28, 40);
         foreach (var text in OverlayWorld.Child(card.Object, "Slot/Card").SelfAndDescendants().Select(o => o.GetComponent<Text>()).OfType<Text>())
         {
             if (text.Value.Length == 0 || !text.Object.ActiveInHierarchy) continue;
