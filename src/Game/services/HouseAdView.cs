@@ -11,7 +11,7 @@ namespace QuarnPuzzle.Services;
 
 /// <summary>
 /// The full-screen card of a house advertisement, above every screen: a picture of another category and its name.
-/// The close button appears after <see cref="CloseDelay"/> real seconds; a click anywhere on the card opens the category.
+/// Its close button (or Escape) closes it from the first frame, as any card; a click anywhere else on it opens the category.
 /// </summary>
 public sealed class HouseAdView : Component
 {
@@ -23,7 +23,6 @@ public sealed class HouseAdView : Component
     [TemplateField] private Button? _openButton;
     [TemplateField] private Button? _actionButton;
     [TemplateField] private Button? _closeButton;
-    [TemplateField] private float _closeDelay = 2.5f;
     [TemplateField] private float _pictureAspect = 16f / 9f;
     /// <summary>Real seconds after the card comes up in which a click on it does not count: the end of a quick double click on whatever opened it.</summary>
     [TemplateField] private float _clickGuard = 0.3f;
@@ -31,11 +30,7 @@ public sealed class HouseAdView : Component
     private double _shownAt;
     private TweenHandle _tween;
 
-    public float CloseDelay => _closeDelay;
-
     public bool IsShowing => _ad != null;
-
-    public bool CanClose => _closeButton is { Object.ActiveSelf: true };
 
     public Button? CloseButton => _closeButton;
 
@@ -47,16 +42,15 @@ public sealed class HouseAdView : Component
         _shownAt = Object.Host.Time.RealTime;
         if (_picture != null) _picture.Sprite = Crop(picture, _pictureAspect);
         if (_categoryName != null) _categoryName.Value = categoryName;
-        _closeButton?.Object.SetActive(false);
         _panel?.SetActive(true);
         _panel?.SetAsLastSibling();
         Appear();
     }
 
-    /// <summary>Closes the card once its close button is up; before that the player cannot skip it.</summary>
+    /// <summary>Closes the card; the player may skip an advert at once.</summary>
     public void Close()
     {
-        if (_ad == null || !CanClose) return;
+        if (_ad == null) return;
         var ad = Finish();
         ad.OnViewClosed();
     }
@@ -88,10 +82,8 @@ public sealed class HouseAdView : Component
     protected override void OnUpdate()
     {
         if (_ad == null) return;
-        // The card covers everything: Escape belongs to it while it is up and closes it once it may be closed.
+        // The card covers everything: Escape belongs to it while it is up.
         if (Object.Host.Input.ConsumePress(Key.Escape)) Close();
-        if (_closeButton != null && !_closeButton.Object.ActiveSelf && Object.Host.Time.RealTime - _shownAt >= _closeDelay)
-            _closeButton.Object.SetActive(true);
     }
 
     private HouseInterstitial Finish()
