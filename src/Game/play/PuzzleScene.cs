@@ -51,6 +51,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     private int _fitHeight;
     private BoardInsets _fitInsets;
     private Vector2 _ringSize;
+    private bool _stopped;
 
     /// <summary>The one gesture on the board: every pointer handler of the scene, the panel and the camera asks it.</summary>
     public PuzzleGesture Gesture { get; private set; } = null!;
@@ -71,7 +72,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     public bool CanMove => !Drag && !PlayAnimation && !MovableStateChange && !OnScreen && !_completed;
 
     /// <summary>Nothing lies over the puzzle screen (the completion card or another overlay).</summary>
-    public bool Uncovered => ScreenManager.TopScreens is [PuzzleScreen _];
+    public bool Uncovered => SceneManager.CurrentSceneBehaviour == this && ScreenManager.TopScreens is [PuzzleScreen _];
 
     /// <summary>The keyboard may pan and zoom: no pointer gesture or animation runs and nothing covers the board.</summary>
     public bool KeyboardMayMove => Gesture.Kind == PuzzleGestureKind.Idle && !Gesture.EndedThisFrame && Uncovered && !_completed;
@@ -313,7 +314,25 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         CleanUp();
     }
 
+    /// <summary>The menus fade in over the board: it stops where it is, and its tweens go now, not the menus' later.</summary>
+    public override void OnLeaving()
+    {
+        _puzzleScreen?.CancelNextLevel();
+        Stop();
+        _stopped = true;
+    }
+
     private void CleanUp()
+    {
+        if (!_stopped) Stop();
+        _stopped = false;
+        HideFinishedPicture();
+        _puzzleItems.Clear();
+        _puzzleScreen?.CleanUp();
+        Release();
+    }
+
+    private void Stop()
     {
         _round.Cancel();
         Unhold();
@@ -322,10 +341,6 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         _saveAfterTurn = false;
         Gesture.Reset();
         Object.Host.Tweens.KillAll();
-        HideFinishedPicture();
-        _puzzleItems.Clear();
-        _puzzleScreen?.CleanUp();
-        Release();
     }
 
     private void OnPuzzleItemCreate(PuzzleItemViewModel view)

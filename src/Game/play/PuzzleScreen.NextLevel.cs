@@ -57,11 +57,15 @@ public sealed partial class PuzzleScreen
         _adService.TryShowRewardVideo(AfterAdvert);
     }
 
+    /// <summary>The puzzle is being left: a next picture on its way is not opened.</summary>
+    public void CancelNextLevel() => _starter.Cancel(this);
+
     private void AfterAdvert()
     {
         _waitingForAdvert = false;
         if (_nextLevelButton != null) _nextLevelButton.Interactable = true;
-        if (!Object.ActiveInHierarchy) return;
+        // A puzzle left (still fading out under the menus) opens no next picture.
+        if (!Object.ActiveInHierarchy || _puzzleScene == null || _puzzleScene.SceneManager.CurrentSceneBehaviour != _puzzleScene) return;
         NextLevel().Forget(e => $"<color=red>The next picture could not be opened: {e.Message}</color>");
     }
 
