@@ -139,6 +139,9 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     {
         var sprite = puzzleModel.Sprite ?? throw new InvalidOperationException($"The picture of level {puzzleModel.LevelModel.Def.Id} is not loaded.");
         if (_preview?.Material is { } previewMaterial) previewMaterial.MainTex = sprite.Texture;
+        // The next picture comes in under the finished one, which fades out where it lay.
+        var lastPicture = FinishedPictureShown ? PuzzleModel?.Sprite : null;
+        var lastRect = lastPicture != null ? FinishedPictureScreenRect() : default;
         var saved = FindFittingSave(puzzleModel);
         if (saved != null)
         {
@@ -174,6 +177,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         }
         ApplyTable();
         _puzzleScreen = ScreenManager.GetScreen<PuzzleScreen>();
+        if (lastPicture != null) _puzzleScreen.FadeOutLastPicture(lastPicture, lastRect);
         _puzzleScreen.SetNextButton(false);
         _preview?.Object.SetActive(true);
         PiecesRoot.SetActive(true);
@@ -198,6 +202,16 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         PlacedCountChanged?.Invoke();
         // A state saved with every piece placed (the completion never ran, or was cut short) is completed now.
         CompleteIfFinished();
+    }
+
+    // The finished picture's quad spans −1 to 1 of its object on both axes.
+    private RectF FinishedPictureScreenRect()
+    {
+        var cam = CameraController.Camera;
+        var t = _finishPicture!.Object.Transform;
+        var a = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(-1, -1, 0)));
+        var b = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(1, 1, 0)));
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
     private static void SetQuad(SceneObject obj, Mesh mesh, Color color)
