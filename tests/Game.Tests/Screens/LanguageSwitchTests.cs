@@ -125,14 +125,13 @@ public sealed class LanguageSwitchTests
             Assert.Equal(LanguageNames.Of(then), settings.LanguageName!.Value);
             Assert.Equal(texts.GetLocalization("Settings"), title.Value);
             Assert.Equal(texts.GetLocalization("TimerShown"), timer.Value);
-        }
-
-        // Every caption that fits itself to its box has done so for the new texts.
-        foreach (var fit in Descendants(settings.Object).Select(o => o.GetComponent<TextFit>()).OfType<TextFit>())
-        {
-            var t = fit.Object.GetComponent<Text>()!;
-            if (t.HorizontalOverflow == Quarn.Engine.UI.Typography.HorizontalWrapMode.Overflow)
-                Assert.True(t.PreferredWidth <= t.RectTransform.Rect.Width + 0.5f, $"\"{t.Value}\" at {t.FontSize}");
+            // Every caption that fits itself to its box has done so for the new texts.
+            foreach (var fit in Descendants(settings.Object).Select(o => o.GetComponent<TextFit>()).OfType<TextFit>())
+            {
+                var t = fit.Object.GetComponent<Text>()!;
+                if (t.HorizontalOverflow == Quarn.Engine.UI.Typography.HorizontalWrapMode.Overflow)
+                    Assert.True(t.PreferredWidth <= t.RectTransform.Rect.Width + 0.5f, $"{then}: \"{t.Value}\" at {t.FontSize}");
+            }
         }
         Assert.Empty(m.Problems);
     }
