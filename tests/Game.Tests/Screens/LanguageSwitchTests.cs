@@ -137,6 +137,28 @@ public sealed class LanguageSwitchTests
     }
 
     [Fact]
+    public void The_puzzle_screen_names_its_panel_filter_and_order_in_a_language_chosen_after_it_was_made()
+    {
+        using var w = QuarnPuzzle.Tests.Play.PuzzleWorld.Start();
+        w.Open();
+        w.FinishScatter();
+        var panel = w.Screen.Object.Find("Panel")!;
+        var filter = panel.Find("FilterButton")!.Find("Label")!.GetComponent<Text>()!;
+        var order = panel.Find("SortButton")!.Find("Label")!.GetComponent<Text>()!;
+        var texts = w.Container.Resolve<LocalizationService>();
+        // Both away from what the template names, so only the screen itself knows what they should say.
+        w.Host.Input.PressKey(Quarn.Engine.Input.Key.E);
+        w.Step();
+        w.Screen.SortPanel(PuzzlePanelOrder.ByColour);
+        Assert.Equal((texts.GetLocalization("EdgePieces"), texts.GetLocalization("SortByColour")), (filter.Value, order.Value));
+        var english = (filter.Value, order.Value);
+
+        texts.SetLocalization(Language.German);
+        Assert.Equal((texts.GetLocalization("EdgePieces"), texts.GetLocalization("SortByColour")), (filter.Value, order.Value));
+        Assert.NotEqual(english, (filter.Value, order.Value));
+    }
+
+    [Fact]
     public void The_main_menu_allocates_nothing_per_frame_after_a_switch()
     {
         using var m = MenuWorld.Start();
