@@ -117,7 +117,13 @@ public sealed class LanguageSwitchTests
             (() => m.Host.Input.PressKey(Quarn.Engine.Input.Key.Left), Language.Russian),
             (() => m.Host.Input.PressKey(Quarn.Engine.Input.Key.Right), Language.Japanese),
         };
-        foreach (var (act, then) in steps)
+        // Then once round every language of the table with the arrow key.
+        var round = new[]
+        {
+            Language.Polish, Language.Turkish, Language.English, Language.French, Language.Italian, Language.German,
+            Language.Spanish, Language.ChineseSimplified, Language.Russian, Language.Japanese,
+        }.Select(then => ((Action)(() => m.Host.Input.PressKey(Quarn.Engine.Input.Key.Right)), then));
+        foreach (var (act, then) in steps.Concat(round))
         {
             act();
             m.Step(2);
