@@ -287,4 +287,27 @@ public sealed class PuzzlePanelTests
         Assert.Empty(screen.DragLayer!.Children);
         Assert.Empty(w.H.Problems);
     }
+
+    [Fact]
+    public void The_panel_fades_out_at_each_edge_that_has_more_slots_beyond_it_and_at_none_when_all_fit()
+    {
+        (bool Top, bool Bottom) Fades(PuzzleWorld w)
+        {
+            var panel = w.Screen.Object.Find("Panel")!;
+            return (panel.Find("TopFade")!.ActiveSelf, panel.Find("BottomFade")!.ActiveSelf);
+        }
+
+        using (var w = OpenFull(4, 4))
+        {
+            Assert.Equal((false, true), Fades(w));
+            foreach (var (at, expected) in new[] { (0.5f, (true, true)), (0f, (true, false)), (1f, (false, true)) })
+            {
+                w.Screen.ScrollView.VerticalNormalizedPosition = at;
+                w.Step(2);
+                Assert.Equal(expected, Fades(w));
+            }
+        }
+        using (var w = OpenFull(2, 2))
+            Assert.Equal((false, false), Fades(w));
+    }
 }
