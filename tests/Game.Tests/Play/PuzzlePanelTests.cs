@@ -145,7 +145,8 @@ public sealed class PuzzlePanelTests
         w.FinishScatter();
         var screen = w.Screen;
         AssertInStep(w);
-        var slot = w.VisibleSlot(s => s.Index == 1);
+        // A piece whose place lies away from the drop point: one that snapped in there could not be taken back.
+        var slot = w.VisibleSlot(s => s.Index >= 1 && Vector3.Distance(w.PlaceOf(s.Model), PuzzleWorld.OffBoard(0)) > 3f);
         var piece = slot.Model;
         var order = screen.PanelPieces.ToList();
 
