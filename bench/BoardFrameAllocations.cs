@@ -13,25 +13,14 @@ internal static class BoardFrameAllocations
     {
         using var board = new PuzzleBoardHost(columns, rows);
         var host = board.Host;
-        var grab = board.ScreenOf(board.Scene.Items[board.Scene.Items.Count / 2]);
-        host.Input.PointerPosition = grab;
-        host.RunFrame(1f / 60f);
-        host.Input.PointerDown = true;
-        host.RunFrame(1f / 60f);
-        for (int i = 1; i <= 4; i++)
-        {
-            host.Input.PointerPosition = grab + new Vector2(4 * i, 0);
-            host.RunFrame(1f / 60f);
-        }
-        if (!board.Scene.Drag) throw new InvalidOperationException("The drag did not start.");
+        var grab = board.StartDrag();
         long total = 0;
         int allocating = 0;
         long processBefore = GC.GetTotalAllocatedBytes(precise: true);
         for (int f = 0; f < warmFrames + frames; f++)
         {
-            host.Input.PointerPosition = grab + new Vector2(16 + (f % 2 == 0 ? 6 : -6), 0);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrame(1f / 60f);
+            board.DragFrame(grab);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (f == warmFrames - 1) processBefore = GC.GetTotalAllocatedBytes(precise: true);
             if (f < warmFrames || bytes == 0) continue;

@@ -25,6 +25,12 @@ public static class Program
             BoardFrameAllocations.Run(int.Parse(args[1]), int.Parse(args[2]), frames: args.Length > 3 ? int.Parse(args[3]) : 700);
             return;
         }
+        // Milliseconds per drag frame at 48 pieces and at a grid, median and 99th percentile: bench frames COLUMNS ROWS [FRAMES]
+        if (args.FirstOrDefault() == "frames")
+        {
+            BoardFrameTimes.Run(int.Parse(args[1]), int.Parse(args[2]), args.Length > 3 ? int.Parse(args[3]) : 3000);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
             .Run(args.Contains("--inProcess") || args.Contains("-i") ? args : [.. args, "--inProcess"]);
     }
