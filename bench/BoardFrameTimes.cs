@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Quarn.Engine.Rendering;
 
 namespace QuarnPuzzle.Bench;
 
@@ -13,37 +13,28 @@ internal static class BoardFrameTimes
 
     public static void Run(int columns, int rows, int frames = 3000, int rounds = 2)
     {
-        var small = new List<double>();
-        var large = new List<double>();
+        var small = new FrameSamples();
+        var large = new FrameSamples();
         for (int round = 0; round < rounds; round++)
         {
             Measure(Columns48, Rows48, frames, small);
             Measure(columns, rows, frames, large);
         }
-        small.Sort();
-        large.Sort();
-        Console.WriteLine($"{Columns48 * Rows48} pieces: {Line(small)}");
-        Console.WriteLine($"{columns * rows} pieces: {Line(large)}");
-        Console.WriteLine($"ratio to {Columns48 * Rows48} pieces: median {Percentile(large, 0.5) / Percentile(small, 0.5):0.00}, 99th percentile {Percentile(large, 0.99) / Percentile(small, 0.99):0.00}");
+        Console.WriteLine($"{Columns48 * Rows48} pieces: {small}");
+        Console.WriteLine($"{columns * rows} pieces: {large}");
+        Console.WriteLine($"ratio to {Columns48 * Rows48} pieces: {large.RatioTo(small)}");
     }
 
-    private static void Measure(int columns, int rows, int frames, List<double> into)
+    private static void Measure(int columns, int rows, int frames, FrameSamples into)
     {
         using var board = new PuzzleBoardHost(columns, rows);
         var grab = board.StartDrag();
         // A minute of play first: the clock bakes each digit's glyph and caches each pair's kerning the first time it
         // shows them, once per run.
         for (int i = 0; i < 61 * 60; i++) board.DragFrame(grab);
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            board.DragFrame(grab);
-            into.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
+        var renderer = board.Host.GetSystem<SceneRenderer>()!;
+        int walks = renderer.Walks;
+        for (int i = 0; i < frames; i++) into.Time(() => board.DragFrame(grab));
+        Console.WriteLine($"{columns * rows} pieces: {renderer.Walks - walks} whole walks of the scene in {frames} frames");
     }
-
-    private static string Line(List<double> sorted) =>
-        $"median {Percentile(sorted, 0.5):0.000} ms, 99th percentile {Percentile(sorted, 0.99):0.000} ms, longest {sorted[^1]:0.000} ms over {sorted.Count} frames";
-
-    private static double Percentile(List<double> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
 }

@@ -33,5 +33,12 @@ public sealed class DrawList
 
     /// <summary>A mesh; <paramref name="modelToScreen"/> maps mesh coordinates to screen pixels (z is depth, kept for the shader).</summary>
     public void AddMesh(Mesh mesh, Material? material, Matrix4x4 modelToScreen, RectF? clip = null) =>
-        _items.Add(new DrawItem(DrawItemKind.Mesh, default, null, default, Color.White, material, mesh, modelToScreen, clip));
+        _items.Add(MeshItem(mesh, material, modelToScreen, clip));
+
+    /// <summary>Items made before, in their order (a part of the frame kept from the last one).</summary>
+    public void AddRange(ReadOnlySpan<DrawItem> items) => _items.AddRange(items);
+
+    /// <summary>The item <see cref="AddMesh"/> adds.</summary>
+    public static DrawItem MeshItem(Mesh mesh, Material? material, in Matrix4x4 modelToScreen, RectF? clip) =>
+        new(DrawItemKind.Mesh, default, null, default, Color.White, material, mesh, modelToScreen, clip);
 }
