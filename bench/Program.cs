@@ -31,6 +31,12 @@ public static class Program
             BoardFrameTimes.Run(int.Parse(args[1]), int.Parse(args[2]), args.Length > 3 ? int.Parse(args[3]) : 3000);
             return;
         }
+        // Milliseconds per idle frame with every piece in the side panel, at 48 pieces and at a grid: bench panel COLUMNS ROWS [FRAMES]
+        if (args.FirstOrDefault() == "panel")
+        {
+            PanelFrameTimes.Run(int.Parse(args[1]), int.Parse(args[2]), args.Length > 3 ? int.Parse(args[3]) : 3000);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
             .Run(args.Contains("--inProcess") || args.Contains("-i") ? args : [.. args, "--inProcess"]);
     }
