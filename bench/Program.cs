@@ -19,10 +19,10 @@ public static class Program
             PictureBrowserBench.Run(args.Length > 1 ? args[1] : null);
             return;
         }
-        // Bytes per drag frame, frame by frame: bench allocations COLUMNS ROWS [FRAMES]
+        // Bytes per drag frame, frame by frame: bench allocations COLUMNS ROWS [FRAMES] [warm-clock]
         if (args.FirstOrDefault() == "allocations")
         {
-            BoardFrameAllocations.Run(int.Parse(args[1]), int.Parse(args[2]), frames: args.Length > 3 ? int.Parse(args[3]) : 700);
+            BoardFrameAllocations.Run(int.Parse(args[1]), int.Parse(args[2]), frames: args.Length > 3 ? int.Parse(args[3]) : 700, warmClock: args.Contains("warm-clock"));
             return;
         }
         // Milliseconds per drag frame at 48 pieces and at a grid, median and 99th percentile: bench frames COLUMNS ROWS [FRAMES]

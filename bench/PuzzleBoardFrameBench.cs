@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quarn.Engine.Core;
@@ -10,7 +11,7 @@ namespace QuarnPuzzle.Bench;
 /// <summary>
 /// CPU time and allocation of one headless board frame (input, updates, tasks and tweens, the camera, drawing order,
 /// canvas layout and the draw list) while a piece is dragged across a board of 48, 300, 1,000 and 10,000 loose pieces,
-/// against a frame of a host with an empty scene.
+/// against a frame of a host with an empty scene, and against doing nothing for as long as a drag frame lasts.
 /// </summary>
 [MemoryDiagnoser]
 public class PuzzleBoardFrameBench
@@ -18,6 +19,7 @@ public class PuzzleBoardFrameBench
     private EngineHost _empty = null!;
     private PuzzleBoardHost _board = null!;
     private Vector2 _grab;
+    private long _frameTicks;
     private string _dir = null!;
 
     [Params("8x6", "20x15", "40x25", "125x80")]
@@ -35,10 +37,26 @@ public class PuzzleBoardFrameBench
         // A minute of play first: the board's clock bakes each digit's glyph and caches each pair's kerning once, the
         // first time it shows them, and that warm-up is no cost of a frame.
         for (int i = 0; i < 61 * 60; i++) DragFrame();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 200; i++) DragFrame();
+        _frameTicks = (Stopwatch.GetTimestamp() - start) / 200;
     }
 
     [Benchmark(Baseline = true, Description = "empty frame")]
     public void EmptyFrame() => _empty.RunFrame(1f / 60f);
+
+    /// <summary>
+    /// Allocates nothing and lasts as long as a drag frame, so that the tool runs it as many times per measured
+    /// iteration: whatever bytes it shows are the tool's and the runtime's own, spread over the same number of
+    /// operations as the frame's. (They come to about 5.6 KB per iteration once a game host has run in the process,
+    /// the empty frame's too, which over the 256 frames of a 10,000-piece board's iteration read as 22 B a frame.)
+    /// </summary>
+    [Benchmark(Description = "nothing, for as long as a drag frame")]
+    public void Wait()
+    {
+        long end = Stopwatch.GetTimestamp() + _frameTicks;
+        while (Stopwatch.GetTimestamp() < end) { }
+    }
 
     [Benchmark(Description = "board frame, one piece dragged")]
     public void DragFrame() => _board.DragFrame(_grab);
