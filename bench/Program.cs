@@ -25,10 +25,11 @@ public static class Program
             BoardFrameAllocations.Run(int.Parse(args[1]), int.Parse(args[2]), frames: args.Length > 3 ? int.Parse(args[3]) : 700, warmClock: args.Contains("warm-clock"));
             return;
         }
-        // Milliseconds per drag frame at 48 pieces and at a grid, median and 99th percentile: bench frames COLUMNS ROWS [FRAMES]
+        // Milliseconds per drag frame (or still frame) at 48 pieces and at a grid, median and 99th percentile:
+        // bench frames COLUMNS ROWS [FRAMES] [idle]
         if (args.FirstOrDefault() == "frames")
         {
-            BoardFrameTimes.Run(int.Parse(args[1]), int.Parse(args[2]), args.Length > 3 ? int.Parse(args[3]) : 3000);
+            BoardFrameTimes.Run(int.Parse(args[1]), int.Parse(args[2]), args.Length > 3 && int.TryParse(args[3], out int n) ? n : 3000, idle: args.Contains("idle"));
             return;
         }
         // Milliseconds per idle frame with every piece in the side panel, at 48 pieces and at a grid: bench panel COLUMNS ROWS [FRAMES]
