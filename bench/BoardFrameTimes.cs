@@ -38,6 +38,6 @@ internal static class BoardFrameTimes
         var renderer = host.GetSystem<SceneRenderer>()!;
         int walks = renderer.Walks;
         for (int i = 0; i < frames; i++) into.Time(frame);
-        Console.WriteLine($"{columns * rows} pieces: {renderer.Walks - walks} whole walks of the scene in {frames} frames");
+        Console.WriteLine($"{columns * rows} pieces: {renderer.Walks - walks} whole walks of the scene in {frames} frames, {host.DrawList.BoardEnd} board items in the last");
     }
 }

@@ -66,16 +66,17 @@ public sealed partial class SceneRenderer
 
         /// <summary>
         /// The few renderers that moved: each item is rewritten in place, unless a move changed the drawing order or what
-        /// is in view, which fills the items again.
+        /// is in view, which fills the items again. False when none of them is this camera's.
         /// </summary>
-        public void Update(Kept[] kept, List<int> changed)
+        public bool Update(Kept[] kept, List<int> changed)
         {
-            bool refill = false;
+            bool refill = false, mine = false;
             for (int i = 0; i < changed.Count; i++)
             {
                 int k = changed[i];
                 int q = _positionOf[k];
                 if (q < 0) continue;
+                mine = true;
                 ref var entry = ref _queue[q];
                 entry.Z = kept[k].World.M43;
                 entry.ToScreen = kept[k].World * WorldToScreen;
@@ -98,13 +99,14 @@ public sealed partial class SceneRenderer
             if (refill)
             {
                 Fill(kept);
-                return;
+                return true;
             }
             for (int i = 0; i < changed.Count; i++)
             {
                 int q = _positionOf[changed[i]];
                 if (q >= 0 && _queue[q].Visible) _items[_queue[q].Item] = Item(kept, _queue[q]);
             }
+            return mine;
         }
 
         // A still board is already in order: checking costs one pass, sorting again many.

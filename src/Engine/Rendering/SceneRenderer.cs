@@ -43,7 +43,9 @@ public sealed partial class SceneRenderer : IFrameSystem
         _version = scene.Version;
         if (_owner) scene.ClearMoves();
         if (_passes.Count == 0) return;
-        _passes.Sort(ByDepth);
+        bool same = !whole && InDepthOrder();
+        if (!same) _passes.Sort(ByDepth);
+        int total = 0;
         for (int p = 0; p < _passes.Count; p++)
         {
             var pass = _passes[p];
@@ -51,11 +53,30 @@ public sealed partial class SceneRenderer : IFrameSystem
             if (cam.ClearBackground) host.DrawList.Background = cam.Background;
             var worldToScreen = WorldToScreen(cam);
             var clip = cam.PixelRect;
-            if (whole || worldToScreen != pass.WorldToScreen || clip != pass.Clip) pass.Build(_kept, _keptCount, worldToScreen, clip);
-            else if (_changed.Count > 0) pass.Update(_kept, _changed);
-            host.DrawList.AddRange(pass.Items);
+            if (whole || worldToScreen != pass.WorldToScreen || clip != pass.Clip)
+            {
+                pass.Build(_kept, _keptCount, worldToScreen, clip);
+                same = false;
+            }
+            else if (_changed.Count > 0 && pass.Update(_kept, _changed)) same = false;
+            total += pass.Items.Length;
         }
-        host.DrawList.MarkBoardEnd();
+        // Nothing of the board changed: its items from the last frame still lie at the start of the list.
+        var list = host.DrawList;
+        if (!same || !list.TryTakeKept(this, total))
+        {
+            bool first = list.Items.Count == 0;
+            for (int p = 0; p < _passes.Count; p++) list.AddRange(_passes[p].Items);
+            if (first) list.Keep(this);
+        }
+        list.MarkBoardEnd();
+    }
+
+    private bool InDepthOrder()
+    {
+        for (int p = 1; p < _passes.Count; p++)
+            if (ByDepth(_passes[p - 1], _passes[p]) > 0) return false;
+        return true;
     }
 
     // A camera's layer set can be changed in place, which the scene does not see; an interface camera that stops

@@ -56,6 +56,8 @@ public sealed class SceneRendererKeptTests
         var reference = new SceneRenderer(keepWalk: false);
         foreach (var (step, change) in Steps)
         {
+            // A quiet frame first, so that the frame of the change follows one whose board part the list still holds.
+            ui.Step();
             change(board);
             ui.Step();
             var kept = Describe(ui.Host.DrawList);
