@@ -48,7 +48,7 @@ public class PuzzleBoardFrameBench
     /// <summary>
     /// Allocates nothing and lasts as long as a drag frame, so that the tool runs it as many times per measured
     /// iteration: whatever bytes it shows are the tool's and the runtime's own, spread over the same number of
-    /// operations as the frame's. (They come to about 5.6 KB per iteration once a game host has run in the process,
+    /// operations as the frame's. (They come to 5.7-6.6 KB per measured iteration once a game host has run in the process,
     /// the empty frame's too, which over the 256 frames of a 10,000-piece board's iteration read as 22 B a frame.)
     /// </summary>
     [Benchmark(Description = "nothing, for as long as a drag frame")]
