@@ -48,8 +48,8 @@ public class PuzzleBoardFrameBench
     /// <summary>
     /// Allocates nothing and lasts as long as a drag frame, so that the tool runs it as many times per measured
     /// iteration: whatever bytes it shows are the tool's and the runtime's own, spread over the same number of
-    /// operations as the frame's. (They come to 5.7-6.6 KB per measured iteration once a game host has run in the process,
-    /// the empty frame's too, which over the 256 frames of a 10,000-piece board's iteration read as 22 B a frame.)
+    /// operations as the frame's. They come to 5.7-6.6 KB per measured iteration once a game host has run in the
+    /// process, the empty frame's too; over the 256 frames of a 10,000-piece board's iteration that read as 22 B a frame.
     /// </summary>
     [Benchmark(Description = "nothing, for as long as a drag frame")]
     public void Wait()
