@@ -11,9 +11,25 @@ public class GalleryTests
         levels = m.OpenLevels();
         m.Click(levels.Object.Find("TopBar")!.Find("Gallery")!);
         var gallery = Assert.IsType<MainGalleryScreen>(m.Screens.CurrentScreen);
-        m.StepUntil(() => gallery.Levels.All(i => i.Picture!.Object.ActiveSelf));
+        WaitForPictures(m, gallery);
         return gallery;
     }
+
+    // Every item that loads a picture has it: all but the locked ones after the next to open, which stay plain cards.
+    private static void WaitForPictures(MenuWorld m, MainGalleryScreen gallery)
+    {
+        m.StepUntil(() => gallery.Levels.All(i => i.Picture!.Object.ActiveSelf || PlainLockedCard(m, i.Model)));
+        m.Step(20);
+    }
+
+    private static bool PlainLockedCard(MenuWorld m, QuarnPuzzle.Model.Levels.LevelModel level)
+    {
+        var levels = m.W.Container.Resolve<QuarnPuzzle.Model.Levels.LevelService>().GetCategoryModel(level.Def.Category).Levels;
+        int index = levels.IndexOf(level);
+        return level.IsLock && (index == 0 || levels[index - 1].IsLock);
+    }
+
+    private static Quarn.Engine.UI.Text Title(MainGalleryScreen gallery) => gallery.Object.Find("TopBar")!.Find("Title")!.GetComponent<Quarn.Engine.UI.Text>()!;
 
     private static GalleryScreen OpenViewer(MenuWorld m, string passedId)
     {
@@ -33,24 +49,153 @@ public class GalleryTests
         var gallery = OpenGallery(m, out var levels);
 
         Assert.Single(m.Events, e => e.Name == "ShowGallery");
+        Assert.Equal("Gallery", Title(gallery).Value);
+        // The tabs name the categories with pictures in the levels screen's order (no empty "My pictures"), the shown one marked.
+        Assert.Equal(new[] { "Brenix", "Corlan" }, gallery.Tabs.Select(t => t.Model.Def.Category.ToString()));
         var texts = m.W.Container.Resolve<QuarnPuzzle.Core.Localization.LocalizationService>();
-        Assert.Equal("Gallery · " + texts.GetLocalization("Category.Brenix"), gallery.Object.Find("TopBar")!.Find("Title")!.GetComponent<Quarn.Engine.UI.Text>()!.Value);
+        Assert.Equal(texts.GetLocalization("Category.Brenix"), gallery.Tabs[0].Label);
+        Assert.Equal(new[] { true, false }, gallery.Tabs.Select(t => t.IsSelected));
         Assert.Equal(Enumerable.Range(0, 10).Select(i => "b" + i), gallery.Levels.Select(i => i.Model.Def.Id));
-        Assert.All(gallery.Levels, i => Assert.True(i.Object.Find("Body")!.Find("Lock")!.ActiveSelf));
         Assert.All(gallery.Levels, i => Assert.Equal(gallery.ItemSize, Quarn.Engine.UI.RectTransform.Of(i.Object)!.Rect.Size));
 
         // Nothing finished yet: the hint says how pictures get here, just under the strip.
         var hint = gallery.Object.Find("Hint")!;
+        Assert.Equal(StripHint.FinishOne, gallery.Hint);
         Assert.True(hint.ActiveSelf);
         var (strip, hintRect) = (Quarn.Engine.UI.RectTransform.Of(gallery.Object.Find("Strip")!)!.ScreenRect, Quarn.Engine.UI.RectTransform.Of(hint)!.ScreenRect);
         Assert.InRange(strip.Y - hintRect.YMax, 0f, 48f);
 
         m.Click(gallery.Object.Find("TopBar")!.Find("Back")!);
         Assert.Same(levels, m.Screens.CurrentScreen);
-        // Once a picture is finished the hint no longer applies.
+        // Once a picture is finished that hint no longer applies; the strip runs on past the window, so the next one does.
         m.Level("b0").Complete();
         m.Click(levels.Object.Find("TopBar")!.Find("Gallery")!);
+        Assert.Equal(StripHint.ScrollMore, gallery.Hint);
+        Assert.Empty(m.Problems);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 900)]
+    [InlineData(2560, 1080)]
+    public void At_rest_the_strip_shows_only_whole_cells_and_an_arrow_where_it_runs_on(int width, int height)
+    {
+        using var m = MenuWorld.Start();
+        m.Host.Screen.Width = width;
+        m.Host.Screen.Height = height;
+        m.Step(3);
+        var gallery = OpenGallery(m, out _);
+        var strip = Quarn.Engine.UI.RectTransform.Of(gallery.Object.Find("Strip")!)!.ScreenRect;
+
+        var shown = gallery.Levels.Select(i => Quarn.Engine.UI.RectTransform.Of(i.Object)!.ScreenRect).Where(r => r.XMax > strip.X && r.X < strip.XMax).ToList();
+        Assert.Equal(gallery.Across, shown.Count);
+        Assert.All(shown, r => Assert.True(r.X >= strip.X - 0.5f && r.XMax <= strip.XMax + 0.5f, $"cell {r} cut by the strip {strip}"));
+        // Landscape cells, centred in the window.
+        Assert.InRange(gallery.ItemSize.X / gallery.ItemSize.Y, 1.2f - 1e-3f, 1.6f + 1e-3f);
+        Assert.Equal(strip.Center.X, (shown[0].X + shown[^1].XMax) / 2, 1);
+        Assert.Equal((false, true), (gallery.Object.Find("StripBack")!.ActiveSelf, gallery.Object.Find("StripOn")!.ActiveSelf));
+        Assert.Empty(m.Problems);
+    }
+
+    private static (bool Lock, bool Check, bool InProgress, bool Picture, bool Blurred, bool Opens) Badges(MainGalleryLevel item)
+    {
+        var body = item.Object.Find("Body")!;
+        var picture = item.Picture!;
+        return (body.Find("Lock")!.ActiveSelf, body.Find("Check")!.ActiveSelf, body.Find("InProgress")!.ActiveSelf, picture.Object.ActiveSelf,
+            picture.Object.ActiveSelf && picture.GetOwnMaterial().GetFloat(QuarnPuzzle.Screens.LevelViewModel.BlurProperty) > 0, item.Button!.Interactable);
+    }
+
+    [Fact]
+    public void Items_carry_the_grid_badges_of_their_state_and_a_tab_click_shows_another_category()
+    {
+        using var m = MenuWorld.Start();
+        m.Level("b0").Complete();
+        var saves = m.W.Container.Resolve<QuarnPuzzle.Play.IPuzzleSaves>().PuzzleStates;
+        saves.Data.Add(new QuarnPuzzle.Play.PuzzleState { Id = new QuarnPuzzle.Play.PuzzleSaveKey { Id = "b1", Difficult = QuarnPuzzle.Model.Puzzle.Difficult.Easy } });
+        var gallery = OpenGallery(m, out _);
+
+        var expected = new (string Id, (bool Lock, bool Check, bool InProgress, bool Picture, bool Blurred, bool Opens) Badges)[]
+        {
+            ("b0", (false, true, false, true, false, true)), // finished: sharp, checked, opens the viewer
+            ("b1", (false, false, true, true, true, false)), // open with a puzzle in progress: blurred until finished
+            ("b2", (true, false, false, true, true, false)), // the next to open: its blurred glimpse behind the lock
+            ("b3", (true, false, false, false, false, false)), // further on: a plain locked card, no picture loaded
+        };
+        foreach (var (id, badges) in expected)
+            Assert.Equal((id, badges), (id, Badges(gallery.Levels.First(i => i.Model.Def.Id == id))));
+
+        m.Click(gallery.Tabs[1].Object);
+        m.StepUntil(() => gallery.Levels.Count > 0 && gallery.Levels[0].Model.Def.Id == "c0");
+        WaitForPictures(m, gallery);
+        Assert.Equal(new[] { "c0", "c1", "c2", "c3" }, gallery.Levels.Select(i => i.Model.Def.Id));
+        Assert.Equal(new[] { false, true }, gallery.Tabs.Select(t => t.IsSelected));
+        // Open but not finished and never started: blurred, no lock, no badge.
+        Assert.Equal((false, false, false, true, true, false), Badges(gallery.Levels[0]));
+        Assert.Equal(StripHint.FinishOne, gallery.Hint);
+        Assert.Equal(1f, gallery.Object.Find("Strip")!.GetComponent<Quarn.Engine.UI.GroupAlpha>()!.Alpha);
+        Assert.Empty(m.Problems);
+    }
+
+    [Fact]
+    public void The_arrow_keys_step_through_the_tabs_and_a_quick_second_switch_wins()
+    {
+        using var m = MenuWorld.Start();
+        var gallery = OpenGallery(m, out _);
+        string FirstShown() => gallery.Levels[0].Model.Def.Id;
+
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Right);
+        m.Step(30);
+        Assert.Equal(("Corlan", "c0"), (gallery.ShownCategory!.Def.Category.ToString(), FirstShown()));
+        // At the last tab → stays; ← goes back.
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Right);
+        m.Step(30);
+        Assert.Equal("c0", FirstShown());
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Left);
+        m.Step(30);
+        Assert.Equal(("Brenix", "b0"), (gallery.ShownCategory!.Def.Category.ToString(), FirstShown()));
+
+        // A second switch while the strip is still sliding out ends on the second, and leaving mid-slide leaves it bound.
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Right);
+        m.Step();
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Left);
+        m.Step(30);
+        Assert.Equal(("Brenix", "b0"), (gallery.ShownCategory!.Def.Category.ToString(), FirstShown()));
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Right);
+        m.Step();
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
+        m.Step(30);
+        Assert.IsType<LevelsScreen>(m.Screens.CurrentScreen);
+        Assert.Equal("c0", FirstShown());
+        Assert.Equal(1f, gallery.Object.Find("Strip")!.GetComponent<Quarn.Engine.UI.GroupAlpha>()!.Alpha);
+        Assert.Empty(m.Problems);
+    }
+
+    [Fact]
+    public void The_scroll_hint_goes_after_the_first_scroll_and_stays_gone()
+    {
+        using var m = MenuWorld.Start();
+        m.Level("b0").Complete();
+        var gallery = OpenGallery(m, out var levels);
+        var hint = gallery.Object.Find("Hint")!;
+        Assert.Equal(StripHint.ScrollMore, gallery.Hint);
+
+        m.PointAt(gallery.Object.Find("Strip")!);
+        m.Host.Input.AddWheel(-2);
+        m.Step(30);
+        Assert.Equal(StripHint.None, gallery.Hint);
         Assert.False(hint.ActiveSelf);
+
+        // Not back for another category that runs on, nor on the next visit.
+        m.Click(gallery.Tabs[1].Object);
+        m.Step(30);
+        Assert.Equal(StripHint.FinishOne, gallery.Hint);
+        m.Click(gallery.Tabs[0].Object);
+        m.Step(30);
+        Assert.Equal(StripHint.None, gallery.Hint);
+        m.Click(gallery.Object.Find("TopBar")!.Find("Back")!);
+        m.Click(levels.Object.Find("TopBar")!.Find("Gallery")!);
+        Assert.Equal(StripHint.None, gallery.Hint);
         Assert.Empty(m.Problems);
     }
 
