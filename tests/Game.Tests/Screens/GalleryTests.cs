@@ -215,8 +215,8 @@ public class GalleryTests
         var watch = Assert.Single(m.Events, e => e.Name == "WatchDetailed");
         Assert.Equal(new[] { KeyValuePair.Create("Level", "b0") }, watch.Parameters);
         Assert.Same(m.Level("b0"), viewer.CurrentLevel);
-        Assert.False(viewer.PrevButton!.Object.ActiveSelf);
-        Assert.False(viewer.NextButton!.Object.ActiveSelf);
+        Assert.False(viewer.PrevButton!.Interactable);
+        Assert.False(viewer.NextButton!.Interactable);
 
         // Escape walks back: viewer, gallery, levels screen.
         m.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
@@ -235,10 +235,13 @@ public class GalleryTests
         var picture = viewer.Picture!;
         var fitted = picture.ScreenRect.Size;
         m.PointAt(picture.Object);
+        Assert.True(viewer.ZoomHintShown);
 
         m.Host.Input.AddWheel(1);
         m.Step();
         Assert.InRange(picture.Transform.LocalScale.X, 1.01f, 1.99f);
+        // Once zoomed, the hint has done its work.
+        Assert.False(viewer.ZoomHintShown);
         for (int i = 0; i < 20; i++)
         {
             m.Host.Input.AddWheel(1);
@@ -316,13 +319,13 @@ public class GalleryTests
         m.Level("b0").Complete();
         var viewer = OpenViewer(m, "b1");
 
-        Assert.True(viewer.PrevButton!.Object.ActiveSelf);
-        Assert.False(viewer.NextButton!.Object.ActiveSelf);
+        Assert.True(viewer.PrevButton!.Interactable);
+        Assert.False(viewer.NextButton!.Interactable);
         m.Click(viewer.PrevButton.Object);
         Assert.Same(m.Level("b0"), viewer.CurrentLevel);
         Assert.Equal(0, viewer.CurrentLevelIndex);
-        Assert.False(viewer.PrevButton.Object.ActiveSelf);
-        Assert.True(viewer.NextButton.Object.ActiveSelf);
+        Assert.False(viewer.PrevButton!.Interactable);
+        Assert.True(viewer.NextButton!.Interactable);
 
         m.Click(viewer.Picture!.Object);
         var tap = Assert.Single(m.Events, e => e.Name == "GirlTap");
@@ -338,20 +341,36 @@ public class GalleryTests
         // b1 is open but not finished: the viewer goes from b0 straight to b2 and back.
         m.Level("b2").Complete();
         var viewer = OpenViewer(m, "b0");
-        var title = viewer.Object.Find("Title")!.GetComponent<Quarn.Engine.UI.Text>()!;
+        var title = viewer.Object.Find("NameBar")!.Find("Title")!.GetComponent<Quarn.Engine.UI.Text>()!;
         Assert.False(m.Level("b1").IsPassed);
         var category = m.W.Container.Resolve<QuarnPuzzle.Core.Localization.LocalizationService>().GetLocalization("Category.Brenix");
         Assert.Equal(category + " · Picture 1", title.Value);
-        Assert.False(viewer.PrevButton!.Object.ActiveSelf);
-        Assert.True(viewer.NextButton!.Object.ActiveSelf);
+        Assert.False(viewer.PrevButton!.Interactable);
+        Assert.True(viewer.NextButton!.Interactable);
 
         m.Click(viewer.NextButton.Object);
         Assert.Same(m.Level("b2"), viewer.CurrentLevel);
         Assert.Equal(category + " · Picture 3", title.Value);
-        Assert.True(viewer.PrevButton.Object.ActiveSelf);
-        Assert.False(viewer.NextButton.Object.ActiveSelf);
+        Assert.True(viewer.PrevButton!.Interactable);
+        Assert.False(viewer.NextButton!.Interactable);
 
         m.Click(viewer.PrevButton.Object);
+        Assert.Same(m.Level("b0"), viewer.CurrentLevel);
+
+        // The arrow keys step the same way; at an end the button stays, faded, and a click or key there does nothing.
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Right);
+        m.Step();
+        Assert.Same(m.Level("b2"), viewer.CurrentLevel);
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Right);
+        m.Step();
+        Assert.Same(m.Level("b2"), viewer.CurrentLevel);
+        Assert.True(viewer.NextButton.Object.ActiveSelf);
+        Assert.Equal(0.3f, viewer.NextButton.GetComponent<Quarn.Engine.UI.GroupAlpha>()!.Alpha);
+        Assert.Equal(1f, viewer.PrevButton.GetComponent<Quarn.Engine.UI.GroupAlpha>()!.Alpha);
+        m.Click(viewer.NextButton.Object);
+        Assert.Same(m.Level("b2"), viewer.CurrentLevel);
+        m.Host.Input.PressKey(Quarn.Engine.Input.Key.Left);
+        m.Step();
         Assert.Same(m.Level("b0"), viewer.CurrentLevel);
         Assert.Empty(m.Problems);
     }

@@ -1,0 +1,63 @@
+using Quarn.Engine.Input;
+using Quarn.Engine.Tweening;
+using Quarn.Engine.UI;
+
+namespace QuarnPuzzle.Screens.Gallery;
+
+// What sits around the picture: the name bar, the zoom hint that goes once used, and the arrow keys for previous and next.
+public sealed partial class GalleryScreen
+{
+    private const float NameBarPadding = 56f;
+    /// <summary>Room kept free at each side of the name bar for the back button.</summary>
+    private const float NameBarClearance = 180f;
+    private bool _viewUsed;
+    private TweenHandle _hintFade;
+    private float _titleAuthoredSize;
+
+    /// <summary>Whether the zoom hint is still up (it goes the first time the picture is zoomed or moved).</summary>
+    public bool ZoomHintShown => _zoomHint is { ActiveSelf: true } && !_viewUsed;
+
+    private void InitializeChrome() => _titleAuthoredSize = _title?.FontSize ?? 0f;
+
+    private void FitNameBar()
+    {
+        if (_nameBar == null || _title == null || _viewport == null) return;
+        float scale = _title.FontSize > 0 && _titleAuthoredSize > 0 ? _titleAuthoredSize / _title.FontSize : 1f;
+        float widest = MathF.Max(320f, _viewport.Rect.Width - 2 * NameBarClearance);
+        _nameBar.SetSizeWithCurrentAnchors(RectAxis.Horizontal, Math.Clamp(_title.PreferredWidth * scale + 2 * NameBarPadding, 320f, widest));
+        // The hint's pill likewise hugs its line.
+        if (_zoomHint != null && RectTransform.Of(_zoomHint) is { } pill && _zoomHint.GetComponentInChildren<Text>() is { } hint)
+            pill.SetSizeWithCurrentAnchors(RectAxis.Horizontal, Math.Clamp(hint.PreferredWidth + 2 * NameBarPadding, 320f, widest));
+    }
+
+    // The player has zoomed or moved the picture, so the hint has done its work.
+    private void OnViewUsed()
+    {
+        if (_viewUsed) return;
+        _viewUsed = true;
+        if (_zoomHint == null) return;
+        var hint = _zoomHint;
+        var alpha = hint.GetComponent<GroupAlpha>();
+        if (alpha == null || !IsActiveAndEnabled)
+        {
+            hint.SetActive(false);
+            return;
+        }
+        _hintFade = Object.Host.Tweens.Value(alpha.Alpha, 0f, 0.3f, a => alpha.Alpha = a, Object)
+            .SetEase(Ease.OutQuad).SetUnscaled().OnComplete(() => hint.SetActive(false));
+    }
+
+    private void EndHintFade()
+    {
+        if (!_hintFade.IsActive) return;
+        _hintFade.Kill();
+        _zoomHint?.SetActive(false);
+    }
+
+    private void ReadStepKeys(InputState input)
+    {
+        if (ScreenManager.CurrentScreen != this || ScreenManager.TopScreens.Count != 1) return;
+        if (input.WasPressed(Key.Right)) Next();
+        else if (input.WasPressed(Key.Left)) Prev();
+    }
+}
