@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuarnPuzzle.App;
 using QuarnPuzzle.Screens.Gallery;
 using QuarnPuzzle.Screens.Levels;
 
@@ -169,6 +170,36 @@ public class GalleryTests
         Assert.Equal("c0", FirstShown());
         Assert.Equal(1f, gallery.Object.Find("Strip")!.GetComponent<Quarn.Engine.UI.GroupAlpha>()!.Alpha);
         Assert.Empty(m.Problems);
+    }
+
+    [Fact]
+    public void Stepping_through_the_shipped_categories_keeps_the_marked_tab_whole_in_view_with_arrows_where_the_row_runs_on()
+    {
+        using var h = new GameHost(realContent: true).CaptureProblems();
+        h.Host.Screen.Width = 1280;
+        h.Host.Screen.Height = 720;
+        StartScene.Build(h.Host);
+        h.Host.Step(3);
+        ScreenScenarios.Open(h.Host, "Gallery");
+        h.Host.Step(10);
+        var gallery = h.Host.Scene.FindByName("MainGalleryScreen")!.GetComponent<MainGalleryScreen>()!;
+        var row = Quarn.Engine.UI.RectTransform.Of(gallery.Object.Find("Tabs")!)!;
+        var arrows = (Back: gallery.Object.Find("TabsBack")!, On: gallery.Object.Find("TabsOn")!);
+        Assert.True(gallery.Tabs.Count > 4);
+        Assert.Equal((false, true), (arrows.Back.ActiveSelf, arrows.On.ActiveSelf));
+
+        for (int i = 1; i < gallery.Tabs.Count; i++)
+        {
+            h.Host.Input.PressKey(Quarn.Engine.Input.Key.Right);
+            h.Host.Step(30);
+            var marked = Assert.Single(gallery.Tabs, t => t.IsSelected);
+            Assert.Same(gallery.Tabs[i], marked);
+            var r = Quarn.Engine.UI.RectTransform.Of(marked.Object)!.ScreenRect;
+            Assert.True(r.X >= row.ScreenRect.X - 0.5f && r.XMax <= row.ScreenRect.XMax + 0.5f, $"tab {i} at {r} outside the row {row.ScreenRect}");
+        }
+        // At the last tab the row has reached its end: only the arrow back is left.
+        Assert.Equal((true, false), (arrows.Back.ActiveSelf, arrows.On.ActiveSelf));
+        Assert.Empty(h.Problems);
     }
 
     [Fact]

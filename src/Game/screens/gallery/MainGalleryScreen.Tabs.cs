@@ -158,7 +158,8 @@ public sealed partial class MainGalleryScreen
         for (int i = 0; i < _tabs.Count; i++)
         {
             float w = RectTransform.Of(_tabs[i].Object)!.Rect.Width;
-            if (i == index) (start, end) = (x, x + w);
+            // The first and last tab take the row's end padding with them, so the row can reach its very ends.
+            if (i == index) (start, end) = (i == 0 ? 0 : x, i == _tabs.Count - 1 ? x + w + _tabLayout.Padding.Right : x + w);
             x += w + _tabLayout.Spacing;
         }
         float total = x - _tabLayout.Spacing + _tabLayout.Padding.Right;
