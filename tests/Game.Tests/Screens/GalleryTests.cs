@@ -58,6 +58,8 @@ public class GalleryTests
         Assert.Equal(new[] { true, false }, gallery.Tabs.Select(t => t.IsSelected));
         Assert.Equal(Enumerable.Range(0, 10).Select(i => "b" + i), gallery.Levels.Select(i => i.Model.Def.Id));
         Assert.All(gallery.Levels, i => Assert.Equal(gallery.ItemSize, Quarn.Engine.UI.RectTransform.Of(i.Object)!.Rect.Size));
+        var progress = gallery.Object.Find("Progress")!.GetComponent<Quarn.Engine.UI.Text>()!;
+        Assert.Equal(string.Format(texts.GetLocalization("GalleryProgress")!, 0, 10), progress.Value);
 
         // Nothing finished yet: the hint says how pictures get here, just under the strip.
         var hint = gallery.Object.Find("Hint")!;
@@ -72,6 +74,7 @@ public class GalleryTests
         m.Level("b0").Complete();
         m.Click(levels.Object.Find("TopBar")!.Find("Gallery")!);
         Assert.Equal(StripHint.ScrollMore, gallery.Hint);
+        Assert.Equal(string.Format(texts.GetLocalization("GalleryProgress")!, 1, 10), progress.Value);
         Assert.Empty(m.Problems);
     }
 

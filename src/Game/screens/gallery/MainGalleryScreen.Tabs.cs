@@ -33,6 +33,7 @@ public sealed partial class MainGalleryScreen
     private readonly List<CategoryModel> _tabModels = new();
     private CategoryModel? _shownCategory;
     private IReadOnlyList<LevelModel>? _pendingLevels;
+    private IReadOnlyList<LevelModel> _bound = Array.Empty<LevelModel>();
     private Vector2 _stripHome;
     private TweenHandle _switch;
     private TweenHandle _tabGlide;
@@ -100,6 +101,8 @@ public sealed partial class MainGalleryScreen
     private void BindStrip(IReadOnlyList<LevelModel> levels, bool appear)
     {
         _levels.Bind(levels);
+        _bound = levels;
+        ShowProgress(levels);
         if (_strip is { Content: { } content })
         {
             _strip.StopMovement();

@@ -28,6 +28,8 @@ public sealed partial class MainGalleryScreen : ScreenViewModel, IInitializable,
     [Inject] private LocalizationService _localization = null!;
     [Inject] private LevelService _levelService = null!;
     [TemplateField] private Text? _title;
+    /// <summary>How many of the shown category's pictures are finished, under the title.</summary>
+    [TemplateField] private Text? _progress;
     [TemplateField, ThroughInject] private LevelCollection _levels = new();
     [TemplateField] private Button? _backButton;
     /// <summary>The cells' height in canvas units; their width makes a whole number of them fill the strip.</summary>
@@ -77,6 +79,7 @@ public sealed partial class MainGalleryScreen : ScreenViewModel, IInitializable,
         if (_title != null) _title.Value = _localization.GetLocalization("Gallery") ?? "Gallery";
         RefreshTabs();
         RefreshStrip();
+        ShowProgress(_bound);
         UpdateHint(true);
     }
 
@@ -99,6 +102,15 @@ public sealed partial class MainGalleryScreen : ScreenViewModel, IInitializable,
         if (width > 0 && width != _fittedWidth) Fit(width);
         ReadTabKeys();
         WatchForScroll();
+    }
+
+    private void ShowProgress(IReadOnlyList<LevelModel> levels)
+    {
+        if (_progress == null) return;
+        int passed = 0;
+        foreach (var level in levels)
+            if (level.IsPassed) passed++;
+        _progress.Value = levels.Count == 0 ? "" : string.Format(_localization.GetLocalization("GalleryProgress") ?? "{0} / {1}", passed, levels.Count);
     }
 
     private void RefreshStrip()
