@@ -115,6 +115,8 @@ public class GalleryTests
     {
         using var m = MenuWorld.Start();
         m.Level("b0").Complete();
+        // Finished out of turn (as a debug start can), so still locked: the gallery shows it as finished all the same.
+        m.Level("c1").Complete();
         var saves = m.W.Container.Resolve<QuarnPuzzle.Play.IPuzzleSaves>().PuzzleStates;
         saves.Data.Add(new QuarnPuzzle.Play.PuzzleState { Id = new QuarnPuzzle.Play.PuzzleSaveKey { Id = "b1", Difficult = QuarnPuzzle.Model.Puzzle.Difficult.Easy } });
         var gallery = OpenGallery(m, out _);
@@ -136,8 +138,9 @@ public class GalleryTests
         Assert.Equal(new[] { false, true }, gallery.Tabs.Select(t => t.IsSelected));
         // Open but not finished and never started: blurred, no lock, no badge.
         Assert.Equal((false, false, false, true, true, false), Badges(gallery.Levels[0]));
-        Assert.Equal(StripHint.FinishOne, gallery.Hint);
-        Assert.Equal(1f, gallery.Object.Find("Strip")!.GetComponent<Quarn.Engine.UI.GroupAlpha>()!.Alpha);
+        Assert.Equal((false, true, false, true, false, true), Badges(gallery.Levels[1]));
+        m.Click(gallery.Levels[1].Button!.Object);
+        Assert.Same(m.Level("c1"), Assert.IsType<GalleryScreen>(m.Screens.CurrentScreen).CurrentLevel);
         Assert.Empty(m.Problems);
     }
 

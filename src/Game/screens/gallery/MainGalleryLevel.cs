@@ -21,5 +21,7 @@ public sealed class MainGalleryLevel : LevelViewModel
         if (Model != level) return;
         if (_button != null) _button.Interactable = level.IsPassed;
         SetBlur(!level.IsPassed);
+        // A finished picture is the gallery's to show, even one opened out of turn (by a debug start) and so still locked.
+        if (level.IsPassed) _locker?.SetActive(false);
     }
 }

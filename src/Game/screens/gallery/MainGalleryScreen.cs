@@ -153,7 +153,7 @@ public sealed partial class MainGalleryScreen : ScreenViewModel, IInitializable,
     private void LevelOnEventClick(LevelViewModel item)
     {
         var level = item.Model;
-        if (level.IsLock || !level.IsPassed) return;
+        if (!level.IsPassed) return;
         ScreenManager.GetScreen<GalleryScreen>().Show(level);
         Object.Host.Analytics.LogEvent("WatchDetailed", "Level", level.Def.Id);
     }
