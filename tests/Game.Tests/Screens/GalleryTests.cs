@@ -78,6 +78,22 @@ public class GalleryTests
         Assert.Empty(m.Problems);
     }
 
+    [Fact]
+    public void Opened_from_an_empty_my_pictures_the_gallery_shows_a_category_with_pictures()
+    {
+        using var m = MenuWorld.Start();
+        var levels = m.OpenLevels();
+        var own = levels.Categories.First(c => c.Model.Def.Category == QuarnPuzzle.Model.Levels.Category.MyPictures);
+        m.Click(own.Button!.Object);
+        m.Click(levels.Object.Find("TopBar")!.Find("Gallery")!);
+        var gallery = Assert.IsType<MainGalleryScreen>(m.Screens.CurrentScreen);
+
+        Assert.Equal("Brenix", gallery.ShownCategory!.Def.Category.ToString());
+        Assert.Equal("b0", gallery.Levels[0].Model.Def.Id);
+        Assert.True(gallery.Tabs[0].IsSelected);
+        Assert.Empty(m.Problems);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]

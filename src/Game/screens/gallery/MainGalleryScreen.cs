@@ -66,12 +66,15 @@ public sealed partial class MainGalleryScreen : ScreenViewModel, IInitializable,
 
     public void Initialize() => Fit(_uiService.MainCanvasRectTransform.Rect.Width);
 
-    /// <summary>Shows these levels (one category's) in the strip, with that category's tab marked.</summary>
+    /// <summary>
+    /// Shows these levels (one category's) in the strip, with that category's tab marked; with none (an empty "My
+    /// pictures") the strip keeps a category that has pictures.
+    /// </summary>
     public void Bind(IReadOnlyList<LevelModel> levels)
     {
         RefreshTabs();
         var category = levels.Count > 0 ? _levelService.GetCategoryModel(levels[0].Def.Category) : null;
-        ShowCategory(category, 0, levels);
+        if (category != null && _tabModels.Contains(category)) ShowCategory(category, 0, levels);
     }
 
     public void OnShow()
