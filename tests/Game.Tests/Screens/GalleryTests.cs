@@ -404,6 +404,10 @@ public class GalleryTests
         m.Click(viewer.NextButton.Object);
         Assert.Same(m.Level("b2"), viewer.CurrentLevel);
         Assert.Equal(category + " · Picture 3", title.Value);
+        // The next picture comes in from the right and settles in the middle.
+        m.StepUntil(() => viewer.Picture!.AnchoredPosition.X > 1f, 60);
+        m.Step(30);
+        Assert.Equal(Vector2.Zero, viewer.Picture!.AnchoredPosition);
         Assert.True(viewer.PrevButton!.Interactable);
         Assert.False(viewer.NextButton!.Interactable);
 

@@ -10,7 +10,11 @@ public sealed partial class GalleryScreen
     private const float NameBarPadding = 56f;
     /// <summary>Room kept free at each side of the name bar for the back button.</summary>
     private const float NameBarClearance = 180f;
+    /// <summary>Canvas units a picture reached by previous or next slides in from, on the side it came from.</summary>
+    private const float StepSlide = 96f;
     private bool _viewUsed;
+    private int _stepDirection;
+    private TweenHandle _slide;
     private TweenHandle _hintFade;
     private float _titleAuthoredSize;
 
@@ -33,6 +37,7 @@ public sealed partial class GalleryScreen
     // The player has zoomed or moved the picture, so the hint has done its work.
     private void OnViewUsed()
     {
+        StopSlide();
         if (_viewUsed) return;
         _viewUsed = true;
         if (_zoomHint == null) return;
@@ -45,6 +50,26 @@ public sealed partial class GalleryScreen
         }
         _hintFade = Object.Host.Tweens.Value(alpha.Alpha, 0f, 0.3f, a => alpha.Alpha = a, Object)
             .SetEase(Ease.OutQuad).SetUnscaled().OnComplete(() => hint.SetActive(false));
+    }
+
+    // A picture reached by next comes in from the right, by previous from the left, while it fades in.
+    private void SlideIn()
+    {
+        int direction = _stepDirection;
+        _stepDirection = 0;
+        if (direction == 0 || _image == null || !IsActiveAndEnabled) return;
+        var rect = _image;
+        _slide.Kill();
+        _slide = Object.Host.Tweens.Value(direction * StepSlide, 0f, 0.25f, x => rect.AnchoredPosition = new System.Numerics.Vector2(x, 0), Object)
+            .SetEase(Ease.OutQuad).SetUnscaled();
+    }
+
+    // The player takes the picture: a slide still running would fight the pan or zoom.
+    private void StopSlide()
+    {
+        if (!_slide.IsActive) return;
+        _slide.Kill();
+        if (_image != null) _image.AnchoredPosition = System.Numerics.Vector2.Zero;
     }
 
     private void EndHintFade()

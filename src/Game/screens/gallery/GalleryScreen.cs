@@ -86,12 +86,15 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
     /// <summary>Shows the level at <paramref name="index"/> of the current level's category.</summary>
     public void SelectLevel(int index) => SelectLevel(index, null);
 
-    private void SelectLevel(int index, LevelModel? level)
+    // A step by previous or next gives its direction, so the picture slides in from that side.
+    private void SelectLevel(int index, LevelModel? level, int direction = 0)
     {
         level ??= CategoryLevels is { } list && index >= 0 && index < list.Count ? list[index] : null;
         if (level == null || _currentLevel == null) return;
         _currentLevelIndex = index;
         _currentSprite = null;
+        StopSlide();
+        _stepDirection = direction;
         ResetView();
         _currentLevel.Model = level;
         if (_title != null) _title.Value = Name(level);
@@ -123,14 +126,14 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
     public void Next()
     {
         int index = PassedFrom(1);
-        if (index >= 0) SelectLevel(index);
+        if (index >= 0) SelectLevel(index, null, 1);
     }
 
     /// <summary>The nearest passed picture before this one.</summary>
     public void Prev()
     {
         int index = PassedFrom(-1);
-        if (index >= 0) SelectLevel(index);
+        if (index >= 0) SelectLevel(index, null, -1);
     }
 
     // The index of the nearest passed level from the current one in that direction, or -1.
@@ -158,6 +161,7 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
         if (_backButton != null) _backButton.Click -= GoBack;
         if (_imageButton != null) _imageButton.Click -= GirlClick;
         EndHintFade();
+        StopSlide();
     }
 
     private void GoBack() => ScreenManager.GoBack();
@@ -188,6 +192,7 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
         _currentSprite = sprite;
         _pictureAspect = sprite.Height > 0 ? sprite.Width / sprite.Height : 1f;
         FitPicture();
+        SlideIn();
     }
 
     /// <summary>Sizes the picture to fit the viewport whole at scale 1, keeping its proportions.</summary>
