@@ -94,6 +94,25 @@ public class GalleryTests
         Assert.Empty(m.Problems);
     }
 
+    [Fact]
+    public void A_change_of_language_rewrites_the_title_the_progress_the_tabs_and_the_hint()
+    {
+        using var m = MenuWorld.Start();
+        var gallery = OpenGallery(m, out _);
+        var texts = m.W.Container.Resolve<QuarnPuzzle.Core.Localization.LocalizationService>();
+        var tabWidth = Quarn.Engine.UI.RectTransform.Of(gallery.Tabs[0].Object)!.Rect.Width;
+
+        texts.SetLocalization(QuarnPuzzle.Core.Save.Language.Russian);
+        m.Step(2);
+
+        Assert.Equal(texts.GetLocalization("Gallery"), Title(gallery).Value);
+        Assert.Equal(string.Format(texts.GetLocalization("GalleryProgress")!, 0, 10), gallery.Object.Find("Progress")!.GetComponent<Quarn.Engine.UI.Text>()!.Value);
+        Assert.Equal(texts.GetLocalization("Category.Brenix"), gallery.Tabs[0].Label);
+        Assert.NotEqual(tabWidth, Quarn.Engine.UI.RectTransform.Of(gallery.Tabs[0].Object)!.Rect.Width);
+        Assert.Equal(texts.GetLocalization("GalleryHint"), gallery.Object.Find("Hint")!.GetComponent<Quarn.Engine.UI.Text>()!.Value);
+        Assert.Empty(m.Problems);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]

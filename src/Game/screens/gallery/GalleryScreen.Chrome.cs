@@ -17,6 +17,8 @@ public sealed partial class GalleryScreen
     private TweenHandle _slide;
     private TweenHandle _hintFade;
     private float _titleAuthoredSize;
+    private Text? _hintLine;
+    private string? _fittedHint;
 
     /// <summary>Whether the zoom hint is still up (it goes the first time the picture is zoomed or moved).</summary>
     public bool ZoomHintShown => _zoomHint is { ActiveSelf: true } && !_viewUsed;
@@ -29,9 +31,24 @@ public sealed partial class GalleryScreen
         float scale = _title.FontSize > 0 && _titleAuthoredSize > 0 ? _titleAuthoredSize / _title.FontSize : 1f;
         float widest = MathF.Max(320f, _viewport.Rect.Width - 2 * NameBarClearance);
         _nameBar.SetSizeWithCurrentAnchors(RectAxis.Horizontal, Math.Clamp(_title.PreferredWidth * scale + 2 * NameBarPadding, 320f, widest));
-        // The hint's pill likewise hugs its line.
-        if (_zoomHint != null && RectTransform.Of(_zoomHint) is { } pill && _zoomHint.GetComponentInChildren<Text>() is { } hint)
-            pill.SetSizeWithCurrentAnchors(RectAxis.Horizontal, Math.Clamp(hint.PreferredWidth + 2 * NameBarPadding, 320f, widest));
+        FitHintPill();
+    }
+
+    // The hint's pill hugs its line; its text is the template's, filled again on a change of language, so the pill
+    // follows whenever that text is another string.
+    private void FitHintPill()
+    {
+        if (_zoomHint == null || _viewport == null || RectTransform.Of(_zoomHint) is not { } pill) return;
+        _hintLine ??= _zoomHint.GetComponentInChildren<Text>();
+        if (_hintLine == null) return;
+        _fittedHint = _hintLine.Value;
+        float widest = MathF.Max(320f, _viewport.Rect.Width - 2 * NameBarClearance);
+        pill.SetSizeWithCurrentAnchors(RectAxis.Horizontal, Math.Clamp(_hintLine.PreferredWidth + 2 * NameBarPadding, 320f, widest));
+    }
+
+    private void RefitHintWhenChanged()
+    {
+        if (_hintLine != null && !ReferenceEquals(_hintLine.Value, _fittedHint)) FitHintPill();
     }
 
     // The player has zoomed or moved the picture, so the hint has done its work.

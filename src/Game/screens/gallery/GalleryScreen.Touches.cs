@@ -20,6 +20,7 @@ public sealed partial class GalleryScreen
         if (input.TouchCount > 1) ProcessScale(input);
         if (input.Wheel != 0 && _viewport != null && _viewport.ContainsScreenPoint(input.PointerPosition)) ProcessWheel(input);
         ReadStepKeys(input);
+        RefitHintWhenChanged();
     }
 
     private void ProcessMove(InputState input)

@@ -41,8 +41,7 @@ public sealed partial class MainGalleryScreen
         if (wanted == _hintShown && !instant) return;
         _hintShown = wanted;
         _hintTween.Kill();
-        if (wanted != StripHint.None && _hintText != null)
-            _hintText.Value = _localization.GetLocalization(wanted == StripHint.FinishOne ? "GalleryHint" : "GalleryScrollHint") ?? "";
+        if (wanted != StripHint.None) WriteHint(wanted);
         float target = wanted == StripHint.None ? 0f : 1f;
         if (instant || !IsActiveAndEnabled)
         {
@@ -55,6 +54,17 @@ public sealed partial class MainGalleryScreen
         var hint = _hint;
         _hintTween = Object.Host.Tweens.Value(alpha.Alpha, target, _hintFade, a => alpha.Alpha = a, Object)
             .SetEase(Ease.OutQuad).SetUnscaled().OnComplete(() => hint.SetActive(target > 0f));
+    }
+
+    private void WriteHint(StripHint hint)
+    {
+        if (_hintText != null)
+            _hintText.Value = _localization.GetLocalization(hint == StripHint.FinishOne ? "GalleryHint" : "GalleryScrollHint") ?? "";
+    }
+
+    private void RewriteHint()
+    {
+        if (_hintShown != StripHint.None) WriteHint(_hintShown);
     }
 
     private void EndHintFade()

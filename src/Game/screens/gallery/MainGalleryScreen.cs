@@ -62,7 +62,10 @@ public sealed partial class MainGalleryScreen : ScreenViewModel, IInitializable,
         _levels.OnDestroy = item => item.EventClick -= LevelOnEventClick;
         CreateTabs();
         CreateHint();
+        _localization.LanguageChanged += ShowTexts;
     }
+
+    protected override void OnDestroyed() => _localization.LanguageChanged -= ShowTexts;
 
     public void Initialize() => Fit(_uiService.MainCanvasRectTransform.Rect.Width);
 
@@ -79,11 +82,26 @@ public sealed partial class MainGalleryScreen : ScreenViewModel, IInitializable,
 
     public void OnShow()
     {
-        if (_title != null) _title.Value = _localization.GetLocalization("Gallery") ?? "Gallery";
+        ShowTitle();
         RefreshTabs();
         RefreshStrip();
         ShowProgress(_bound);
         UpdateHint(true);
+    }
+
+    private void ShowTitle()
+    {
+        if (_title != null) _title.Value = _localization.GetLocalization("Gallery") ?? "Gallery";
+    }
+
+    // The texts made here follow a change of language at once: the title, the progress line, the tabs' names and the hint.
+    private void ShowTexts()
+    {
+        ShowTitle();
+        ShowProgress(_bound);
+        foreach (var tab in _tabs) tab.UpdateStatic();
+        GlideToTab();
+        RewriteHint();
     }
 
     protected override void OnActivate()
