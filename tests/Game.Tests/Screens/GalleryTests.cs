@@ -127,13 +127,29 @@ public class GalleryTests
         var gallery = OpenGallery(m, out _);
         var strip = Quarn.Engine.UI.RectTransform.Of(gallery.Object.Find("Strip")!)!.ScreenRect;
 
-        var shown = gallery.Levels.Select(i => Quarn.Engine.UI.RectTransform.Of(i.Object)!.ScreenRect).Where(r => r.XMax > strip.X && r.X < strip.XMax).ToList();
-        Assert.Equal(gallery.Across, shown.Count);
-        Assert.All(shown, r => Assert.True(r.X >= strip.X - 0.5f && r.XMax <= strip.XMax + 0.5f, $"cell {r} cut by the strip {strip}"));
+        List<Quarn.Engine.Rendering.RectF> Shown()
+        {
+            var shown = gallery.Levels.Select(i => Quarn.Engine.UI.RectTransform.Of(i.Object)!.ScreenRect).Where(r => r.XMax > strip.X && r.X < strip.XMax).ToList();
+            Assert.Equal(gallery.Across, shown.Count);
+            Assert.All(shown, r => Assert.True(r.X >= strip.X - 0.5f && r.XMax <= strip.XMax + 0.5f, $"cell {r} cut by the strip {strip}"));
+            return shown;
+        }
+        var first = Shown();
         // Landscape cells, centred in the window.
         Assert.InRange(gallery.ItemSize.X / gallery.ItemSize.Y, 1.2f - 1e-3f, 1.6f + 1e-3f);
-        Assert.Equal(strip.Center.X, (shown[0].X + shown[^1].XMax) / 2, 1);
-        Assert.Equal((false, true), (gallery.Object.Find("StripBack")!.ActiveSelf, gallery.Object.Find("StripOn")!.ActiveSelf));
+        Assert.Equal(strip.Center.X, (first[0].X + first[^1].XMax) / 2, 1);
+        var on = gallery.Object.Find("StripOn")!;
+        Assert.Equal((false, true), (gallery.Object.Find("StripBack")!.ActiveSelf, on.ActiveSelf));
+
+        // The arrow pages on by whole cells, to the very end.
+        for (int page = 0; on.ActiveSelf && page < 10; page++)
+        {
+            m.Click(on);
+            m.Step(40);
+            Shown();
+        }
+        Assert.Contains(gallery.Levels[^1].Model, gallery.Levels.Where(i => Quarn.Engine.UI.RectTransform.Of(i.Object)!.ScreenRect.X < strip.XMax).Select(i => i.Model));
+        Assert.False(on.ActiveSelf);
         Assert.Empty(m.Problems);
     }
 

@@ -41,6 +41,8 @@ public sealed partial class MainGalleryScreen : ScreenViewModel, IInitializable,
     [TemplateField] private float _margin = 16f;
     [TemplateField] private HorizontalLayoutGroup? _layoutGroup;
     [TemplateField] private ScrollView? _strip;
+    /// <summary>The strip's arrows, which page it by the cells that show at once.</summary>
+    [TemplateField] private ScrollCue? _stripCue;
     private Vector2 _itemSize;
     private float _fittedWidth = -1f;
     private int _across = 1;
@@ -149,6 +151,8 @@ public sealed partial class MainGalleryScreen : ScreenViewModel, IInitializable,
         var (cell, padding, across) = StripFit.Fit(width, _cellHeight, _spacing, _margin, _cellAspect.X, _cellAspect.Y);
         _itemSize = new Vector2(cell, _cellHeight);
         _across = across;
+        // An arrow moves on by a screenful of whole cells, so the strip comes to rest with none cut.
+        if (_stripCue != null) _stripCue.Step = across * (cell + _spacing);
         if (_layoutGroup != null)
         {
             _layoutGroup.Spacing = _spacing;
