@@ -141,6 +141,12 @@ public class GalleryTests
         var on = gallery.Object.Find("StripOn")!;
         Assert.Equal((false, true), (gallery.Object.Find("StripBack")!.ActiveSelf, on.ActiveSelf));
 
+        // Left between cells by the wheel, it settles on whole cells once still.
+        m.PointAt(gallery.Object.Find("Strip")!);
+        m.Host.Input.AddWheel(-3);
+        m.Step(60);
+        Shown();
+
         // The arrow pages on by whole cells, to the very end.
         for (int page = 0; on.ActiveSelf && page < 10; page++)
         {

@@ -125,6 +125,7 @@ public sealed partial class MainGalleryScreen : ScreenViewModel, IInitializable,
         if (width > 0 && width != _fittedWidth) Fit(width);
         ReadTabKeys();
         WatchForScroll();
+        SnapWhenResting();
     }
 
     private void ShowProgress(IReadOnlyList<LevelModel> levels)
