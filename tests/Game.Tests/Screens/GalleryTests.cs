@@ -141,11 +141,14 @@ public class GalleryTests
         var on = gallery.Object.Find("StripOn")!;
         Assert.Equal((false, true), (gallery.Object.Find("StripBack")!.ActiveSelf, on.ActiveSelf));
 
-        // Left between cells by the wheel, it settles on whole cells once still.
+        // Left between cells by one wheel step, it settles on whole cells once still, the next one brought in.
+        var firstModel = gallery.Levels.First(i => Quarn.Engine.UI.RectTransform.Of(i.Object)!.ScreenRect.X >= strip.X - 0.5f).Model;
         m.PointAt(gallery.Object.Find("Strip")!);
-        m.Host.Input.AddWheel(-3);
+        m.Host.Input.AddWheel(-1);
         m.Step(60);
         Shown();
+        Assert.Same(gallery.Levels[1].Model, gallery.Levels.First(i => Quarn.Engine.UI.RectTransform.Of(i.Object)!.ScreenRect.X >= strip.X - 0.5f).Model);
+        Assert.Same(gallery.Levels[0].Model, firstModel);
 
         // The arrow pages on by whole cells, to the very end.
         for (int page = 0; on.ActiveSelf && page < 10; page++)

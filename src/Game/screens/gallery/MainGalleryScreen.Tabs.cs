@@ -107,6 +107,7 @@ public sealed partial class MainGalleryScreen
         {
             _strip.StopMovement();
             content.AnchoredPosition = new Vector2(0, content.AnchoredPosition.Y);
+            _settledX = 0f;
         }
         // While the screen is away its showing refreshes the items; on show they are refreshed here.
         if (IsActiveAndEnabled)
