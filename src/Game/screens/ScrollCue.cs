@@ -18,6 +18,9 @@ public sealed class ScrollCue : Component
     /// <summary>How much of the visible width a click moves the row.</summary>
     [TemplateField] private float _page = 0.8f;
     private TweenHandle _glide;
+
+    /// <summary>When above 0, a click moves the row by this many of its own units (whole cells, say) instead of a share of the view.</summary>
+    public float Step { get; set; }
     private int _shown = -1;
 
     /// <summary>Whether there is more of the row beyond its left and right ends.</summary>
@@ -68,7 +71,8 @@ public sealed class ScrollCue : Component
         if (overflow <= 0) return;
         var scroll = _scroll;
         float from = scroll.HorizontalNormalizedPosition;
-        float to = Math.Clamp(from + direction * _page * viewport.Rect.Width / overflow, 0f, 1f);
+        float distance = Step > 0 ? Step : _page * viewport.Rect.Width;
+        float to = Math.Clamp(from + direction * distance / overflow, 0f, 1f);
         scroll.StopMovement();
         _glide.Kill();
         _glide = Object.Host.Tweens.Value(from, to, 0.3f, v => scroll.HorizontalNormalizedPosition = v, Object)

@@ -19,6 +19,8 @@ public sealed partial class GalleryScreen
         ProcessMove(input);
         if (input.TouchCount > 1) ProcessScale(input);
         if (input.Wheel != 0 && _viewport != null && _viewport.ContainsScreenPoint(input.PointerPosition)) ProcessWheel(input);
+        ReadStepKeys(input);
+        RefitHintWhenChanged();
     }
 
     private void ProcessMove(InputState input)
@@ -36,6 +38,7 @@ public sealed partial class GalleryScreen
             return;
         }
         if (touch.DeltaPosition == Vector2.Zero) return;
+        OnViewUsed();
         UpdatePosition(ToParentUnits(touch.Position, touch.DeltaPosition));
     }
 
@@ -51,6 +54,7 @@ public sealed partial class GalleryScreen
         }
         float d = Vector2.Distance(a.Position, b.Position);
         if (_initialFingersDistance <= 0 || d <= 0) return;
+        OnViewUsed();
         var scale = _initialSize / (_initialFingersDistance / d);
         SetScale(Vector3.Clamp(scale, new Vector3(MinScale), new Vector3(MaxScale)));
         UpdatePosition(Vector3.Zero);
@@ -63,6 +67,7 @@ public sealed partial class GalleryScreen
         float s = rect.Transform.LocalScale.X;
         float next = Math.Clamp(s * (1f + input.Wheel * _wheelZoomStep), MinScale, MaxScale);
         if (next == s) return;
+        OnViewUsed();
         var delta = Vector3.Zero;
         if (rect.ParentRect is { } parent && parent.ScreenToLocalPoint(input.PointerPosition, out var q))
         {

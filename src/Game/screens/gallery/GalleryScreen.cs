@@ -24,8 +24,14 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
 
     [Inject] private LevelService _levelService = null!;
     [Inject] private LocalizationService _localization = null!;
-    /// <summary>The picture's category and number, at the top.</summary>
+    /// <summary>The picture's category and number, at the top on its bar.</summary>
     [TemplateField] private Text? _title;
+    /// <summary>The bar behind the name, as wide as the name needs, so the name stays readable over a zoomed picture.</summary>
+    [TemplateField] private RectTransform? _nameBar;
+    /// <summary>"Scroll to zoom · drag to move", until the player has done either once.</summary>
+    [TemplateField] private SceneObject? _zoomHint;
+    /// <summary>Opacity of previous or next when there is no finished picture that way.</summary>
+    [TemplateField] private float _disabledAlpha = 0.3f;
     /// <summary>Room kept free around the picture at scale 1, in canvas units, so that zoomed it can use the whole window.</summary>
     [TemplateField] private Vector2 _fitMargin = new(360, 200);
     [TemplateField] private Button? _nextButton;
@@ -59,6 +65,7 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
     public void Initialize()
     {
         if (_currentLevel != null) _currentLevel.EventPictureShown += OnPictureShown;
+        InitializeChrome();
     }
 
     /// <summary>Opens the viewer on a level, at scale 1, centred.</summary>
@@ -79,40 +86,54 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
     /// <summary>Shows the level at <paramref name="index"/> of the current level's category.</summary>
     public void SelectLevel(int index) => SelectLevel(index, null);
 
-    private void SelectLevel(int index, LevelModel? level)
+    // A step by previous or next gives its direction, so the picture slides in from that side.
+    private void SelectLevel(int index, LevelModel? level, int direction = 0)
     {
         level ??= CategoryLevels is { } list && index >= 0 && index < list.Count ? list[index] : null;
         if (level == null || _currentLevel == null) return;
         _currentLevelIndex = index;
         _currentSprite = null;
+        StopSlide();
+        _stepDirection = direction;
         ResetView();
         _currentLevel.Model = level;
         if (_title != null) _title.Value = Name(level);
+        FitNameBar();
         UpdateButton();
     }
 
     private IReadOnlyList<LevelModel>? CategoryLevels =>
         _currentLevel?.Model is { } current ? _levelService.GetCategoryModel(current.Def.Category).Levels : null;
 
-    /// <summary>Previous and next are shown while there is a passed picture before or after this one in its category.</summary>
+    /// <summary>
+    /// Previous and next work while there is a passed picture before or after this one in its category; at an end the
+    /// button stays in its place, faded and inert, so the picture's surroundings do not jump.
+    /// </summary>
     public void UpdateButton()
     {
-        _prevButton?.Object.SetActive(PassedFrom(-1) >= 0);
-        _nextButton?.Object.SetActive(PassedFrom(1) >= 0);
+        SetEnabled(_prevButton, PassedFrom(-1) >= 0);
+        SetEnabled(_nextButton, PassedFrom(1) >= 0);
+    }
+
+    private void SetEnabled(Button? button, bool enabled)
+    {
+        if (button == null) return;
+        button.Interactable = enabled;
+        if (button.GetComponent<GroupAlpha>() is { } alpha) alpha.Alpha = enabled ? 1f : _disabledAlpha;
     }
 
     /// <summary>The nearest passed picture after this one; pictures not yet finished are stepped over.</summary>
     public void Next()
     {
         int index = PassedFrom(1);
-        if (index >= 0) SelectLevel(index);
+        if (index >= 0) SelectLevel(index, null, 1);
     }
 
     /// <summary>The nearest passed picture before this one.</summary>
     public void Prev()
     {
         int index = PassedFrom(-1);
-        if (index >= 0) SelectLevel(index);
+        if (index >= 0) SelectLevel(index, null, -1);
     }
 
     // The index of the nearest passed level from the current one in that direction, or -1.
@@ -139,6 +160,8 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
         if (_prevButton != null) _prevButton.Click -= Prev;
         if (_backButton != null) _backButton.Click -= GoBack;
         if (_imageButton != null) _imageButton.Click -= GirlClick;
+        EndHintFade();
+        StopSlide();
     }
 
     private void GoBack() => ScreenManager.GoBack();
@@ -150,6 +173,7 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
     private void ShowTitle()
     {
         if (_title != null && _currentLevel?.Model is { } level) _title.Value = Name(level);
+        FitNameBar();
     }
 
     private string Name(LevelModel level)
@@ -178,6 +202,7 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
         _currentSprite = sprite;
         _pictureAspect = sprite.Height > 0 ? sprite.Width / sprite.Height : 1f;
         FitPicture();
+        SlideIn();
     }
 
     /// <summary>Sizes the picture to fit the viewport whole at scale 1, keeping its proportions.</summary>
@@ -189,5 +214,7 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
         float h = MathF.Min(area.Y, area.X / _pictureAspect);
         _image.SetSizeWithCurrentAnchors(RectAxis.Vertical, h);
         _image.SetSizeWithCurrentAnchors(RectAxis.Horizontal, h * _pictureAspect);
+        _currentLevel?.RoundCorners(new Vector2(h * _pictureAspect, h));
+        FitNameBar();
     }
 }

@@ -1,9 +1,12 @@
 using System.Numerics;
-using QuarnPuzzle.Screens.Levels;
 
 namespace QuarnPuzzle.Screens.Gallery;
 
-/// <summary>A gallery strip item: the level's picture, sharp once the level is passed, blurred behind the lock before.</summary>
+/// <summary>
+/// A gallery strip item, badged as the level grid's cell (the passed check and amber frame, the lock, the next
+/// picture's blurred glimpse, the badge of a puzzle in progress). A picture not yet finished stays blurred, and only a
+/// finished one opens the viewer.
+/// </summary>
 public sealed class MainGalleryLevel : LevelViewModel
 {
     public override void UpdateSize(Vector2 gridSize) => base.UpdateSize(gridSize);
@@ -13,15 +16,12 @@ public sealed class MainGalleryLevel : LevelViewModel
     public override async Task UpdateDynamicAsync()
     {
         var level = Model;
-        bool passed = level.IsPassed;
-        _locker?.SetActive(!passed);
-        if (_button != null) _button.Interactable = passed;
-        CheckMarker?.SetActive(false);
-        if (_frameImage != null) _frameImage.Color = passed ? _passedColor : Quarn.Engine.Rendering.Color.White;
-        var sprite = await level.GetSprite(CancellationToken.None);
+        await base.UpdateDynamicAsync();
         // The item may show another level by now; that level's own refresh draws it.
         if (Model != level) return;
-        SetBlur(!passed);
-        ShowPicture(sprite);
+        if (_button != null) _button.Interactable = level.IsPassed;
+        SetBlur(!level.IsPassed);
+        // A finished picture is the gallery's to show, even one opened out of turn (by a debug start) and so still locked.
+        if (level.IsPassed) _locker?.SetActive(false);
     }
 }

@@ -10,12 +10,14 @@ using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Core.View;
 using QuarnPuzzle.Model.Levels;
-using QuarnPuzzle.Screens.Levels;
 
 namespace QuarnPuzzle.Screens.Gallery;
 
-/// <summary>The gallery: a strip of the current category's pictures; a passed one opens the full-screen viewer.</summary>
-public sealed class MainGalleryScreen : ScreenViewModel, IInitializable, IShowable
+/// <summary>
+/// The gallery: a row of category tabs over a strip of the shown category's pictures, badged as in the level grid; a
+/// finished picture opens the full-screen viewer. Under the strip a hint says what to do while it applies.
+/// </summary>
+public sealed partial class MainGalleryScreen : ScreenViewModel, IInitializable, IShowable
 {
     /// <summary>The strip of gallery items.</summary>
     public sealed class LevelCollection : CollectionView<LevelModel, MainGalleryLevel>
@@ -24,80 +26,84 @@ public sealed class MainGalleryScreen : ScreenViewModel, IInitializable, IShowab
 
     [Inject] private UiService _uiService = null!;
     [Inject] private LocalizationService _localization = null!;
-    /// <summary>"Gallery", followed by the name of the category shown.</summary>
+    [Inject] private LevelService _levelService = null!;
     [TemplateField] private Text? _title;
+    /// <summary>How many of the shown category's pictures are finished, under the title.</summary>
+    [TemplateField] private Text? _progress;
     [TemplateField, ThroughInject] private LevelCollection _levels = new();
     [TemplateField] private Button? _backButton;
-    [TemplateField] private Vector2 _levelScreenSize = new(0.2f, 0.3f);
-    [TemplateField] private float _spacing = 0.02f;
+    /// <summary>The cells' height in canvas units; their width makes a whole number of them fill the strip.</summary>
+    [TemplateField] private float _cellHeight = 400f;
+    /// <summary>The narrowest and widest a cell may be, as multiples of its height.</summary>
+    [TemplateField] private Vector2 _cellAspect = new(1.2f, 1.6f);
+    /// <summary>The gap between cells, and the least room left inside each end of the strip (a hovered cell grows into it).</summary>
+    [TemplateField] private float _spacing = 32f;
+    [TemplateField] private float _margin = 16f;
     [TemplateField] private HorizontalLayoutGroup? _layoutGroup;
-    /// <summary>"Finish a picture to see it here in full", under the strip while none of its pictures is finished.</summary>
-    [TemplateField] private SceneObject? _hint;
+    [TemplateField] private ScrollView? _strip;
+    /// <summary>The strip's arrows, which page it by the cells that show at once.</summary>
+    [TemplateField] private ScrollCue? _stripCue;
     private Vector2 _itemSize;
-    private IReadOnlyList<LevelModel>? _bound;
+    private float _fittedWidth = -1f;
+    private int _across = 1;
 
     public LevelCollection Levels => _levels;
 
     public Vector2 ItemSize => _itemSize;
+
+    /// <summary>How many whole cells the strip shows side by side at rest.</summary>
+    public int Across => _across;
 
     protected override void OnCreate()
     {
         _levels.OnCreate = item =>
         {
             item.EventClick += LevelOnEventClick;
-            var rect = RectTransform.Of(item.Object)!;
-            rect.SetSizeWithCurrentAnchors(RectAxis.Horizontal, _itemSize.X);
-            rect.SetSizeWithCurrentAnchors(RectAxis.Vertical, _itemSize.Y);
+            SizeItem(item);
         };
         _levels.OnDestroy = item => item.EventClick -= LevelOnEventClick;
-        _localization.LanguageChanged += ShowTitle;
+        CreateTabs();
+        CreateHint();
+        _localization.LanguageChanged += ShowTexts;
     }
 
-    protected override void OnDestroyed() => _localization.LanguageChanged -= ShowTitle;
+    protected override void OnDestroyed() => _localization.LanguageChanged -= ShowTexts;
 
-    public void Initialize()
-    {
-        var canvas = _uiService.MainCanvasRectTransform.Rect.Size;
-        _itemSize = _levelScreenSize * canvas;
-        // Items keep the pictures' landscape shape whatever the window's proportions.
-        _itemSize.X = Math.Clamp(_itemSize.X, _itemSize.Y * 1.2f, _itemSize.Y * 1.6f);
-    }
+    public void Initialize() => Fit(_uiService.MainCanvasRectTransform.Rect.Width);
 
-    protected override void OnStart()
-    {
-        if (_layoutGroup == null) return;
-        float s = RectTransform.Of(Object)!.Rect.Width * _spacing;
-        _layoutGroup.Spacing = s;
-        _layoutGroup.Padding = new Padding((int)s, (int)s, 0, 0);
-    }
-
-    /// <summary>Lists these levels in the strip; the items refresh when the screen is shown.</summary>
+    /// <summary>
+    /// Shows these levels (one category's) in the strip, with that category's tab marked; with none (an empty "My
+    /// pictures") the strip keeps a category that has pictures.
+    /// </summary>
     public void Bind(IReadOnlyList<LevelModel> levels)
     {
-        _levels.Bind(levels);
-        _bound = levels;
-        ShowTitle();
-    }
-
-    private void ShowTitle()
-    {
-        if (_title == null || _bound is not { } levels) return;
-        var gallery = _localization.GetLocalization("Gallery") ?? "Gallery";
-        _title.Value = levels.Count == 0
-            ? gallery
-            : gallery + " · " + (_localization.GetLocalization("Category." + levels[0].Def.Category) ?? levels[0].Def.Category.ToString());
+        RefreshTabs();
+        var category = levels.Count > 0 ? _levelService.GetCategoryModel(levels[0].Def.Category) : null;
+        if (category != null && _tabModels.Contains(category)) ShowCategory(category, 0, levels);
     }
 
     public void OnShow()
     {
-        bool anyPassed = false;
-        foreach (var item in _levels)
-        {
-            item.UpdateDynamic();
-            item.UpdateSize(_itemSize);
-            anyPassed |= item.Model.IsPassed;
-        }
-        _hint?.SetActive(!anyPassed);
+        ShowTitle();
+        RefreshTabs();
+        RefreshStrip();
+        ShowProgress(_bound);
+        UpdateHint(true);
+    }
+
+    private void ShowTitle()
+    {
+        if (_title != null) _title.Value = _localization.GetLocalization("Gallery") ?? "Gallery";
+    }
+
+    // The texts made here follow a change of language at once: the title, the progress line, the tabs' names and the hint.
+    private void ShowTexts()
+    {
+        ShowTitle();
+        ShowProgress(_bound);
+        foreach (var tab in _tabs) tab.UpdateStatic();
+        GlideToTab();
+        RewriteHint();
     }
 
     protected override void OnActivate()
@@ -108,6 +114,64 @@ public sealed class MainGalleryScreen : ScreenViewModel, IInitializable, IShowab
     protected override void OnDeactivate()
     {
         if (_backButton != null) _backButton.Click -= GoBack;
+        EndSwitch();
+        EndHintFade();
+    }
+
+    protected override void OnUpdate()
+    {
+        // The window may be resized at any time; the cells follow the strip's width.
+        var width = _strip?.RectTransform.Rect.Width ?? 0f;
+        if (width > 0 && width != _fittedWidth) Fit(width);
+        ReadTabKeys();
+        WatchForScroll();
+        SnapWhenResting();
+    }
+
+    private void ShowProgress(IReadOnlyList<LevelModel> levels)
+    {
+        if (_progress == null) return;
+        int passed = 0;
+        foreach (var level in levels)
+            if (level.IsPassed) passed++;
+        _progress.Value = levels.Count == 0 ? "" : string.Format(_localization.GetLocalization("GalleryProgress") ?? "{0} / {1}", passed, levels.Count);
+    }
+
+    private void RefreshStrip()
+    {
+        foreach (var item in _levels)
+        {
+            item.UpdateDynamic();
+            item.UpdateSize(_itemSize);
+        }
+    }
+
+    private void Fit(float width)
+    {
+        _fittedWidth = width;
+        var (cell, padding, across) = StripFit.Fit(width, _cellHeight, _spacing, _margin, _cellAspect.X, _cellAspect.Y);
+        _itemSize = new Vector2(cell, _cellHeight);
+        _across = across;
+        // An arrow moves on by a screenful of whole cells, so the strip comes to rest with none cut.
+        if (_stripCue != null) _stripCue.Step = across * (cell + _spacing);
+        if (_layoutGroup != null)
+        {
+            _layoutGroup.Spacing = _spacing;
+            _layoutGroup.Padding = new Padding((int)padding, (int)padding, 0, 0);
+        }
+        foreach (var item in _levels)
+        {
+            SizeItem(item);
+            item.UpdateSize(_itemSize);
+        }
+        UpdateHint(false);
+    }
+
+    private void SizeItem(MainGalleryLevel item)
+    {
+        var rect = RectTransform.Of(item.Object)!;
+        rect.SetSizeWithCurrentAnchors(RectAxis.Horizontal, _itemSize.X);
+        rect.SetSizeWithCurrentAnchors(RectAxis.Vertical, _itemSize.Y);
     }
 
     private void GoBack() => ScreenManager.GoBack();
@@ -115,7 +179,7 @@ public sealed class MainGalleryScreen : ScreenViewModel, IInitializable, IShowab
     private void LevelOnEventClick(LevelViewModel item)
     {
         var level = item.Model;
-        if (level.IsLock || !level.IsPassed) return;
+        if (!level.IsPassed) return;
         ScreenManager.GetScreen<GalleryScreen>().Show(level);
         Object.Host.Analytics.LogEvent("WatchDetailed", "Level", level.Def.Id);
     }
