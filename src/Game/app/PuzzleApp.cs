@@ -53,8 +53,9 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         BindGameServices();
         InitializeGameServices();
         InjectStartScene();
-        LoadingScreen?.SetActive(false);
         _sceneManager!.ShowScene<MainScene>();
+        WarmPuzzleScene();
+        LoadingScreen?.SetActive(false);
         analytics.LogEvent("AppLoaded");
         var host = Object.Host;
         var intake = new SceneObject("PictureIntake", host).AddComponent<PictureIntake>();
@@ -67,6 +68,17 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
             probe.Path = stateFile;
         }
         PuzzleDebugStart.Run(host, Kernel!.Container);
+    }
+
+    /// <summary>
+    /// The puzzle scene and its screen are built here, behind the loading screen, and left hidden: the first Start would
+    /// otherwise build them, and compile their code, in the frame that shows the puzzle.
+    /// </summary>
+    private void WarmPuzzleScene()
+    {
+        var puzzle = _sceneManager!.Get<PuzzleScene>();
+        // A scene's screen is made shown; only showing the scene brings it up.
+        puzzle.ScreenManager.CurrentScreen.Object.SetActive(false);
     }
 
     /// <summary>
