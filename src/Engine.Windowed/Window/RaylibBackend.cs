@@ -180,6 +180,8 @@ public sealed class RaylibBackend : IPlatformBackend
         LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
     }
 
+    public void Prepare(Quarn.Engine.Rendering.Mesh mesh) => _renderer?.Prepare(mesh);
+
     /// <summary>Saves the next presented frame as a PNG; by default a timestamped file in the data folder's "screenshots".</summary>
     public void RequestScreenshot(string? path = null)
     {

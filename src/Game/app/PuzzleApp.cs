@@ -60,6 +60,7 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         var host = Object.Host;
         var intake = new SceneObject("PictureIntake", host).AddComponent<PictureIntake>();
         Kernel!.Container.ResolveAll(intake);
+        Kernel!.Container.ResolveAll(new SceneObject("PieceMaskWarmUp", host).AddComponent<PieceMaskWarmUp>());
         // The probe is made after the start, so its creator injects it.
         if (host.Settings.Get("Debug:PuzzleStateFile") is { } stateFile)
         {
