@@ -12,7 +12,7 @@ namespace Quarn.Engine.Windowed.Window;
 /// window's size, position and full-screen state between runs. F11 toggles borderless full screen, F12 saves a
 /// screenshot. Main thread only.
 /// </summary>
-public sealed class RaylibBackend : IPlatformBackend
+public sealed class RaylibBackend : IPlatformBackend, IMeshPreparer
 {
     public const int MinWidth = 960;
     public const int MinHeight = 540;

@@ -18,12 +18,4 @@ public interface IPlatformBackend : IDisposable
 
     /// <summary>Shows what was drawn this frame.</summary>
     void EndFrame();
-
-    /// <summary>
-    /// Makes ready ahead of time what drawing <paramref name="mesh"/> face on needs beyond its upload (its shadow and
-    /// bevel mask), so the first frame that shows it does not spend its time there. Main thread; nothing without a window.
-    /// </summary>
-    void Prepare(Rendering.Mesh mesh)
-    {
-    }
 }

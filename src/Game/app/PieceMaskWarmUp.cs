@@ -1,4 +1,5 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.Rendering;
 using QuarnPuzzle.Core.Injection;
 using QuarnPuzzle.Model.Puzzle;
 
@@ -16,13 +17,12 @@ public sealed class PieceMaskWarmUp : Component
     protected override void OnUpdate()
     {
         var types = _items.PuzzleItemTypes;
-        while (_next < types.Count && types[_next].Mesh is not { } mesh) _next++;
-        if (_next >= types.Count)
+        // Without a window there is nothing to make.
+        if (Object.Host.Backend is not IMeshPreparer preparer || _next >= types.Count)
         {
             Enabled = false;
             return;
         }
-        Object.Host.Backend.Prepare(types[_next].Mesh!);
-        _next++;
+        if (types[_next++].Mesh is { } mesh) preparer.Prepare(mesh);
     }
 }
