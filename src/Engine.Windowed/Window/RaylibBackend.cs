@@ -151,7 +151,7 @@ public sealed class RaylibBackend : IPlatformBackend, IMeshPreparer
         bool changed = _presented.Update(host.DrawList, w, h);
         if (changed) Present(host, w, h);
         _stats?.Frame(_lastFrameStart, _pacer.Now, host.DrawList, w * h, _renderer!.DrawCalls, changed);
-        _frameTimes?.Frame(_lastFrameStart, worked, _pacer.Now, changed ? LastPresentMilliseconds : 0, host.Input);
+        _frameTimes?.Frame(_lastFrameStart, worked, _pacer.Now, changed ? _renderer!.Stats.SubmitMilliseconds : 0, changed ? LastPresentMilliseconds : 0, host.Input);
         if (++_framesSinceRefreshCheck >= _pacer.ActiveRate)
         {
             // The window may have moved to another monitor.
