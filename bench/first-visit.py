@@ -12,7 +12,8 @@ import subprocess
 import sys
 import time
 
-GAME = "src/Game/bin/Release/net10.0/QuarnPuzzle.dll"
+# The game to time: the build of ./run by default, or a release's binary (FIRST_VISIT_GAME), compiled ahead of time.
+GAME = os.environ.get("FIRST_VISIT_GAME") or "src/Game/bin/Release/net10.0/QuarnPuzzle.dll"
 TOOL = "tools/RenderCheck/bin/Release/net10.0/RenderCheck.dll"
 # The clicks of one run, each with the pause after it (s): the step's frames are those until the next click.
 STEPS = [("play", 3.0), ("picture", 2.5), ("start", 4.0), ("back", 3.0), ("picture again", 2.5), ("start again", 4.0)]
@@ -25,7 +26,8 @@ def xdotool(*args):
 def start_game(data, extra):
     os.makedirs(data, exist_ok=True)
     log = open(os.path.join(data, "out.txt"), "w")
-    game = subprocess.Popen(["dotnet", GAME, "--data-dir", data, *extra], stdout=log, stderr=subprocess.STDOUT)
+    command = ["dotnet", GAME] if GAME.endswith(".dll") else [GAME]
+    game = subprocess.Popen([*command, "--data-dir", data, *extra], stdout=log, stderr=subprocess.STDOUT)
     window = xdotool("search", "--sync", "--name", "^Quarn Puzzle$").split()[0]
     return game, window
 

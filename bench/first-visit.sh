@@ -3,7 +3,8 @@
 # picture → Start → back to the levels → Start again, clicked with xdotool, every frame's time written by the game
 # (Debug:FrameTimesFile). A bare window that only clears is measured in the same run as the floor of what a frame costs
 # on the machine at that moment. Prints, per run and step, the longest frame, its JIT share and the frames over 50 ms.
-# Usage: bench/first-visit.sh [runs]
+# Usage: bench/first-visit.sh [runs]; FIRST_VISIT_GAME=path/to/quarn-puzzle times that binary instead (a release made by
+# ./package, compiled ahead of time) in place of the build of ./run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-3}

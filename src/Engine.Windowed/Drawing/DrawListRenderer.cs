@@ -230,6 +230,13 @@ internal sealed unsafe partial class DrawListRenderer : IDisposable
         _scissor = clip;
     }
 
+    /// <summary>Makes the mesh's mask as seen face on: along its thinnest side, as a flat piece is seen on the board.</summary>
+    public void Prepare(Quarn.Engine.Rendering.Mesh mesh)
+    {
+        var e = mesh.Bounds.Extents;
+        _atlas.TryGet(mesh, e.Z <= e.X && e.Z <= e.Y ? 2 : e.Y <= e.X ? 1 : 0, out _);
+    }
+
     public void Dispose()
     {
         ReleaseKept();

@@ -8,13 +8,13 @@ namespace Quarn.Engine.Windowed.Window;
 /// <summary>
 /// With the setting Debug:FrameTimesFile, writes one line per frame to that file: when the frame began (ms since the
 /// window opened), the time it took to make (the game's work, the drawing and the present; the pacing wait left out),
-/// how much of that was the game's work, the present and the JIT compiler on the main thread, how many garbage
-/// collections ran, and whether the primary button went down in it. For finding where a single long frame went, which
-/// the 5 s averages of Debug:FrameStats hide. Written through a buffer flushed about once a second and at the end.
+/// how much of that was the game's work, the renderer's submission, the present and the JIT compiler on the main
+/// thread, how many garbage collections ran, and whether the primary button went down in it. For finding where a
+/// single long frame went, which the 5 s averages of Debug:FrameStats hide. Flushed about once a second and at the end.
 /// </summary>
 internal sealed class FrameTimeLog : IDisposable
 {
-    public const string Header = "frame\tstart_ms\tmade_ms\twork_ms\tpresent_ms\tjit_ms\tgcs\tpress";
+    public const string Header = "frame\tstart_ms\tmade_ms\twork_ms\tsubmit_ms\tpresent_ms\tjit_ms\tgcs\tpress";
 
     private readonly StreamWriter _writer;
     private readonly char[] _line = new char[160];
@@ -40,7 +40,7 @@ internal sealed class FrameTimeLog : IDisposable
     /// One frame: it began at <paramref name="start"/>, its work was done by <paramref name="worked"/> and it ended
     /// (presented or skipped) at <paramref name="end"/>, all on the pacer's clock in seconds.
     /// </summary>
-    public void Frame(double start, double worked, double end, double presentMs, InputState input)
+    public void Frame(double start, double worked, double end, double submitMs, double presentMs, InputState input)
     {
         var jit = JitInfo.GetCompilationTime(currentThread: true);
         int gcs = GcCount();
@@ -53,6 +53,7 @@ internal sealed class FrameTimeLog : IDisposable
         Append(span, ref n, (start - _origin) * 1000, "0.0");
         Append(span, ref n, (end - start) * 1000, "0.00");
         Append(span, ref n, (worked - start) * 1000, "0.00");
+        Append(span, ref n, submitMs, "0.00");
         Append(span, ref n, presentMs, "0.00");
         Append(span, ref n, (jit - _jit).TotalMilliseconds, "0.00");
         Append(span, ref n, gcs - _gcs, "0");

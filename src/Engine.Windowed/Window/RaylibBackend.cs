@@ -12,7 +12,7 @@ namespace Quarn.Engine.Windowed.Window;
 /// window's size, position and full-screen state between runs. F11 toggles borderless full screen, F12 saves a
 /// screenshot. Main thread only.
 /// </summary>
-public sealed class RaylibBackend : IPlatformBackend
+public sealed class RaylibBackend : IPlatformBackend, IMeshPreparer
 {
     public const int MinWidth = 960;
     public const int MinHeight = 540;
@@ -151,7 +151,7 @@ public sealed class RaylibBackend : IPlatformBackend
         bool changed = _presented.Update(host.DrawList, w, h);
         if (changed) Present(host, w, h);
         _stats?.Frame(_lastFrameStart, _pacer.Now, host.DrawList, w * h, _renderer!.DrawCalls, changed);
-        _frameTimes?.Frame(_lastFrameStart, worked, _pacer.Now, changed ? LastPresentMilliseconds : 0, host.Input);
+        _frameTimes?.Frame(_lastFrameStart, worked, _pacer.Now, changed ? _renderer!.Stats.SubmitMilliseconds : 0, changed ? LastPresentMilliseconds : 0, host.Input);
         if (++_framesSinceRefreshCheck >= _pacer.ActiveRate)
         {
             // The window may have moved to another monitor.
@@ -179,6 +179,8 @@ public sealed class RaylibBackend : IPlatformBackend
         if (!_renderer.PresentKept()) Raylib.SwapScreenBuffer();
         LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
     }
+
+    public void Prepare(Quarn.Engine.Rendering.Mesh mesh) => _renderer?.Prepare(mesh);
 
     /// <summary>Saves the next presented frame as a PNG; by default a timestamped file in the data folder's "screenshots".</summary>
     public void RequestScreenshot(string? path = null)

@@ -53,12 +53,14 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         BindGameServices();
         InitializeGameServices();
         InjectStartScene();
-        LoadingScreen?.SetActive(false);
         _sceneManager!.ShowScene<MainScene>();
+        WarmPuzzleScene();
+        LoadingScreen?.SetActive(false);
         analytics.LogEvent("AppLoaded");
         var host = Object.Host;
         var intake = new SceneObject("PictureIntake", host).AddComponent<PictureIntake>();
         Kernel!.Container.ResolveAll(intake);
+        Kernel!.Container.ResolveAll(new SceneObject("PieceMaskWarmUp", host).AddComponent<PieceMaskWarmUp>());
         // The probe is made after the start, so its creator injects it.
         if (host.Settings.Get("Debug:PuzzleStateFile") is { } stateFile)
         {
@@ -68,6 +70,17 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
         }
         PuzzleDebugStart.Run(host, Kernel!.Container);
         ScenarioDebugStart.Run(host);
+    }
+
+    /// <summary>
+    /// The puzzle scene and its screen are built here, behind the loading screen, and left hidden: the first Start would
+    /// otherwise build them, and compile their code, in the frame that shows the puzzle.
+    /// </summary>
+    private void WarmPuzzleScene()
+    {
+        var puzzle = _sceneManager!.Get<PuzzleScene>();
+        // A scene's screen is made shown; only showing the scene brings it up.
+        puzzle.ScreenManager.CurrentScreen.Object.SetActive(false);
     }
 
     /// <summary>
