@@ -25,7 +25,7 @@ public sealed class LevelStartCardTests : IDisposable
     [InlineData(640, 360)]
     [InlineData(900, 200)]
     [InlineData(200, 900)]
-    public void The_preview_frame_takes_the_pictures_shape_shows_it_uncropped_and_keeps_the_caption_under_it(int width, int height)
+    public void The_preview_frame_takes_the_pictures_shape_shows_it_uncropped_and_keeps_its_caption_and_best_time_under_it(int width, int height)
     {
         using var m = MenuWorld.Start();
         var path = _files.At($"picture-{width}x{height}.jpg");
@@ -51,6 +51,8 @@ public sealed class LevelStartCardTests : IDisposable
         Assert.True(frame.X >= box.X && frame.XMax <= side.X && frame.Y >= box.Y && frame.YMax <= box.YMax, $"{frame} in {box} beside {side}");
         var caption = Rect(preview.Find("Caption")!);
         Assert.True(caption.YMax <= frame.Y && caption.Y >= box.Y, $"caption {caption} under {frame} in {box}");
+        var best = Rect(preview.Find("Best")!);
+        Assert.True(best.YMax <= caption.Y + 0.5f && best.Y >= box.Y, $"best time {best} under {caption} in {box}");
         Assert.Empty(m.Problems);
     }
 
