@@ -99,6 +99,25 @@ public sealed class LevelStartCardTests : IDisposable
         Assert.Empty(m.Problems);
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_rows_captions_keep_a_readable_size_on_one_line(Language language)
+    {
+        using var m = MenuWorld.Start();
+        m.W.Container.Resolve<LocalizationService>().SetLocalization(language);
+        m.OpenLevels();
+        var play = m.Screens.GetScreen<LevelPlayScreen>();
+        play.Show(m.Level("b0"));
+        m.Step(3);
+        var side = play.Object.Find("Card")!.Find("Side")!;
+        foreach (var path in new[] { "Easy/Name", "Medium/Name", "Hard/Name", "Easy/Count", "JoinPieces/Caption", "Rotation/Caption" })
+        {
+            var text = OverlayWorld.Child(side, path).GetComponent<Text>()!;
+            Assert.True(text.FontSize >= 26 && text.LineCount == 1, $"{language}: {path} \"{text.Value}\" at {text.FontSize} on {text.LineCount} lines");
+        }
+        Assert.Empty(m.Problems);
+    }
+
     // Where a centred line's glyphs run on screen: its box's centre, the text as wide as it is or as its box allows.
     private static (float Left, float Right) Extent(Text text, float scale)
     {
