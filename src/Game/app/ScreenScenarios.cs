@@ -105,8 +105,8 @@ public static partial class ScreenScenarios
                 var loading = Stopwatch.StartNew();
                 while (ads.CurrentAd is { IsLoaded: false } && loading.Elapsed < TimeSpan.FromSeconds(10)) await Await.NextFrame(token);
                 ads.ShowRewardVideo(null);
-                // Past the delay, so the close button is up.
-                await Await.RealDelay(3.4, token);
+                // Past the card's opening motion.
+                await Await.RealDelay(0.5, token);
                 break;
             case "Gallery":
             case "Viewer":

@@ -71,7 +71,7 @@ public sealed class LevelPreview : Component
     }
 
     /// <summary>The largest size of <paramref name="aspect"/> (width over height) inside <paramref name="box"/>.</summary>
-    public static Vector2 FitSize(Vector2 box, float aspect) =>
+    private static Vector2 FitSize(Vector2 box, float aspect) =>
         aspect >= box.X / box.Y ? new Vector2(box.X, box.X / aspect) : new Vector2(box.Y * aspect, box.Y);
 
     // The frame keeps the last picture's shape while the next one loads, so switching pictures does not jump twice.

@@ -12,6 +12,8 @@ namespace QuarnPuzzle.Services;
 /// <summary>
 /// The full-screen card of a house advertisement, above every screen: a picture of another category and its name.
 /// Its close button (or Escape) closes it from the first frame, as any card; a click anywhere else on it opens the category.
+/// It fades and scales in and out like the overlays, on a timeline of its own: a scene that kills every tween as it goes
+/// must not leave the card half shown.
 /// </summary>
 public sealed class HouseAdView : Component
 {
@@ -27,9 +29,18 @@ public sealed class HouseAdView : Component
     [TemplateField] private float _pictureCorner = 24f;
     /// <summary>Real seconds after the card comes up in which a click on it does not count: the end of a quick double click on whatever opened it.</summary>
     [TemplateField] private float _clickGuard = 0.3f;
+    [TemplateField] private float _openDuration = 0.3f;
+    [TemplateField] private float _closeDuration = 0.2f;
     private HouseInterstitial? _ad;
     private double _shownAt;
-    private TweenHandle _tween;
+    private GroupAlpha? _cardAlpha;
+    // How far up the card is drawn (0 gone, 1 fully up), and the motion towards 0 or 1 in progress.
+    private float _shown;
+    private float _from;
+    private float _to;
+    private float _elapsed;
+    private float _length;
+    private bool _moving;
 
     public bool IsShowing => _ad != null;
 
@@ -45,7 +56,8 @@ public sealed class HouseAdView : Component
         if (_categoryName != null) _categoryName.Value = categoryName;
         _panel?.SetActive(true);
         _panel?.SetAsLastSibling();
-        Appear();
+        // Shown again while the last one fades out: it comes back from where the fade stood.
+        MoveTo(_shown, 1f, _openDuration * (1f - _shown));
     }
 
     /// <summary>Closes the card; the player may skip an advert at once.</summary>
@@ -64,7 +76,11 @@ public sealed class HouseAdView : Component
         ad.OnViewClicked();
     }
 
-    protected override void OnCreate() => _panel?.SetActive(false);
+    protected override void OnCreate()
+    {
+        _panel?.SetActive(false);
+        if (_card != null) _cardAlpha = _card.GetComponent<GroupAlpha>() ?? _card.AddComponent<GroupAlpha>();
+    }
 
     protected override void OnActivate()
     {
@@ -82,6 +98,7 @@ public sealed class HouseAdView : Component
 
     protected override void OnUpdate()
     {
+        Move();
         if (_ad == null) return;
         // The card covers everything: Escape belongs to it while it is up.
         if (Object.Host.Input.ConsumePress(Key.Escape)) Close();
@@ -91,26 +108,40 @@ public sealed class HouseAdView : Component
     {
         var ad = _ad!;
         _ad = null;
-        _panel?.SetActive(false);
-        _tween.Kill();
+        // Its buttons no longer act (the advert is over), so the fade needs no guard against a second click.
+        MoveTo(_shown, 0f, _closeDuration * _shown);
         return ad;
     }
 
-    private void Appear()
+    private void MoveTo(float from, float to, float length)
     {
-        _tween.Kill();
-        var scrim = _scrim;
-        var card = _card?.Transform;
-        Apply(scrim, card, 0f);
-        _tween = Object.Host.Tweens.Value(0f, 1f, 0.3f, t => Apply(scrim, card, t), Object).SetEase(Ease.OutQuad).SetUnscaled();
+        _from = from;
+        _to = to;
+        _elapsed = 0f;
+        _length = length;
+        _moving = true;
+        Apply(from);
     }
 
-    private static void Apply(Graphic? scrim, Transform? card, float t)
+    private void Move()
     {
-        if (scrim != null) scrim.Color = new Color(0f, 0f, 0f, 0.75f * t);
-        if (card == null) return;
-        float s = 0.95f + 0.05f * t;
-        card.LocalScale = new Vector3(s, s, 1f);
+        if (!_moving) return;
+        _elapsed += Object.Host.Time.UnscaledDeltaTime;
+        float t = _length <= 0f ? 1f : MathF.Min(1f, _elapsed / _length);
+        Apply(_from + (_to - _from) * Easing.Apply(Ease.OutQuad, t));
+        if (t < 1f) return;
+        _moving = false;
+        if (_to <= 0f) _panel?.SetActive(false);
+    }
+
+    private void Apply(float shown)
+    {
+        _shown = shown;
+        if (_scrim != null) _scrim.Color = new Color(0f, 0f, 0f, 0.75f * shown);
+        if (_card == null) return;
+        float s = 0.95f + 0.05f * shown;
+        _card.Transform.LocalScale = new Vector3(s, s, 1f);
+        if (_cardAlpha != null) _cardAlpha.Alpha = MathF.Min(1f, shown * 1.5f);
     }
 
     // The centre of the picture cut to the frame's shape, so it fills it without distortion, with rounded corners; the

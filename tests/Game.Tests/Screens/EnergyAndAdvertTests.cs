@@ -78,6 +78,11 @@ public class EnergyAndAdvertTests
 
         Assert.False(Card(w).IsShowing);
         Assert.False(w.IsUp(energy));
+        // It fades out like any overlay rather than vanishing in one frame, and is gone once the fade is over.
+        var panel = OverlayWorld.Child(Card(w).Object, "Panel");
+        Assert.True(panel.ActiveSelf);
+        w.Wait(0.3f);
+        Assert.False(panel.ActiveSelf);
         Assert.Equal(new[] { "NeedEnergy", "RequestRewardBasedVideo", "AdOpened", "AdClosed" }, w.Events.SkipWhile(e => e != "NeedEnergy"));
         Assert.All(w.Game.Analytics.Events, e => Assert.Empty(e.Parameters));
     }

@@ -25,7 +25,7 @@ public sealed class LevelStartCardTests : IDisposable
     [InlineData(640, 360)]
     [InlineData(900, 200)]
     [InlineData(200, 900)]
-    public void The_preview_frame_takes_the_pictures_shape_shows_it_uncropped_and_keeps_the_caption_under_it(int width, int height)
+    public void The_preview_frame_takes_the_pictures_shape_shows_it_uncropped_and_keeps_its_caption_and_best_time_under_it(int width, int height)
     {
         using var m = MenuWorld.Start();
         var path = _files.At($"picture-{width}x{height}.jpg");
@@ -51,6 +51,8 @@ public sealed class LevelStartCardTests : IDisposable
         Assert.True(frame.X >= box.X && frame.XMax <= side.X && frame.Y >= box.Y && frame.YMax <= box.YMax, $"{frame} in {box} beside {side}");
         var caption = Rect(preview.Find("Caption")!);
         Assert.True(caption.YMax <= frame.Y && caption.Y >= box.Y, $"caption {caption} under {frame} in {box}");
+        var best = Rect(preview.Find("Best")!);
+        Assert.True(best.YMax <= caption.Y + 0.5f && best.Y >= box.Y, $"best time {best} under {caption} in {box}");
         Assert.Empty(m.Problems);
     }
 
@@ -94,6 +96,25 @@ public sealed class LevelStartCardTests : IDisposable
         Assert.InRange((iconLeft - box.X) - (box.XMax - textRight), -6 * scale, 6 * scale);
         Assert.InRange((labelLeft + labelRight) / 2 - (lineLeft + lineRight) / 2, -1f, 1f);
         Assert.True(iconLeft - box.X >= 24 * scale, $"{language}: the group runs to the pill's edge");
+        Assert.Empty(m.Problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_rows_captions_keep_a_readable_size_on_one_line(Language language)
+    {
+        using var m = MenuWorld.Start();
+        m.W.Container.Resolve<LocalizationService>().SetLocalization(language);
+        m.OpenLevels();
+        var play = m.Screens.GetScreen<LevelPlayScreen>();
+        play.Show(m.Level("b0"));
+        m.Step(3);
+        var side = play.Object.Find("Card")!.Find("Side")!;
+        foreach (var path in new[] { "Easy/Name", "Medium/Name", "Hard/Name", "Easy/Count", "JoinPieces/Caption", "Rotation/Caption" })
+        {
+            var text = OverlayWorld.Child(side, path).GetComponent<Text>()!;
+            Assert.True(text.FontSize >= 26 && text.LineCount == 1, $"{language}: {path} \"{text.Value}\" at {text.FontSize} on {text.LineCount} lines");
+        }
         Assert.Empty(m.Problems);
     }
 

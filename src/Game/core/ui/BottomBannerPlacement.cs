@@ -6,7 +6,7 @@ using Quarn.Engine.UI;
 namespace QuarnPuzzle.Core.UI;
 
 /// <summary>
-/// Lays a banner along the bottom edge of its parent, centred and at most <see cref="MaxWidth"/> wide, but never over the
+/// Lays a banner along the bottom edge of its parent, centred and at most <c>_maxWidth</c> wide, but never over the
 /// bottom-left corner, where the levels screen keeps its energy bar: on a narrow window it moves right, then narrows.
 /// Its element is anchored at the parent's lower-left corner; the template gives the height and the distance from the bottom.
 /// </summary>
@@ -17,8 +17,6 @@ public sealed class BottomBannerPlacement : Component
     [TemplateField] private float _clearLeft = 544f;
     [TemplateField] private float _margin = 48f;
     private float _placedFor = -1f;
-
-    public float MaxWidth => _maxWidth;
 
     protected override void OnLateUpdate()
     {
@@ -33,7 +31,7 @@ public sealed class BottomBannerPlacement : Component
     }
 
     /// <summary>The banner's left edge and width in a parent <paramref name="width"/> wide.</summary>
-    public static (float Left, float Width) Span(float width, float maxWidth, float clearLeft, float margin)
+    private static (float Left, float Width) Span(float width, float maxWidth, float clearLeft, float margin)
     {
         float span = MathF.Min(maxWidth, width - 2 * margin);
         float left = MathF.Max(clearLeft, (width - span) / 2);

@@ -2,6 +2,7 @@ using Quarn.Engine.Core;
 using Quarn.Engine.Logging;
 using Quarn.Engine.Tasks;
 using Quarn.Engine.Templates;
+using Quarn.Engine.UI;
 
 namespace QuarnPuzzle.Core.UI;
 
@@ -13,6 +14,11 @@ public sealed class NeedInternetConnectionNotifier : Component
 {
     [TemplateField] private float _showDuration = 3f;
     [TemplateField] private SceneObject? _banner;
+    /// <summary>Real seconds the banner takes to fade out once it is no longer needed.</summary>
+    [TemplateField] private float _fadeDuration = 0.3f;
+    private GroupAlpha? _fade;
+    private bool _showing;
+    private float _fading = -1f;
     private CancellationTokenSource? _tokenSource;
     private int _waiting;
 
@@ -26,7 +32,8 @@ public sealed class NeedInternetConnectionNotifier : Component
     /// <summary>The object made visible while the banner shows; a child named "Banner" when the template gives none.</summary>
     public SceneObject Banner => _banner ?? throw new InvalidOperationException("The connection banner is not created yet.");
 
-    public bool IsShowing => _banner is { ActiveSelf: true };
+    /// <summary>Whether the banner is up; one fading out after its last showing no longer counts.</summary>
+    public bool IsShowing => _showing;
 
     /// <summary>Requests waiting to try a failed download again; the banner stays up while there is any.</summary>
     public int WaitingRequests => _waiting;
@@ -66,6 +73,19 @@ public sealed class NeedInternetConnectionNotifier : Component
             _banner.SetParent(Object);
         }
         _banner.SetActive(false);
+        _fade = _banner.GetComponent<GroupAlpha>() ?? _banner.AddComponent<GroupAlpha>();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_fading < 0f) return;
+        _fading += Object.Host.Time.UnscaledDeltaTime;
+        float t = _fadeDuration <= 0f ? 1f : MathF.Min(1f, _fading / _fadeDuration);
+        if (_fade != null) _fade.Alpha = 1f - t;
+        if (t < 1f) return;
+        _fading = -1f;
+        Banner.SetActive(false);
+        if (_fade != null) _fade.Alpha = 1f;
     }
 
     private async Task ShowAsync()
@@ -77,6 +97,10 @@ public sealed class NeedInternetConnectionNotifier : Component
         }
         var source = new CancellationTokenSource();
         _tokenSource = source;
+        // Asked again while it fades out: it stands at full strength again, without gliding in anew.
+        _fading = -1f;
+        if (_fade != null) _fade.Alpha = 1f;
+        _showing = true;
         Banner.SetActive(true);
         try
         {
@@ -94,7 +118,8 @@ public sealed class NeedInternetConnectionNotifier : Component
 
     private void Hide()
     {
-        Banner.SetActive(false);
+        _showing = false;
+        _fading = 0f;
         EventHidden?.Invoke();
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class LevelPlayScreen : ScreenViewModel, IHidable
     [TemplateField] private SceneObject? _hardSaved;
     /// <summary>The level's category and number under the picture.</summary>
     [TemplateField] private Text? _caption;
-    /// <summary>The best time of the chosen difficulty, under the difficulties.</summary>
+    /// <summary>The best time of the chosen size (or why that count cannot start), under the picture's caption.</summary>
     [TemplateField] private Text? _bestTimeText;
     /// <summary>How far the saved puzzle of the chosen difficulty got, under the continue caption.</summary>
     [TemplateField] private Text? _continueProgress;
