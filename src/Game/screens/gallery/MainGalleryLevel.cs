@@ -18,10 +18,11 @@ public sealed class MainGalleryLevel : LevelViewModel
         if (_button != null) _button.Interactable = passed;
         CheckMarker?.SetActive(false);
         if (_frameImage != null) _frameImage.Color = passed ? _passedColor : Quarn.Engine.Rendering.Color.White;
-        var sprite = await level.GetSprite(CancellationToken.None);
+        // A picture not yet passed comes blurred once into a small copy and draws with the sharp shader.
+        var sprite = passed ? await level.GetSprite(CancellationToken.None) : await level.GetBlurredSprite(CancellationToken.None);
         // The item may show another level by now; that level's own refresh draws it.
         if (Model != level) return;
-        SetBlur(!passed);
+        SetBlur(false);
         ShowPicture(sprite);
     }
 }
