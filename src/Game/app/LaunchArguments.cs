@@ -108,6 +108,8 @@ public static class LaunchArguments
           Debug:FrameStats      true logs frame rate, frame time and CPU use every 5 s
           Debug:OpenLevel, Debug:Difficulty  open that level (land_01) at Easy, Medium or Hard after the start
           Debug:Pieces          with Debug:OpenLevel: open it at that piece count (12 to 10000) instead
+          Debug:Scenario        open that screen or state after the start, one of:
+        {ScenarioList}
           Debug:PuzzleStateFile  test only: write what is on screen to this file
 
         Where data lives:
@@ -116,6 +118,27 @@ public static class LaunchArguments
 
         Exit status: 0 after a normal close (window closed, Ctrl+C or SIGTERM), 1 when the start failed, 2 for a bad command line.
         """;
+
+    // The scenario names, wrapped under the setting that takes them.
+    private static string ScenarioList
+    {
+        get
+        {
+            var lines = new List<string>();
+            var line = new System.Text.StringBuilder("                  ");
+            foreach (var name in ScreenScenarios.Names)
+            {
+                if (line.Length + name.Length > 110)
+                {
+                    lines.Add(line.ToString().TrimEnd());
+                    line.Clear().Append("                  ");
+                }
+                line.Append(name).Append(' ');
+            }
+            lines.Add(line.ToString().TrimEnd());
+            return string.Join(Environment.NewLine, lines);
+        }
+    }
 
     /// <summary>A settings key such as Drive:ApiKey, optionally followed by =value.</summary>
     private static bool IsSettingKey(ReadOnlySpan<char> text)

@@ -67,6 +67,7 @@ public sealed partial class PuzzleApp : App<PuzzleBalance, PuzzleGameSaveService
             probe.Path = stateFile;
         }
         PuzzleDebugStart.Run(host, Kernel!.Container);
+        ScenarioDebugStart.Run(host);
     }
 
     /// <summary>

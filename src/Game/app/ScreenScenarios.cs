@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quarn.Engine;
 using Quarn.Engine.Tasks;
 using QuarnPuzzle.Core.Injection;
@@ -17,12 +18,11 @@ namespace QuarnPuzzle.App;
 
 /// <summary>
 /// Screens and states set up by name on a game just started (<see cref="StartScene.Build"/> and a few frames), so
-/// the tests and the screen preview look at the very same states. Pictures and starts finish on workers and over
-/// frames: the caller steps on until what it looks at has arrived.
+/// the tests, the preview tool and the windowed game (<c>--Debug:Scenario=NAME</c>) look at the very same states.
 /// </summary>
-public static class ScreenScenarios
+public static partial class ScreenScenarios
 {
-    /// <summary>Every scenario <see cref="Open"/> knows.</summary>
+    /// <summary>Every scenario <see cref="OpenAsync"/> knows.</summary>
     public static readonly IReadOnlyList<string> Names = new[]
     {
         "MainMenu", "MainMenuContinue", "Levels", "Settings", "LevelStart", "LevelStartContinue", "NeedEnergy",
@@ -30,9 +30,40 @@ public static class ScreenScenarios
         "MyPictures", "MyPictureStart", "RemovePicture", "PictureRefused",
     };
 
-    /// <summary>Sets up the named scenario; an unknown name is an <see cref="ArgumentException"/> listing the known ones.</summary>
+    /// <summary>How long a scenario may take to arrive (pictures decode on workers in wall-clock time).</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>An unknown name is an <see cref="ArgumentException"/> listing the known ones.</summary>
+    public static void Check(string name)
+    {
+        if (!Names.Contains(name)) throw new ArgumentException("Unknown scenario " + name + "; known: " + string.Join(", ", Names));
+    }
+
+    /// <summary>
+    /// Sets up the named scenario on a headless host, stepping frames (and giving workers wall-clock time) until
+    /// what it shows has arrived.
+    /// </summary>
     public static void Open(EngineHost host, string name)
     {
+        Check(name);
+        var opening = OpenAsync(name);
+        var clock = Stopwatch.StartNew();
+        while (!opening.IsCompleted)
+        {
+            if (clock.Elapsed > Timeout) throw new TimeoutException($"Scenario {name} did not arrive within {Timeout.TotalSeconds} s.");
+            host.Step();
+            Thread.Sleep(2);
+        }
+        opening.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Sets up the named scenario; the task ends once what it shows has arrived (a puzzle shown, a finish played).
+    /// Main thread only; it waits through the frame loop, so it runs as well in the windowed game.
+    /// </summary>
+    public static async Task OpenAsync(string name, CancellationToken token = default)
+    {
+        Check(name);
         var container = AppKernel.Kernel!.Container;
         var screens = container.Resolve<SceneManager>().CurrentSceneBehaviour!.ScreenManager;
         var levels = container.Resolve<LevelService>();
@@ -70,14 +101,11 @@ public static class ScreenScenarios
                 break;
             case "HouseAd":
                 var ads = container.Resolve<AdService>();
-                for (int i = 0; i < 600 && ads.CurrentAd is { IsLoaded: false }; i++)
-                {
-                    host.Step();
-                    Thread.Sleep(5);
-                }
+                var loading = Stopwatch.StartNew();
+                while (ads.CurrentAd is { IsLoaded: false } && loading.Elapsed < TimeSpan.FromSeconds(10)) await Await.NextFrame(token);
                 ads.ShowRewardVideo(null);
                 // Past the delay, so the close button is up.
-                host.Step(200);
+                await Await.RealDelay(3.4, token);
                 break;
             case "Gallery":
             case "Viewer":
@@ -106,7 +134,6 @@ public static class ScreenScenarios
                     string.Format(texts.GetLocalization("PictureDamaged")!, "holiday-photo-from-the-beach-2019.jpg"),
                 });
                 break;
-            default: throw new ArgumentException("Unknown scenario " + name + "; known: " + string.Join(", ", Names));
         }
     }
 

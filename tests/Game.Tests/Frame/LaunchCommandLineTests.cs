@@ -17,7 +17,7 @@ public sealed class LaunchCommandLineTests : IDisposable
     {
         using var game = new GameCommand(_dir, option, "--data-dir", "ignored");
         Assert.Equal(0, game.WaitForExit(Wait));
-        foreach (var text in new[] { "--data-dir", "--frames", "--headless", "Drive:ApiKey", "Sentry:Dsn", "Debug:SplashSeconds",
+        foreach (var text in new[] { "--data-dir", "--frames", "--headless", "Drive:ApiKey", "Sentry:Dsn", "Debug:SplashSeconds", "Debug:Scenario",
                      "Music:BundleFileId", "add to My pictures", Path.Combine(game.Home, ".local", "share", "quarn-puzzle") })
             Assert.Contains(text, game.Output);
         Assert.Empty(Directory.GetFileSystemEntries(_dir));
