@@ -11,16 +11,26 @@ public static class PictureBlur
     /// <summary>The blur radius of a glimpse, as a fraction of each side of the picture.</summary>
     public const float Radius = 0.1f;
 
-    /// <summary>Longest side of the blurred copy: a blur this wide has no detail a larger one would keep.</summary>
+    /// <summary>Longest side the blur itself runs at: a blur this wide has no detail a larger one would keep.</summary>
     public const int Side = 96;
 
-    /// <summary>The size of the blurred copy of a picture of <paramref name="width"/> × <paramref name="height"/>: its aspect, at most <paramref name="side"/> long.</summary>
-    public static (int Width, int Height) SizeFor(int width, int height, int side = Side)
+    /// <summary>The blurred copy is this many times the size the blur ran at, smoothly enlarged, so that the GPU's
+    /// filtering of a small copy over a large cell shows no grid of texels.</summary>
+    public const int Enlarge = 2;
+
+    /// <summary>The size of the blurred copy of a picture of <paramref name="width"/> × <paramref name="height"/>: its aspect, at most <see cref="Side"/> × <see cref="Enlarge"/> long.</summary>
+    public static (int Width, int Height) SizeFor(int width, int height)
     {
-        if (width <= side && height <= side) return (width, height);
+        var (w, h) = BlurSize(width, height);
+        return (w * Enlarge, h * Enlarge);
+    }
+
+    private static (int Width, int Height) BlurSize(int width, int height)
+    {
+        if (width <= Side && height <= Side) return (width, height);
         return width >= height
-            ? (side, Math.Max(1, (int)MathF.Round((float)height * side / width)))
-            : (Math.Max(1, (int)MathF.Round((float)width * side / height)), side);
+            ? (Side, Math.Max(1, (int)MathF.Round((float)height * Side / width)))
+            : (Math.Max(1, (int)MathF.Round((float)width * Side / height)), Side);
     }
 
     /// <summary>
@@ -28,16 +38,21 @@ public static class PictureBlur
     /// source's order) the source picture of RGBA bytes blurred by <paramref name="radius"/>, a fraction of each side as
     /// the blur shader takes it. Returns the size written.
     /// </summary>
-    public static (int Width, int Height) Blur(ReadOnlySpan<byte> rgba, int width, int height, float radius, Span<byte> destination, int side = Side)
+    public static (int Width, int Height) Blur(ReadOnlySpan<byte> rgba, int width, int height, float radius, Span<byte> destination)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Picture size {width}x{height} is not positive.");
         if (rgba.Length < width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
-        var (w, h) = SizeFor(width, height, side);
-        if (destination.Length < w * h * 4) throw new ArgumentException($"Expected room for {w * h * 4} bytes, got {destination.Length}.", nameof(destination));
+        var (w, h) = BlurSize(width, height);
+        var (outW, outH) = (w * Enlarge, h * Enlarge);
+        if (destination.Length < outW * outH * 4) throw new ArgumentException($"Expected room for {outW * outH * 4} bytes, got {destination.Length}.", nameof(destination));
         var small = new float[w * h * 4];
         Shrink(rgba, width, height, small, w, h);
-        Rings(small, w, h, radius, destination);
-        return (w, h);
+        var blurred = new float[w * h * 4];
+        Rings(small, w, h, radius, blurred);
+        var large = new float[outW * outH * 4];
+        Enlarged(blurred, w, h, large, outW, outH);
+        Smoothed(large, outW, outH, destination);
+        return (outW, outH);
     }
 
     // Each small pixel is the mean of the source pixels it covers.
@@ -73,7 +88,7 @@ public static class PictureBlur
 
     // The blur shader's kernel: the centre weighted 4, twelve taps at half the radius weighted 2 and twelve at the
     // radius weighted 1, each tap read between pixels as the GPU's filtering does, the picture's edge repeated outwards.
-    private static void Rings(float[] small, int w, int h, float radius, Span<byte> destination)
+    private static void Rings(float[] small, int w, int h, float radius, float[] destination)
     {
         Span<float> dx = stackalloc float[12];
         Span<float> dy = stackalloc float[12];
@@ -95,9 +110,42 @@ public static class PictureBlur
                     Tap(small, w, h, x + dx[i], y + dy[i], 1f, sum);
                 }
                 int o = (y * w + x) * 4;
-                for (int c = 0; c < 4; c++) destination[o + c] = (byte)Math.Clamp(MathF.Round(sum[c] / 40f), 0, 255);
+                for (int c = 0; c < 4; c++) destination[o + c] = sum[c] / 40f;
             }
     }
+
+    // Read between the blurred pixels at the centre of each large one.
+    private static void Enlarged(float[] blurred, int w, int h, float[] large, int outW, int outH)
+    {
+        Span<float> sum = stackalloc float[4];
+        for (int y = 0; y < outH; y++)
+            for (int x = 0; x < outW; x++)
+            {
+                sum.Clear();
+                Tap(blurred, w, h, (x + 0.5f) * w / outW - 0.5f, (y + 0.5f) * h / outH - 0.5f, 1f, sum);
+                int o = (y * outW + x) * 4;
+                for (int c = 0; c < 4; c++) large[o + c] = sum[c];
+            }
+    }
+
+    // A 1-2-1 pass each way rounds off the kinks that reading between pixels leaves at every pixel of the small copy.
+    private static void Smoothed(float[] large, int w, int h, Span<byte> destination)
+    {
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int xl = Math.Max(x - 1, 0), xr = Math.Min(x + 1, w - 1), yd = Math.Max(y - 1, 0), yu = Math.Min(y + 1, h - 1);
+                int o = (y * w + x) * 4;
+                for (int c = 0; c < 4; c++)
+                {
+                    float v = Row(large, w, yd, xl, x, xr, c) + 2 * Row(large, w, y, xl, x, xr, c) + Row(large, w, yu, xl, x, xr, c);
+                    destination[o + c] = (byte)Math.Clamp(MathF.Round(v / 16f), 0, 255);
+                }
+            }
+    }
+
+    private static float Row(float[] large, int w, int y, int left, int x, int right, int c) =>
+        large[(y * w + left) * 4 + c] + 2 * large[(y * w + x) * 4 + c] + large[(y * w + right) * 4 + c];
 
     private static void Tap(float[] small, int w, int h, float x, float y, float weight, Span<float> sum)
     {
