@@ -22,7 +22,7 @@ public class IdleRedrawTests
         return load.Result;
     }
 
-    // The backdrop's drift changes the list 15 times a second on purpose; held still, whatever else moves shows.
+    // The backdrop's drift changes the list a few times a second on purpose; held still, whatever else moves shows.
     private static void HoldTheBackdropStill(MenuWorld m)
     {
         foreach (var drift in m.Host.Scene.AllObjects().SelectMany(o => o.GetComponents<Drift>())) drift.Enabled = false;
