@@ -25,6 +25,12 @@ public static class Program
             BoardFrameAllocations.Run(int.Parse(args[1]), int.Parse(args[2]), frames: args.Length > 3 ? int.Parse(args[3]) : 700);
             return;
         }
+        // The frames of a fresh puzzle's start and scatter: bench scatter COLUMNS ROWS [STARTS]
+        if (args.FirstOrDefault() == "scatter")
+        {
+            ScatterFrames.Run(int.Parse(args[1]), int.Parse(args[2]), args.Length > 3 ? int.Parse(args[3]) : 3);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
             .Run(args.Contains("--inProcess") || args.Contains("-i") ? args : [.. args, "--inProcess"]);
     }

@@ -34,7 +34,7 @@ internal static unsafe class GlfwMouseButtons
         {
             var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             var symbols = NativeSymbols.Resolve(NativeLibrary.GetExport(library, "InitWindow"), "InitWindow",
-                "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+                "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback");
             if (symbols == null)
             {
                 log.Info("Mouse buttons are read once a frame: this raylib build does not show GLFW's symbols.");
@@ -45,6 +45,8 @@ internal static unsafe class GlfwMouseButtons
             var set = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)symbols[1];
             _raylibCallback = set(window, &OnMouseButton);
             Installed = true;
+            // Found in the same read of the library, so the keys cost the start nothing more.
+            GlfwKeys.Install(window, symbols[2]);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
         {
@@ -65,6 +67,7 @@ internal static unsafe class GlfwMouseButtons
         Installed = false;
         _raylibCallback = null;
         _input = null;
+        GlfwKeys.Uninstall();
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

@@ -25,6 +25,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly FramePacer _pacer = new();
     private readonly DrawListSnapshot _presented = new();
     private FrameStats? _stats;
+    private FrameTimeLog? _frameTimes;
     private double _lastFrameStart;
     private int _framesSinceRefreshCheck;
     private EngineHost? _host;
@@ -112,6 +113,7 @@ public sealed class RaylibBackend : IPlatformBackend
         RaylibInput.UpdateMapping(host.Screen.Width, host.Screen.Height);
         _pacer.UpdateRefreshRate();
         if (host.Settings.GetBool("Debug:FrameStats")) _stats = new FrameStats(host.Log, _pacer.ActiveRate);
+        if (host.Settings.Configuration["Debug:FrameTimesFile"] is { Length: > 0 } frameTimes) _frameTimes = new FrameTimeLog(frameTimes, _pacer.Now);
         Raylib.PollInputEvents();
         _lastFrameStart = _pacer.Now;
     }
@@ -141,6 +143,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public void EndFrame()
     {
         var host = Host;
+        double worked = _pacer.Now;
         int w = host.Screen.Width, h = host.Screen.Height;
         // The window shows the last presented frame until told otherwise: a frame that would draw the same picture
         // is neither drawn nor swapped, unless the window system lost the content or a screenshot needs it drawn.
@@ -148,6 +151,7 @@ public sealed class RaylibBackend : IPlatformBackend
         bool changed = _presented.Update(host.DrawList, w, h);
         if (changed) Present(host, w, h);
         _stats?.Frame(_lastFrameStart, _pacer.Now, host.DrawList, w * h, _renderer!.DrawCalls, changed);
+        _frameTimes?.Frame(_lastFrameStart, worked, _pacer.Now, changed ? LastPresentMilliseconds : 0, host.Input);
         if (++_framesSinceRefreshCheck >= _pacer.ActiveRate)
         {
             // The window may have moved to another monitor.
@@ -185,6 +189,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void Dispose()
     {
+        _frameTimes?.Dispose();
+        _frameTimes = null;
         if (_renderer == null) return;
         if (_displayLost)
         {

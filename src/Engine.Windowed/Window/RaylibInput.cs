@@ -72,8 +72,13 @@ internal static class RaylibInput
             control |= down is KeyboardKey.LeftControl or KeyboardKey.RightControl;
             shift |= down is KeyboardKey.LeftShift or KeyboardKey.RightShift;
             foreach (var (raylibKey, key) in Keys)
-                if (raylibKey == down && pressed.Add(key)) input.PressKey(key);
+            {
+                if (raylibKey != down || !pressed.Add(key)) continue;
+                if (GlfwKeys.Installed) input.PressKey(key, GlfwKeys.Take((int)down));
+                else input.PressKey(key);
+            }
         }
+        GlfwKeys.Clear();
         input.ControlDown = control;
         input.ShiftDown = shift;
         input.ReleaseKeys();

@@ -15,8 +15,14 @@ public sealed class InputState
     /// <summary>More transitions than this between frames are a stuck queue, not a user: the oldest go.</summary>
     private const int MaxQueuedButtons = 32;
 
+    /// <summary>Set beside a key's modifiers once a key event reported them (none held is a report too).</summary>
+    private const int Reported = 1 << 8;
+
     private readonly HashSet<Key> _pendingKeys = new();
     private readonly HashSet<Key> _pressedThisFrame = new();
+    // Per key: the modifiers its event reported, with Reported set once any event did.
+    private readonly int[] _pendingModifiers = new int[Enum.GetValues<Key>().Length];
+    private readonly int[] _pressModifiers = new int[Enum.GetValues<Key>().Length];
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly List<Touch> _touches = new(1);
     private readonly List<string> _pendingDrops = new();
@@ -60,6 +66,16 @@ public sealed class InputState
     public void PressKey(Key key) => _pendingKeys.Add(key);
 
     /// <summary>
+    /// Raw: a key went down with <paramref name="held"/> held at that moment, as the key event tells; a chord typed
+    /// within one frame (Ctrl let go before the frame begins) keeps its Ctrl this way.
+    /// </summary>
+    public void PressKey(Key key, KeyModifiers held)
+    {
+        _pendingKeys.Add(key);
+        _pendingModifiers[(int)key] |= (int)held | Reported;
+    }
+
+    /// <summary>
     /// Raw: the primary button went down or up at <paramref name="position"/> (screen pixels, origin bottom left), in
     /// the order it happened. <see cref="PointerDown"/> should still tell the state at the end of the poll.
     /// </summary>
@@ -81,6 +97,17 @@ public sealed class InputState
 
     /// <summary>Raw: no key is held (the window lost the keyboard, or the backend reads the state afresh).</summary>
     public void ReleaseKeys() => Array.Clear(_down);
+
+    /// <summary>
+    /// The modifiers held when this frame's press of <paramref name="key"/> happened: as its event reported them, or
+    /// the polled <see cref="ControlDown"/> and <see cref="ShiftDown"/> when no event told.
+    /// </summary>
+    public KeyModifiers ModifiersAtPress(Key key)
+    {
+        int at = _pressModifiers[(int)key];
+        if ((at & Reported) != 0) return (KeyModifiers)(at & ~Reported);
+        return (ControlDown ? KeyModifiers.Control : KeyModifiers.None) | (ShiftDown ? KeyModifiers.Shift : KeyModifiers.None);
+    }
 
     /// <summary>Whether <paramref name="key"/> is held down.</summary>
     public bool IsDown(Key key) => _down[(int)key];
@@ -124,6 +151,8 @@ public sealed class InputState
         _pressedThisFrame.Clear();
         _pressedThisFrame.UnionWith(_pendingKeys);
         _pendingKeys.Clear();
+        Array.Copy(_pendingModifiers, _pressModifiers, _pressModifiers.Length);
+        Array.Clear(_pendingModifiers);
         Wheel = _pendingWheel;
         _pendingWheel = 0;
         SecondaryClicked = _pendingSecondaryClicks > 0;

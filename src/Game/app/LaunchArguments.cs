@@ -106,6 +106,7 @@ public static class LaunchArguments
           Music:TimeoutSeconds  how long one bundle download may take: 1 to 86400, 600 by default
           Debug:SplashSeconds   keep the loading screen up this long at start: 0 to 60
           Debug:FrameStats      true logs frame rate, frame time and CPU use every 5 s
+          Debug:FrameTimesFile  write every frame's time (and its JIT share) to this file
           Debug:OpenLevel, Debug:Difficulty  open that level (land_01) at Easy, Medium or Hard after the start
           Debug:Pieces          with Debug:OpenLevel: open it at that piece count (12 to 10000) instead
           Debug:Scenario        open that screen or state after the start, one of:

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Quarn.Engine.Core;
 using QuarnPuzzle.Core.Injection;
+using QuarnPuzzle.Core.Localization;
 using QuarnPuzzle.Core.Scenes;
 using QuarnPuzzle.Core.UI;
 using QuarnPuzzle.Play;
@@ -19,6 +20,7 @@ public sealed partial class PuzzleStateProbe : Component
 {
     [Inject] private SceneManager? _scenes;
     [Inject] private UiService? _ui;
+    [Inject] private LocalizationService? _localization;
     private readonly StringBuilder _text = new();
     private string _last = "";
 
@@ -32,6 +34,7 @@ public sealed partial class PuzzleStateProbe : Component
         var screen = Object.Host.Screen;
         _text.Append("{\"screen\":[").Append(screen.Width).Append(',').Append(screen.Height).Append("],");
         AppendScreens(scenes, ui);
+        _text.Append("\"language\":\"").Append(_localization?.CurrentLanguage.ToString()).Append("\",");
         bool shown = scene != null && scene.Object.ActiveInHierarchy;
         _text.Append("\"active\":").Append(shown ? "true" : "false").Append(',');
         _text.Append("\"drag\":").Append(scene is { Drag: true } ? "true" : "false").Append(',');

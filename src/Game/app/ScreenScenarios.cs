@@ -27,7 +27,8 @@ public static partial class ScreenScenarios
     {
         "MainMenu", "MainMenuContinue", "Levels", "Settings", "LevelStart", "LevelStartContinue", "NeedEnergy",
         "FreeEnergy", "Rate", "Quit", "HouseAd", "ConnectionBanner", "Gallery", "Viewer", "Puzzle",
-        "MyPictures", "MyPictureStart", "RemovePicture", "PictureRefused",
+        "MyPictures", "MyPictureStart", "RemovePicture", "PictureRefused", "Splash", "PuzzleInPlay", "PuzzleHard",
+        "PuzzleBig", "Completion", "CompletionBest", "Browser", "SaveReset",
     };
 
     /// <summary>How long a scenario may take to arrive (pictures decode on workers in wall-clock time).</summary>
@@ -117,14 +118,26 @@ public static partial class ScreenScenarios
                 screens.ShowAtTop(gallery);
                 if (name == "Viewer") screens.GetScreen<GalleryScreen>().Show(category[1]);
                 break;
-            case "Puzzle":
-                container.Resolve<PuzzleStarter>().Start(new PuzzleStartRequest(First(), Difficult.Easy))
-                    .Forget(e => $"<color=red>The scenario's puzzle could not start: {e.Message}</color>");
+            case "Puzzle": await OpenFresh(container, new PuzzleStartRequest(First(), Difficult.Easy), token); break;
+            case "PuzzleHard": await OpenFresh(container, new PuzzleStartRequest(First(), Difficult.Hard), token); break;
+            case "PuzzleInPlay": await OpenSaved(container, First(), new PuzzleSize(Difficult.Medium), 0.5, 3, token); break;
+            case "PuzzleBig": await OpenSaved(container, First(), PuzzleSize.Count(500), 0.4, 6, token); break;
+            case "Completion": await OpenSaved(container, First(), new PuzzleSize(Difficult.Medium), 1, 0, token); break;
+            case "CompletionBest":
+                // A finish slower than the best, so the card shows the best time instead of a new one.
+                container.Resolve<BestTimeService>().Record(First().Def.Id, Difficult.Medium, PlaySeconds - 56);
+                await OpenSaved(container, First(), new PuzzleSize(Difficult.Medium), 1, 0, token);
                 break;
-            case "MyPictures": screens.HideOverlay<LevelPlayScreen>(); break;
-            case "MyPictureStart": break;
+            case "Splash": StartScene.ShowSplash(EngineHost.Current); break;
+            case "SaveReset": screens.ShowOverlay<SaveResetScreen>(); break;
+            case "Browser": await OpenBrowser(screens, token); break;
+            case "MyPictures":
+                await OpenOwnPictureStart(container, screens, token);
+                screens.HideOverlay<LevelPlayScreen>();
+                break;
+            case "MyPictureStart": await OpenOwnPictureStart(container, screens, token); break;
             case "RemovePicture":
-                screens.GetScreen<RemovePictureScreen>().Ask(screens.GetScreen<LevelPlayScreen>().Level!);
+                screens.GetScreen<RemovePictureScreen>().Ask(await OpenOwnPictureStart(container, screens, token));
                 break;
             case "PictureRefused":
                 var texts = container.Resolve<LocalizationService>();

@@ -17,6 +17,7 @@ namespace QuarnPuzzle.Play;
 public sealed class PuzzleCompleteScreen : ScreenViewModel
 {
     [Inject] private LocalizationService _localization = null!;
+    private PuzzleScene.FinishStats? _shownStats;
     [TemplateField] private Button? _backButton;
     [TemplateField] private RectTransform? _slot;
     /// <summary>Canvas units kept free between the card's top and the finished picture.</summary>
@@ -48,6 +49,14 @@ public sealed class PuzzleCompleteScreen : ScreenViewModel
     protected override void OnCreate()
     {
         if (_backButton != null) _backButton.Click += Call;
+        _localization.LanguageChanged += ShowTexts;
+    }
+
+    protected override void OnDestroyed() => _localization.LanguageChanged -= ShowTexts;
+
+    private void ShowTexts()
+    {
+        if (_shownStats is { } stats) ShowStats(stats);
     }
 
     public void Call() => ScreenManager.HideOverlay<PuzzleCompleteScreen>();
@@ -55,6 +64,7 @@ public sealed class PuzzleCompleteScreen : ScreenViewModel
     /// <summary>The finish time; the pieces and the hints used, a line each; "New best time!" when it is one, else the best time (none when unknown).</summary>
     public void ShowStats(PuzzleScene.FinishStats stats)
     {
+        _shownStats = stats;
         if (_timeText != null) _timeText.Value = string.Format(Text("PlayTime", "{0}"), PlayTimeText.Format(stats.Seconds));
         if (_detailsText != null)
             _detailsText.Value = string.Format(Text("Pieces", "{0}"), stats.Pieces) + "\n" + string.Format(Text("HintsUsed", "{0}"), stats.Hints);

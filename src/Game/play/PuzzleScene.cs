@@ -51,6 +51,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     private int _fitHeight;
     private BoardInsets _fitInsets;
     private Vector2 _ringSize;
+    private bool _stopped;
 
     /// <summary>The one gesture on the board: every pointer handler of the scene, the panel and the camera asks it.</summary>
     public PuzzleGesture Gesture { get; private set; } = null!;
@@ -71,7 +72,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     public bool CanMove => !Drag && !PlayAnimation && !MovableStateChange && !OnScreen && !_completed;
 
     /// <summary>Nothing lies over the puzzle screen (the completion card or another overlay).</summary>
-    public bool Uncovered => ScreenManager.TopScreens is [PuzzleScreen _];
+    public bool Uncovered => SceneManager.CurrentSceneBehaviour == this && ScreenManager.TopScreens is [PuzzleScreen _];
 
     /// <summary>The keyboard may pan and zoom: no pointer gesture or animation runs and nothing covers the board.</summary>
     public bool KeyboardMayMove => Gesture.Kind == PuzzleGestureKind.Idle && !Gesture.EndedThisFrame && Uncovered && !_completed;
@@ -138,6 +139,9 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
     {
         var sprite = puzzleModel.Sprite ?? throw new InvalidOperationException($"The picture of level {puzzleModel.LevelModel.Def.Id} is not loaded.");
         if (_preview?.Material is { } previewMaterial) previewMaterial.MainTex = sprite.Texture;
+        // The next picture comes in under the finished one, which fades out where it lay.
+        var lastPicture = FinishedPictureShown ? PuzzleModel?.Sprite : null;
+        var lastRect = lastPicture != null ? FinishedPictureScreenRect() : default;
         var saved = FindFittingSave(puzzleModel);
         if (saved != null)
         {
@@ -173,6 +177,7 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         }
         ApplyTable();
         _puzzleScreen = ScreenManager.GetScreen<PuzzleScreen>();
+        if (lastPicture != null) _puzzleScreen.FadeOutLastPicture(lastPicture, lastRect);
         _puzzleScreen.SetNextButton(false);
         _preview?.Object.SetActive(true);
         PiecesRoot.SetActive(true);
@@ -197,6 +202,16 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         PlacedCountChanged?.Invoke();
         // A state saved with every piece placed (the completion never ran, or was cut short) is completed now.
         CompleteIfFinished();
+    }
+
+    // The finished picture's quad spans −1 to 1 of its object on both axes.
+    private RectF FinishedPictureScreenRect()
+    {
+        var cam = CameraController.Camera;
+        var t = _finishPicture!.Object.Transform;
+        var a = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(-1, -1, 0)));
+        var b = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(1, 1, 0)));
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
     private static void SetQuad(SceneObject obj, Mesh mesh, Color color)
@@ -313,7 +328,25 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         CleanUp();
     }
 
+    /// <summary>The menus fade in over the board: it stops where it is, and its tweens go now, not the menus' later.</summary>
+    public override void OnLeaving()
+    {
+        _puzzleScreen?.CancelNextLevel();
+        Stop();
+        _stopped = true;
+    }
+
     private void CleanUp()
+    {
+        if (!_stopped) Stop();
+        _stopped = false;
+        HideFinishedPicture();
+        _puzzleItems.Clear();
+        _puzzleScreen?.CleanUp();
+        Release();
+    }
+
+    private void Stop()
     {
         _round.Cancel();
         Unhold();
@@ -322,10 +355,6 @@ public sealed partial class PuzzleScene : SceneViewModel, IInitializable
         _saveAfterTurn = false;
         Gesture.Reset();
         Object.Host.Tweens.KillAll();
-        HideFinishedPicture();
-        _puzzleItems.Clear();
-        _puzzleScreen?.CleanUp();
-        Release();
     }
 
     private void OnPuzzleItemCreate(PuzzleItemViewModel view)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine.Core;
+using Quarn.Engine.Rendering;
 using QuarnPuzzle.Core.Common;
 
 namespace QuarnPuzzle.Play;
@@ -30,14 +31,10 @@ public sealed partial class PuzzleScreen
     /// </summary>
     public async Task FlyIntoSlot(PuzzleItemViewModel piece, float duration, CancellationToken token)
     {
-        if (_puzzleScene != null && _dragLayer != null && _away.Contains(piece) && Landing(piece) is var (to, scale))
+        if (LiftForFlight(piece) is var (to, scale))
         {
             var from = piece.Transform.LocalPosition;
             var fromScale = piece.Transform.LocalScale;
-            // In the layer above the panel, which shows board values as the board camera does.
-            piece.Object.SetParent(_dragLayer);
-            piece.Object.Layer = PuzzleItemViewModel.InterfaceLayer;
-            UpdateDragLayer();
             await ExecuteUtils.DeltaUpdate(p =>
             {
                 float e = 1f - (1f - p) * (1f - p);
@@ -47,6 +44,31 @@ public sealed partial class PuzzleScreen
         }
         AddPuzzleToBuffer(piece, true);
     }
+
+    /// <summary>
+    /// Lifts a piece whose row is kept for it into the layer above the panel, keeping its board values, and tells where
+    /// (in board values) and at what scale it lands; null, and nothing lifted, when it has no kept row or the panel is
+    /// not laid out. The caller flies it there, then puts it in the panel.
+    /// </summary>
+    public (Vector3 Position, float Scale)? LiftForFlight(PuzzleItemViewModel piece)
+    {
+        if (_puzzleScene == null || _dragLayer == null || !_away.Contains(piece) || Landing(piece) is not { } landing) return null;
+        // The layer above the panel shows board values as the board camera does.
+        piece.Object.SetParent(_dragLayer);
+        piece.Object.Layer = PuzzleItemViewModel.InterfaceLayer;
+        UpdateDragLayer();
+        return landing;
+    }
+
+    /// <summary>Whether the slot kept for <paramref name="piece"/> is wholly inside the panel's window now.</summary>
+    public bool SlotInView(PuzzleItemViewModel piece)
+    {
+        RefreshSlots();
+        return _scrollRect != null && SlotOf(piece) is { } slot && InView(slot, (_scrollRect.Viewport ?? _scrollRect.RectTransform).ScreenRect);
+    }
+
+    private static bool InView(UiPuzzleItemViewModel slot, RectF view) =>
+        slot.RectTransform.ScreenRect is var r && r.Y >= view.Y - 1f && r.YMax <= view.YMax + 1f;
 
     // Where, in board values, the piece sits in its slot and at what scale; null when the panel is not laid out.
     private (Vector3 Position, float Scale)? Landing(PuzzleItemViewModel piece)
@@ -60,8 +82,9 @@ public sealed partial class PuzzleScreen
         var viewRect = (_scrollRect.Viewport ?? _scrollRect.RectTransform).ScreenRect;
         Vector2 screen;
         float shrink = 1f;
-        if (slot != null && slot.RectTransform.ScreenRect is var r && r.Y >= viewRect.Y - 1f && r.YMax <= viewRect.YMax + 1f)
+        if (slot != null && InView(slot, viewRect))
         {
+            var r = slot.RectTransform.ScreenRect;
             // The outline's shift is in the slot's own units, up as on the screen.
             float pixels = slot.RectTransform.Rect.Width > 0f ? r.Width / slot.RectTransform.Rect.Width : 0f;
             screen = r.Center + new Vector2(offset.X, offset.Y) * pixels;

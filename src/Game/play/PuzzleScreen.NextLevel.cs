@@ -14,6 +14,13 @@ public sealed partial class PuzzleScreen
     private bool _loadingNext;
     private bool _waitingForAdvert;
     private RectTransform? _topBar;
+    private LastPictureFade? _lastPicture;
+
+    /// <summary>How long the finished picture takes to fade out over the next one.</summary>
+    public const float NextPictureFadeSeconds = 0.35f;
+
+    /// <summary>The finished picture fading out over the next puzzle, or null before the first next picture.</summary>
+    public LastPictureFade? LastPicture => _lastPicture;
 
     /// <summary>Whether the next level's picture is being loaded.</summary>
     public bool LoadingNext => _loadingNext;
@@ -57,11 +64,29 @@ public sealed partial class PuzzleScreen
         _adService.TryShowRewardVideo(AfterAdvert);
     }
 
+    /// <summary>
+    /// The next puzzle has come in under the finished picture, which lay at <paramref name="screenRect"/> (pixels, y up):
+    /// the picture stays there above the board and fades out.
+    /// </summary>
+    public void FadeOutLastPicture(Sprite sprite, RectF screenRect)
+    {
+        _lastPicture ??= LastPictureFade.Create(Object);
+        var canvas = _uiService.MainCanvas;
+        var origin = canvas.ScreenToCanvas(new System.Numerics.Vector2(_rectTransform.ScreenRect.X, _rectTransform.ScreenRect.Y));
+        var min = canvas.ScreenToCanvas(new System.Numerics.Vector2(screenRect.X, screenRect.Y)) - origin;
+        var max = canvas.ScreenToCanvas(new System.Numerics.Vector2(screenRect.X + screenRect.Width, screenRect.Y + screenRect.Height)) - origin;
+        _lastPicture.Show(sprite, new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y), NextPictureFadeSeconds);
+    }
+
+    /// <summary>The puzzle is being left: a next picture on its way is not opened.</summary>
+    public void CancelNextLevel() => _starter.Cancel(this);
+
     private void AfterAdvert()
     {
         _waitingForAdvert = false;
         if (_nextLevelButton != null) _nextLevelButton.Interactable = true;
-        if (!Object.ActiveInHierarchy) return;
+        // A puzzle left (still fading out under the menus) opens no next picture.
+        if (!Object.ActiveInHierarchy || _puzzleScene == null || _puzzleScene.SceneManager.CurrentSceneBehaviour != _puzzleScene) return;
         NextLevel().Forget(e => $"<color=red>The next picture could not be opened: {e.Message}</color>");
     }
 

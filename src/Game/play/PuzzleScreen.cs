@@ -95,6 +95,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         _puzzles.OnCreate = CollectionItemCreate;
         _puzzles.OnDestroy = CollectionItemDestroy;
         CreateStock();
+        _localization.LanguageChanged += ShowTexts;
     }
 
     public void Initialize()

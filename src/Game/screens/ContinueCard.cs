@@ -41,6 +41,22 @@ public sealed class ContinueCard : Component
     /// <summary>The start begun by the last click, for tests.</summary>
     public Task? Starting { get; private set; }
 
+    protected override void OnCreate()
+    {
+        if (_localization != null) _localization.LanguageChanged += OnLanguageChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_localization != null) _localization.LanguageChanged -= OnLanguageChanged;
+    }
+
+    // A card out of sight finds its save again when it comes back.
+    private void OnLanguageChanged()
+    {
+        if (Object.ActiveInHierarchy) Refresh();
+    }
+
     protected override void OnActivate()
     {
         if (_button != null) _button.Click += OnClick;

@@ -9,12 +9,20 @@ using QuarnPuzzle.Model.Levels;
 
 namespace QuarnPuzzle.Screens;
 
-/// <summary>A level's picture centre-cropped into its element with rounded corners, a waiting indicator while it loads.</summary>
+/// <summary>
+/// A level's picture with rounded corners, a waiting indicator while it loads: centre-cropped into its element, or,
+/// with a box to fit into, the whole picture in an element that takes the picture's shape.
+/// </summary>
 public sealed class LevelPreview : Component
 {
     [TemplateField] private Image? _image;
     [TemplateField] private SceneObject? _loader;
     [TemplateField] private float _cornerRadius = 24f;
+    /// <summary>
+    /// Zero crops the picture to the element as the template sizes it. Otherwise the element (anchored at one point)
+    /// is resized to the picture's shape, as large as fits in this box, so a portrait or a panorama shows whole.
+    /// </summary>
+    [TemplateField] private Vector2 _fitInto;
     private CancellationTokenSource? _load;
     private Sprite? _sprite;
     private Vector2 _croppedFor;
@@ -56,9 +64,22 @@ public sealed class LevelPreview : Component
         _sprite = sprite;
         if (_image == null) return;
         _image.Sprite = sprite;
+        TakeShape(sprite);
         Crop();
         _image.Object.SetActive(true);
         _loader?.SetActive(false);
+    }
+
+    /// <summary>The largest size of <paramref name="aspect"/> (width over height) inside <paramref name="box"/>.</summary>
+    public static Vector2 FitSize(Vector2 box, float aspect) =>
+        aspect >= box.X / box.Y ? new Vector2(box.X, box.X / aspect) : new Vector2(box.Y * aspect, box.Y);
+
+    // The frame keeps the last picture's shape while the next one loads, so switching pictures does not jump twice.
+    private void TakeShape(Sprite sprite)
+    {
+        if (_fitInto.X <= 0 || _fitInto.Y <= 0 || sprite.Width <= 0 || sprite.Height <= 0) return;
+        if (RectTransform.Of(Object) is not { } rect) return;
+        rect.SizeDelta = FitSize(_fitInto, sprite.Width / sprite.Height);
     }
 
     private void Crop()

@@ -10,9 +10,9 @@ namespace QuarnPuzzle.Screens;
 /// <summary>
 /// Opens and closes an overlay with motion: the scrim fades, the card fades and scales between slightly smaller and
 /// its size. While it closes the overlay takes no pointer hits; it is deactivated when the close ends. Opened again
-/// mid-close, it opens from where the close stood.
+/// mid-close, it opens from where the close stood. When its scene goes, it closes the same way above the next scene.
 /// </summary>
-public sealed class OverlayMotion : Component, IClosingMotion
+public sealed class OverlayMotion : Component, IClosingMotion, ISceneExitMotion
 {
     [TemplateField] private Image? _scrim;
     [TemplateField] private SceneObject? _card;
@@ -52,6 +52,13 @@ public sealed class OverlayMotion : Component, IClosingMotion
         IsClosing = true;
         BlockHits(true);
         MoveTo(_progress, 0f, _closeDuration * _progress);
+    }
+
+    public void CloseOverNextScene()
+    {
+        if (IsClosing || !Object.ActiveInHierarchy) return;
+        Object.SetAsLastSibling();
+        Close();
     }
 
     public void Interrupt()

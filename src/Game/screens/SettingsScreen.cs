@@ -1,4 +1,5 @@
 using Quarn.Engine.Core;
+using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
@@ -13,8 +14,8 @@ namespace QuarnPuzzle.Screens;
 /// <summary>
 /// The settings overlay: the sound and music volumes, each stored the moment its slider moves, and whether the puzzle's
 /// timer shows, stored the moment its toggle is clicked, and the table the board lies on, one swatch per table, stored
-/// the moment a swatch is clicked; whether everything is muted, stored the moment its toggle is clicked; and full
-/// screen or window.
+/// the moment a swatch is clicked; whether everything is muted, stored the moment its toggle is clicked; full
+/// screen or window; and the language, each named in its own, which every text takes on the moment it is chosen.
 /// </summary>
 public sealed class SettingsScreen : ScreenViewModel, IShowable
 {
@@ -38,6 +39,11 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
     [TemplateField] private Button? _fullScreenToggle;
     [TemplateField] private Image? _fullScreenToggleImage;
     [TemplateField] private Text? _fullScreenToggleLabel;
+    /// <summary>The language row: ‹ and › either side of the language's own name; the wheel over the row steps it too.</summary>
+    [TemplateField] private StepperWheel? _languageWheel;
+    [TemplateField] private Text? _languageName;
+    [TemplateField] private Button? _languagePrevious;
+    [TemplateField] private Button? _languageNext;
     private bool? _shownFullScreen;
     private readonly TableSwatch[] _swatches = new TableSwatch[Enum.GetValues<BoardTable>().Length];
 
@@ -46,6 +52,8 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
     private static readonly Color ToggleOff = new(1f, 1f, 1f, 0.14f);
 
     public Button? TimerToggle => _timerToggle;
+
+    public Text? LanguageName => _languageName;
 
     /// <summary>The swatch of a table; null when the template has none for it.</summary>
     public Button? SwatchOf(BoardTable table) => _swatches[(int)table].Button;
@@ -63,6 +71,21 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
             if (obj?.GetComponent<Image>() is { } image) image.Color = TableLook.For(table).Base;
             _swatches[(int)table] = new TableSwatch(button, obj?.Find("Ring"), () => ChooseTable(table));
         }
+        if (_localization != null) _localization.LanguageChanged += ShowTexts;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_localization != null) _localization.LanguageChanged -= ShowTexts;
+    }
+
+    // The captions this screen writes in code; the template's own texts re-fill themselves.
+    private void ShowTexts()
+    {
+        ShowTimerToggle();
+        ShowMuteToggle();
+        _shownFullScreen = null;
+        ShowLanguage();
     }
 
     /// <summary>Run by the screen manager just before the overlay becomes visible.</summary>
@@ -71,6 +94,7 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         ShowTimerToggle();
         ShowTable();
         ShowMuteToggle();
+        ShowLanguage();
         _shownFullScreen = null;
         if (_soundService == null) return;
         _soundSlider?.SetValueWithoutNotify(_soundService.SoundValue);
@@ -128,11 +152,35 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         ShowMuteToggle();
     }
 
+    /// <summary>Makes the language <paramref name="step"/> places on from the current one current, and keeps it.</summary>
+    public void StepLanguage(int step)
+    {
+        if (_localization == null || step == 0) return;
+        _localization.SetLocalization(LanguageNames.Step(_localization.CurrentLanguage, step));
+        ShowLanguage();
+    }
+
+    private void PreviousLanguage() => StepLanguage(-1);
+
+    private void NextLanguage() => StepLanguage(1);
+
+    private void ShowLanguage()
+    {
+        if (_languageName != null && _localization != null) _languageName.Value = LanguageNames.Of(_localization.CurrentLanguage);
+    }
+
     /// <summary>Asks the window to switch; the toggle follows once it has (F11 switches it as well).</summary>
     public void ToggleFullScreen() => Object.Host.Screen.FullScreenToggleRequested = true;
 
     protected override void OnUpdate()
     {
+        // ← and → step the language while the settings are the top overlay, as the wheel over its row does.
+        if (ScreenManager.TopScreens.Count > 0 && ScreenManager.TopScreens[^1] == this)
+        {
+            var input = Object.Host.Input;
+            int step = (input.WasPressed(Key.Right) ? 1 : 0) - (input.WasPressed(Key.Left) ? 1 : 0);
+            if (step != 0) StepLanguage(step);
+        }
         bool full = Object.Host.Screen.FullScreen;
         if (_shownFullScreen == full) return;
         _shownFullScreen = full;
@@ -168,6 +216,9 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         if (_timerToggle != null) _timerToggle.Click += ToggleTimer;
         if (_muteToggle != null) _muteToggle.Click += ToggleMute;
         if (_fullScreenToggle != null) _fullScreenToggle.Click += ToggleFullScreen;
+        if (_languagePrevious != null) _languagePrevious.Click += PreviousLanguage;
+        if (_languageNext != null) _languageNext.Click += NextLanguage;
+        if (_languageWheel != null) _languageWheel.Stepped += StepLanguage;
         foreach (var swatch in _swatches)
             if (swatch.Button != null) swatch.Button.Click += swatch.Choose;
     }
@@ -181,6 +232,9 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         if (_timerToggle != null) _timerToggle.Click -= ToggleTimer;
         if (_muteToggle != null) _muteToggle.Click -= ToggleMute;
         if (_fullScreenToggle != null) _fullScreenToggle.Click -= ToggleFullScreen;
+        if (_languagePrevious != null) _languagePrevious.Click -= PreviousLanguage;
+        if (_languageNext != null) _languageNext.Click -= NextLanguage;
+        if (_languageWheel != null) _languageWheel.Stepped -= StepLanguage;
         foreach (var swatch in _swatches)
             if (swatch.Button != null) swatch.Button.Click -= swatch.Choose;
     }

@@ -11,7 +11,7 @@ namespace QuarnPuzzle.Services;
 
 /// <summary>
 /// The full-screen card of a house advertisement, above every screen: a picture of another category and its name.
-/// The close button appears after <see cref="CloseDelay"/> real seconds; a click anywhere on the card opens the category.
+/// Its close button (or Escape) closes it from the first frame, as any card; a click anywhere else on it opens the category.
 /// </summary>
 public sealed class HouseAdView : Component
 {
@@ -23,19 +23,15 @@ public sealed class HouseAdView : Component
     [TemplateField] private Button? _openButton;
     [TemplateField] private Button? _actionButton;
     [TemplateField] private Button? _closeButton;
-    [TemplateField] private float _closeDelay = 2.5f;
-    [TemplateField] private float _pictureAspect = 16f / 9f;
+    /// <summary>The picture's corner radius in canvas units, as every thumbnail's.</summary>
+    [TemplateField] private float _pictureCorner = 24f;
     /// <summary>Real seconds after the card comes up in which a click on it does not count: the end of a quick double click on whatever opened it.</summary>
     [TemplateField] private float _clickGuard = 0.3f;
     private HouseInterstitial? _ad;
     private double _shownAt;
     private TweenHandle _tween;
 
-    public float CloseDelay => _closeDelay;
-
     public bool IsShowing => _ad != null;
-
-    public bool CanClose => _closeButton is { Object.ActiveSelf: true };
 
     public Button? CloseButton => _closeButton;
 
@@ -45,18 +41,17 @@ public sealed class HouseAdView : Component
     {
         _ad = ad;
         _shownAt = Object.Host.Time.RealTime;
-        if (_picture != null) _picture.Sprite = Crop(picture, _pictureAspect);
+        if (_picture != null) ShowPicture(_picture, picture);
         if (_categoryName != null) _categoryName.Value = categoryName;
-        _closeButton?.Object.SetActive(false);
         _panel?.SetActive(true);
         _panel?.SetAsLastSibling();
         Appear();
     }
 
-    /// <summary>Closes the card once its close button is up; before that the player cannot skip it.</summary>
+    /// <summary>Closes the card; the player may skip an advert at once.</summary>
     public void Close()
     {
-        if (_ad == null || !CanClose) return;
+        if (_ad == null) return;
         var ad = Finish();
         ad.OnViewClosed();
     }
@@ -88,10 +83,8 @@ public sealed class HouseAdView : Component
     protected override void OnUpdate()
     {
         if (_ad == null) return;
-        // The card covers everything: Escape belongs to it while it is up and closes it once it may be closed.
+        // The card covers everything: Escape belongs to it while it is up.
         if (Object.Host.Input.ConsumePress(Key.Escape)) Close();
-        if (_closeButton != null && !_closeButton.Object.ActiveSelf && Object.Host.Time.RealTime - _shownAt >= _closeDelay)
-            _closeButton.Object.SetActive(true);
     }
 
     private HouseInterstitial Finish()
@@ -120,12 +113,17 @@ public sealed class HouseAdView : Component
         card.LocalScale = new Vector3(s, s, 1f);
     }
 
-    /// <summary>The centre of <paramref name="picture"/> cut to <paramref name="aspect"/>, so the frame is filled without distortion.</summary>
-    internal static Sprite Crop(Sprite picture, float aspect)
+    // The centre of the picture cut to the frame's shape, so it fills it without distortion, with rounded corners; the
+    // picture shader crops and rounds on the whole texture, so the sprite is not cut itself.
+    private void ShowPicture(Image image, Sprite picture)
     {
-        var r = picture.Rect;
-        var (tiling, offset) = ImageRatioKeeper.Crop(aspect, r.Width / r.Height);
-        var cut = new RectF(r.X + offset.X * r.Width, r.Y + offset.Y * r.Height, tiling.X * r.Width, tiling.Y * r.Height);
-        return new Sprite(picture.Texture, cut, new Vector2(0.5f, 0.5f), picture.PixelsPerUnit);
+        image.Sprite = picture;
+        var size = image.RectTransform.Rect.Size;
+        if (size.X <= 0 || size.Y <= 0 || picture.Height <= 0) return;
+        var (tiling, offset) = ImageRatioKeeper.Crop(size.X / size.Y, picture.Width / picture.Height);
+        var material = image.GetOwnMaterial();
+        material.SetVector("_Tilling", new Vector4(tiling.X, tiling.Y, 0, 0));
+        material.SetVector("_Offset", new Vector4(offset.X, offset.Y, 0, 0));
+        material.SetVector("_Corner", new Vector4(MathF.Min(0.5f, _pictureCorner / size.X), MathF.Min(0.5f, _pictureCorner / size.Y), 0, 0));
     }
 }

@@ -76,7 +76,7 @@ public class UiHelperTests
     }
 
     [Fact]
-    public void TemplateTextsShowTheTranslationOfTheLanguageCurrentWhenTheyAreMade()
+    public void TemplateTextsShowTheTranslationOfTheCurrentLanguageAndFollowAChange()
     {
         using var h = WithCanvas(out var canvas).CaptureProblems();
         h.WriteContent("Balance/Localization.json", """[{"Id":"Play","English":"Play","German":"Spielen"}]""");
@@ -97,10 +97,19 @@ public class UiHelperTests
         c.Resolve<LocalizationService>().SetLocalization(Language.German);
         var german = objects.Instantiate("Prefabs/Items/Label", canvas.Object);
 
-        Assert.Equal("Play", english.GetComponent<Text>()!.Value);
+        // A text made before the change follows it as well; one made after shows the new language from the start.
+        Assert.Equal("Spielen", english.GetComponent<Text>()!.Value);
         Assert.Equal("Spielen", german.GetComponent<Text>()!.Value);
         Assert.Equal("NoSuchKey", german.Find("Unknown")!.GetComponent<Text>()!.Value);
-        Assert.Contains(h.Problems, p => p.Contains("NoSuchKey"));
+        int logged = h.Problems.Count(p => p.Contains("NoSuchKey"));
+        Assert.Equal(2, logged);
+
+        // A key the table lacks is logged when its text is made, not again at every change.
+        c.Resolve<LocalizationService>().SetLocalization(Language.English);
+        Assert.Equal("Play", english.GetComponent<Text>()!.Value);
+        Assert.Equal("Play", german.GetComponent<Text>()!.Value);
+        Assert.Equal("NoSuchKey", english.Find("Unknown")!.GetComponent<Text>()!.Value);
+        Assert.Equal(logged, h.Problems.Count(p => p.Contains("NoSuchKey")));
     }
 
     private sealed class TableOnly : QuarnPuzzle.Core.Balance.BalanceDefinition { }

@@ -129,6 +129,8 @@ public class PuzzleCompletionTests
         Assert.False(CardUp(w));
         w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
         w.Step();
+        // The board stays under the levels screen while that fades in over it, then goes.
+        w.Step(20);
         Assert.False(w.Scene.Object.ActiveInHierarchy);
         Assert.False(w.Saves.IsSaved(level, Difficult.Easy));
         Assert.Empty(w.H.Problems);
@@ -303,7 +305,8 @@ public class PuzzleCompletionTests
         w.StepUntil(() => !w.Screen.LoadingNext, 600);
         var arrived = next.Sprite;
         w.StepUntil(() => arrived.IsCompleted, 600);
-        w.Step(5);
+        // Past the fade that the puzzle left holds still under.
+        w.Step(20);
 
         Assert.IsType<QuarnPuzzle.Screens.MainMenu.MainScene>(scenes.CurrentSceneBehaviour);
         // The puzzle left was let go of, and the next one never came in its place.

@@ -123,7 +123,8 @@ public class PuzzleJournalTests
             Assert.False(w.Scene.PlayAnimation);
             Assert.Equal(expected, Board(w));
             w.Screen.GoBack();
-            w.Step();
+            // The board goes once the levels screen has faded in over it.
+            w.Step(20);
             Assert.False(w.Scene.Object.ActiveInHierarchy);
             Assert.Empty(MoveKeys(killed));
             Assert.Empty(w.H.Problems);

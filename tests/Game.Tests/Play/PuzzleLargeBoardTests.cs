@@ -1,5 +1,7 @@
+using System.Numerics;
 using Quarn.Engine.Core;
 using QuarnPuzzle.Model.Puzzle;
+using QuarnPuzzle.Play;
 
 namespace QuarnPuzzle.Tests.Play;
 
@@ -49,6 +51,57 @@ public class PuzzleLargeBoardTests
         Assert.InRange(inPanel, 1, w.Pieces.Count - 1);
         var firstIn = w.Pieces.Select((p, i) => (p, i)).Where(x => x.p.InBuffer).Select(x => x.i).ToList();
         Assert.NotEqual(Enumerable.Range(0, firstIn.Count), firstIn);
+    }
+
+    public static TheoryData<int, int> LargeGrids => new()
+    {
+        { 20, 16 },
+        { 122, 82 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeGrids))]
+    public void A_large_scatter_flies_each_piece_whose_slot_is_in_view_into_that_slot_and_few_pieces_fly_at_once(int columns, int rows)
+    {
+        using var w = PuzzleWorld.Start();
+        ShowGrid(w, columns, rows);
+        var screen = w.Screen;
+        w.Step();
+        var view = screen.ScrollView.RectTransform.ScreenRect;
+        var inView = screen.PanelPieces.Where(p => screen.SlotOf(p) is { } s && s.RectTransform.ScreenRect is var r && r.Y >= view.Y && r.YMax <= view.YMax).ToList();
+        Assert.InRange(inView.Count, 4, 12);
+
+        // Followed frame by frame while on their way: the last place and size seen are where the slot shows them.
+        var last = new Dictionary<PuzzleItemViewModel, (Vector2 At, float Side)>();
+        int mostFlying = 0;
+        for (int i = 0; i < 300 && w.Scene.PlayAnimation; i++)
+        {
+            w.Step();
+            mostFlying = Math.Max(mostFlying, screen.DragLayer!.Children.Count);
+            foreach (var piece in inView)
+            {
+                if (piece.InBuffer) continue;
+                var at = w.BoardToScreen(piece.Transform.LocalPosition);
+                var side = (w.BoardToScreen(piece.Transform.LocalPosition + new Vector3(piece.Transform.LocalScale.X, 0, 0)) - at).X;
+                last[piece] = (at, side);
+            }
+        }
+        Assert.False(w.Scene.PlayAnimation);
+        foreach (var piece in inView)
+        {
+            var slot = screen.SlotOf(piece)!;
+            Assert.Same(slot.Object, piece.Object.Parent);
+            var rect = slot.RectTransform.ScreenRect;
+            float pixels = rect.Width / slot.RectTransform.Rect.Width;
+            var landed = rect.Center + new Vector2(piece.Transform.LocalPosition.X, piece.Transform.LocalPosition.Y) * pixels;
+            var (at, side) = last[piece];
+            Assert.True(Vector2.Distance(landed, at) < 3f, $"{piece.Model.PuzzleStructItem.Position}: landed at {landed}, last seen flying at {at}");
+            Assert.Equal(piece.Transform.LocalScale.X * pixels, side, side * 0.03f);
+        }
+        Assert.InRange(mostFlying, inView.Count, PuzzleScene.LargeScatterFlyers);
+        Assert.Empty(screen.DragLayer!.Children);
+        Assert.All(w.Pieces, p => Assert.True(p.InBuffer));
+        Assert.Empty(w.H.Problems);
     }
 
     public static TheoryData<int, int, float> ZoomGrids => new()

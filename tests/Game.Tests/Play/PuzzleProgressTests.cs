@@ -46,6 +46,8 @@ public class PuzzleProgressTests
             // Leaving by Escape saves.
             w.Host.Input.PressKey(Key.Escape);
             w.Step();
+            // The board goes once the levels screen has faded in over it.
+            w.Step(20);
             Assert.False(w.Scene.Object.ActiveInHierarchy);
         }
 

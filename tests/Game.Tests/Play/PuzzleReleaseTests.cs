@@ -20,7 +20,8 @@ public class PuzzleReleaseTests
         w.Scene.Hint();
         var held = new WeakReference(model);
         w.Screen.GoBack();
-        w.Step(3);
+        // Past the levels screen's fade in over the board, which goes then.
+        w.Step(20);
         return held;
     }
 
@@ -50,7 +51,7 @@ public class PuzzleReleaseTests
         w.Open();
         w.FinishScatter();
         w.Screen.GoBack();
-        w.Step();
+        w.Step(20);
         Assert.Equal(1000, pool.FreeCount(template));
 
         w.FirstLevel.Def.SizeX = 4;
@@ -60,7 +61,7 @@ public class PuzzleReleaseTests
         w.FinishScatter();
         Assert.Equal(1000 - 12, pool.FreeCount(template));
         w.Screen.GoBack();
-        w.Step();
+        w.Step(20);
         Assert.Equal(1000, pool.FreeCount(template));
         Assert.Empty(w.H.Problems);
     }

@@ -31,7 +31,8 @@ public class PuzzleTimerTests
             case "overlay": w.Scene.ScreenManager.ShowOverlay<PuzzleCompleteScreen>(); break;
             case "menu":
                 w.Host.Input.PressKey(Key.Escape);
-                w.Step();
+                // The board goes once the levels screen has faded in over it; the timer stops at once.
+                w.Step(20);
                 Assert.False(w.Scene.Object.ActiveInHierarchy);
                 break;
         }

@@ -169,6 +169,50 @@ public class PuzzleUndoTests
         Assert.Empty(w.H.Problems);
     }
 
+    /// <summary>
+    /// The chord as the key event reported it (null: the backend reports none) against the polled modifiers at the
+    /// frame: -1 undo, +1 redo, 0 nothing.
+    /// </summary>
+    public static TheoryData<Key, KeyModifiers?, bool, int> Chords => new()
+    {
+        // Ctrl (and Shift) already let go by the frame that sees the letter: the event still carried them.
+        { Key.Z, KeyModifiers.Control, false, -1 },
+        { Key.Z, KeyModifiers.Control | KeyModifiers.Shift, false, 1 },
+        { Key.Y, KeyModifiers.Control, false, 1 },
+        // Ctrl came up before the Z went down, within the same frame: a bare Z.
+        { Key.Z, KeyModifiers.None, true, 0 },
+        { Key.Y, KeyModifiers.Shift, false, 0 },
+        // A backend without key events: the polled state decides.
+        { Key.Z, null, true, -1 },
+        { Key.Z, null, false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chords))]
+    public void A_chord_is_read_from_the_modifiers_its_key_went_down_with(Key key, KeyModifiers? reported, bool polledControl, int expected)
+    {
+        using var w = PuzzleWorld.Start();
+        w.Open();
+        w.FinishScatter();
+        var states = new List<string> { State(w) };
+        Move(w, MoveKind.PanelToLoose);
+        states.Add(State(w));
+        Move(w, MoveKind.LooseToLoose);
+        states.Add(State(w));
+        Ctrl(w, Key.Z);
+        Assert.Equal(states[1], State(w));
+
+        var input = w.Host.Input;
+        input.ControlDown = polledControl;
+        if (reported is { } held) input.PressKey(key, held);
+        else input.PressKey(key);
+        w.Step();
+        input.ControlDown = false;
+        w.StepSeconds(0.6f);
+        Assert.Equal(states[1 + expected], State(w));
+        Assert.Empty(w.H.Problems);
+    }
+
     [Fact]
     public void The_placement_that_completes_the_puzzle_cannot_be_undone()
     {

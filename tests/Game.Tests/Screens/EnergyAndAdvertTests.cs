@@ -71,13 +71,9 @@ public class EnergyAndAdvertTests
         Assert.Equal(1, w.Events.Count(e => e == "RequestRewardBasedVideo"));
         Assert.True(w.IsUp(energy));
 
-        // The card cannot be skipped at once: no close button, and Escape does nothing yet.
-        Assert.False(Card(w).CanClose);
-        w.PressEscape();
-        Assert.True(Card(w).IsShowing);
+        // As on every card, the close button is there from the advert's first frame and takes the first click.
         Assert.True(w.IsUp(energy));
-        w.Wait(Card(w).CloseDelay);
-        Assert.True(Card(w).CanClose);
+        Assert.True(Card(w).CloseButton!.Object.ActiveInHierarchy);
         w.Click(Card(w).CloseButton!.Object);
 
         Assert.False(Card(w).IsShowing);
@@ -121,7 +117,8 @@ public class EnergyAndAdvertTests
                 Assert.Same(levels.GetCategoryModel(level.Def.Category).Levels[0], level);
                 var category = OverlayWorld.Child(card.Object, "Panel/Card/Name").GetComponent<Text>()!.Value;
                 Assert.Equal(w.Container.Resolve<QuarnPuzzle.Core.Localization.LocalizationService>().GetLocalization("Category." + level.Def.Category), category);
-                w.StepSeconds(card.CloseDelay + 0.1f);
+                // The next picture waits behind the advert for as long as it is up.
+                w.StepSeconds(1f);
                 Assert.Same(played, w.Scene.PuzzleModel!.LevelModel);
                 w.Host.Input.PressKey(Quarn.Engine.Input.Key.Escape);
                 w.Step();

@@ -95,6 +95,8 @@ internal sealed class ProbeState
 {
     public int[] Screen { get; set; } = Array.Empty<int>();
     public string Scene { get; set; } = "";
+    /// <summary>The language the texts are in.</summary>
+    public string Language { get; set; } = "";
     public List<string> Screens { get; set; } = new();
     public List<ProbeButton> Buttons { get; set; } = new();
     public List<ProbeLevel> Levels { get; set; } = new();

@@ -4,7 +4,10 @@ using QuarnPuzzle.Core.Save;
 
 namespace QuarnPuzzle.Core.Localization;
 
-/// <summary>Chooses the language once (from the system language on the first start) and looks texts up by key.</summary>
+/// <summary>
+/// Chooses the language (from the system language on the first start, later as the player picks it) and looks texts
+/// up by key. A change of language re-fills every template text at once, then tells the owners of texts made in code.
+/// </summary>
 public sealed class LocalizationService : IInitializable
 {
     [Inject] private ILocalizationDataProvider? _localizationDataProvider;
@@ -12,8 +15,15 @@ public sealed class LocalizationService : IInitializable
     [Inject] private EngineHost? _host;
     private Dictionary<string, LocalizationDef> _localization = new();
     private Language _currentLanguage;
+    private readonly List<LocalizeText> _texts = new();
 
     public Language CurrentLanguage => _currentLanguage;
+
+    /// <summary>
+    /// Raised on the main thread after the language changed and every template text was re-filled: whoever formats a
+    /// text in code writes it again in the new language (a hidden screen too, so nothing shows the old one later).
+    /// </summary>
+    public event Action? LanguageChanged;
 
     public void Initialize()
     {
@@ -55,10 +65,20 @@ public sealed class LocalizationService : IInitializable
         };
     }
 
-    /// <summary>Makes <paramref name="language"/> current and stores it at once.</summary>
+    /// <summary>Makes <paramref name="language"/> current and stores it at once; a new language re-fills every text.</summary>
     public void SetLocalization(Language language)
     {
+        bool changed = language != _currentLanguage;
         _currentLanguage = language;
         _gameSaveService!.Language = language;
+        if (!changed) return;
+        // Template texts first, so an owner that writes over one of them in code has the last word.
+        foreach (var text in _texts) text.Fill();
+        LanguageChanged?.Invoke();
     }
+
+    /// <summary>Keeps a template text to re-fill when the language changes, until <see cref="Forget"/>.</summary>
+    internal void Track(LocalizeText text) => _texts.Add(text);
+
+    internal void Forget(LocalizeText text) => _texts.Remove(text);
 }

@@ -32,5 +32,10 @@ public abstract class SceneViewModel : ViewModelBehaviour, IShowable, IHidable
 
     public virtual void OnHide() => ScreenManager.OnHide();
 
+    /// <summary>Another scene came up over this one, which stays drawn until it is hidden: nothing of it may move on meanwhile.</summary>
+    public virtual void OnLeaving()
+    {
+    }
+
     public void ShowDefaultScreen() => ScreenManager.ShowDefault();
 }

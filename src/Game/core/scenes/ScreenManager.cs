@@ -126,10 +126,22 @@ public sealed class ScreenManager : IInitializable
         foreach (var s in _topScreens.ToArray()) Show(s);
     }
 
+    /// <summary>The scene goes: its screens go too, fading out over the next scene where they know how.</summary>
     public void OnHide()
     {
         _showed = false;
-        foreach (var s in _topScreens.ToArray()) Hide(s);
+        foreach (var s in _topScreens.ToArray())
+        {
+            if (s.Object.ActiveInHierarchy && s.Object.GetComponent<ISceneExitMotion>() is { } exit)
+            {
+                exit.CloseOverNextScene();
+                (s as IHidable)?.OnHide();
+            }
+            else
+            {
+                Hide(s);
+            }
+        }
     }
 
     public void ShowDefault()

@@ -30,6 +30,7 @@ public sealed partial class PictureBrowserScreen : ScreenViewModel
     [TemplateField] private Text? _addIcon;
     [TemplateField] private Text? _pathText;
     [TemplateField] private Text? _message;
+    private string? _messageKey;
     [TemplateField] private ScrollView? _scroll;
     [TemplateField] private RectTransform? _viewport;
     [TemplateField] private RectTransform? _content;
@@ -114,6 +115,15 @@ public sealed partial class PictureBrowserScreen : ScreenViewModel
             new PictureThumbnailCache(PictureThumbnailCache.FolderIn(Object.Host.DataPath), new PictureLimits()));
         _thumbnails.TexturesPerFrame = _texturesPerFrame;
         _thumbnails.Arrived += OnThumbnailArrived;
+        _localization.LanguageChanged += ShowTexts;
+    }
+
+    protected override void OnDestroyed() => _localization.LanguageChanged -= ShowTexts;
+
+    private void ShowTexts()
+    {
+        UpdateAddButton();
+        ShowMessage(_messageKey);
     }
 
     protected override void OnActivate()
@@ -202,6 +212,7 @@ public sealed partial class PictureBrowserScreen : ScreenViewModel
 
     private void ShowMessage(string? key)
     {
+        _messageKey = key;
         if (_message == null) return;
         _message.Object.SetActive(key != null);
         if (key != null) _message.Value = _localization.GetLocalization(key) ?? key;

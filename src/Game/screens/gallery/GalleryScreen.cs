@@ -143,6 +143,15 @@ public sealed partial class GalleryScreen : ScreenViewModel, IInitializable
 
     private void GoBack() => ScreenManager.GoBack();
 
+    protected override void OnCreate() => _localization.LanguageChanged += ShowTitle;
+
+    protected override void OnDestroyed() => _localization.LanguageChanged -= ShowTitle;
+
+    private void ShowTitle()
+    {
+        if (_title != null && _currentLevel?.Model is { } level) _title.Value = Name(level);
+    }
+
     private string Name(LevelModel level)
     {
         var category = _levelService.GetCategoryModel(level.Def.Category);

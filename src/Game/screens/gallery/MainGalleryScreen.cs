@@ -34,6 +34,7 @@ public sealed class MainGalleryScreen : ScreenViewModel, IInitializable, IShowab
     /// <summary>"Finish a picture to see it here in full", under the strip while none of its pictures is finished.</summary>
     [TemplateField] private SceneObject? _hint;
     private Vector2 _itemSize;
+    private IReadOnlyList<LevelModel>? _bound;
 
     public LevelCollection Levels => _levels;
 
@@ -49,7 +50,10 @@ public sealed class MainGalleryScreen : ScreenViewModel, IInitializable, IShowab
             rect.SetSizeWithCurrentAnchors(RectAxis.Vertical, _itemSize.Y);
         };
         _levels.OnDestroy = item => item.EventClick -= LevelOnEventClick;
+        _localization.LanguageChanged += ShowTitle;
     }
+
+    protected override void OnDestroyed() => _localization.LanguageChanged -= ShowTitle;
 
     public void Initialize()
     {
@@ -71,7 +75,13 @@ public sealed class MainGalleryScreen : ScreenViewModel, IInitializable, IShowab
     public void Bind(IReadOnlyList<LevelModel> levels)
     {
         _levels.Bind(levels);
-        if (_title == null) return;
+        _bound = levels;
+        ShowTitle();
+    }
+
+    private void ShowTitle()
+    {
+        if (_title == null || _bound is not { } levels) return;
         var gallery = _localization.GetLocalization("Gallery") ?? "Gallery";
         _title.Value = levels.Count == 0
             ? gallery

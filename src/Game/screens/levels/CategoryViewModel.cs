@@ -28,6 +28,16 @@ public sealed class CategoryViewModel : CollectionItemViewModel<CategoryModel>
 
     public bool IsSelected => SelectObject is { ActiveSelf: true };
 
+    protected override void OnCreate()
+    {
+        if (_localization != null) _localization.LanguageChanged += ShowName;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_localization != null) _localization.LanguageChanged -= ShowName;
+    }
+
     protected override void OnActivate()
     {
         if (Button != null) Button.Click += OnClick;
@@ -63,7 +73,14 @@ public sealed class CategoryViewModel : CollectionItemViewModel<CategoryModel>
                 PictureCorners.Apply(Image, size, 20f);
             }
         }
-        if (Label != null) Label.Value = _localization?.GetLocalization("Category." + category) ?? category.ToString();
+        ShowName();
+    }
+
+    private void ShowName()
+    {
+        if (Label == null || Model == null) return;
+        var category = Model.Def.Category;
+        Label.Value = _localization?.GetLocalization("Category." + category) ?? category.ToString();
     }
 
     private void OnClick() => EventOnClick?.Invoke(this);

@@ -38,6 +38,7 @@ public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
     [TemplateField] private SceneObject? _playShine;
     private static readonly Color Primary = Color.FromHex("#FF7A59");
     private static readonly Color Secondary = Color.FromHex("#FFFFFF26");
+    private const float QuietPlayScale = 0.72f;
     private bool _toldOfReset;
     private bool? _continueLaid;
 
@@ -93,17 +94,19 @@ public sealed class MainMenuScreen : ScreenViewModel, IBackHandler
     }
 
     // Two stacks, each centred as a whole: title, tagline and Play alone; or title, tagline, the Continue card and a
-    // smaller, quieter Play under it.
+    // smaller, quieter Play under it, the gaps growing down the stack (about 40, 64 and 48 units) so the card reads
+    // as one with the tagline above it and the title clears the top-right buttons on a squarer window.
     private void LayStack()
     {
         bool continuing = _continueCard?.Level != null;
         if (_continueLaid == continuing) return;
         _continueLaid = continuing;
-        Place(_titleSlot, continuing ? 300 : 190);
-        Place(_tagline, continuing ? 170 : 56);
+        Place(_titleSlot, continuing ? 280 : 190);
+        Place(_tagline, continuing ? 150 : 56);
         if (_finishObject != null && RectTransform.Of(_finishObject) is { } finish)
-            finish.AnchoredPosition = new Vector2(0, continuing ? -80 : 0);
-        if (_playSlot != null) _playSlot.SizeDelta = continuing ? new Vector2(440, 112) : new Vector2(560, 160);
+            finish.AnchoredPosition = new Vector2(0, continuing ? -74 : 0);
+        // Scaled as a whole rather than resized: a narrower slot alone kept the caption at its full size, filling the pill.
+        if (_playSlot != null) _playSlot.Transform.LocalScale = continuing ? new Vector3(QuietPlayScale, QuietPlayScale, 1f) : Vector3.One;
         if (_playImage != null) _playImage.Color = continuing ? Secondary : Primary;
         _playShine?.SetActive(!continuing);
     }
