@@ -1,45 +1,33 @@
-using System.Numerics;
-
 namespace QuarnPuzzle.Bench;
 
 /// <summary>
 /// Bytes allocated by each headless board frame while a piece is dragged, frame by frame over many seconds of play,
-/// so that an allocation made once a second (a clock) or now and then shows with the frame it happens in, where the
-/// benchmark's average would blur it into a few bytes.
+/// on the main thread and on all others, so that an allocation made once a second (a clock) or now and then shows
+/// with the frame it happens in, where the benchmark's average would blur it into a few bytes. With "warm-clock" every
+/// pair of the clock's characters is laid out first, which takes away the kerning table's growth at 0:50.
 /// </summary>
 internal static class BoardFrameAllocations
 {
-    public static void Run(int columns, int rows, int warmFrames = 700, int frames = 700)
+    public static void Run(int columns, int rows, int warmFrames = 700, int frames = 700, bool warmClock = false)
     {
         using var board = new PuzzleBoardHost(columns, rows);
-        var host = board.Host;
-        var grab = board.ScreenOf(board.Scene.Items[board.Scene.Items.Count / 2]);
-        host.Input.PointerPosition = grab;
-        host.RunFrame(1f / 60f);
-        host.Input.PointerDown = true;
-        host.RunFrame(1f / 60f);
-        for (int i = 1; i <= 4; i++)
-        {
-            host.Input.PointerPosition = grab + new Vector2(4 * i, 0);
-            host.RunFrame(1f / 60f);
-        }
-        if (!board.Scene.Drag) throw new InvalidOperationException("The drag did not start.");
-        long total = 0;
+        if (warmClock) board.WarmClock();
+        var grab = board.StartDrag();
+        long main = 0, others = 0;
         int allocating = 0;
-        long processBefore = GC.GetTotalAllocatedBytes(precise: true);
         for (int f = 0; f < warmFrames + frames; f++)
         {
-            host.Input.PointerPosition = grab + new Vector2(16 + (f % 2 == 0 ? 6 : -6), 0);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrame(1f / 60f);
+            long allBefore = GC.GetTotalAllocatedBytes(precise: true);
+            board.DragFrame(grab);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (f == warmFrames - 1) processBefore = GC.GetTotalAllocatedBytes(precise: true);
-            if (f < warmFrames || bytes == 0) continue;
-            total += bytes;
+            long elsewhere = GC.GetTotalAllocatedBytes(precise: true) - allBefore - bytes;
+            if (f < warmFrames || (bytes == 0 && elsewhere == 0)) continue;
+            main += bytes;
+            others += elsewhere;
             allocating++;
-            Console.WriteLine($"frame {f}: {bytes} B");
+            Console.WriteLine($"frame {f} ({(f + 1) / 60f:0.0} s into the drag): {bytes} B on the main thread, {elsewhere} B on others");
         }
-        long process = GC.GetTotalAllocatedBytes(precise: true) - processBefore;
-        Console.WriteLine($"{columns}x{rows} ({columns * rows} pieces): {total} B in {allocating} of {frames} drag frames after {warmFrames} to warm up; all threads: {process} B");
+        Console.WriteLine($"{columns}x{rows} ({columns * rows} pieces): {main} B on the main thread and {others} B on others in {allocating} of {frames} drag frames after {warmFrames} to warm up");
     }
 }

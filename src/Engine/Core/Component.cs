@@ -28,6 +28,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            NoteChanged();
             Object?.RefreshActivation(this);
         }
     }
@@ -58,6 +59,9 @@ public abstract class Component
 
     /// <summary>Runs once when the component or its object is destroyed.</summary>
     protected virtual void OnDestroyed() { }
+
+    /// <summary>Tells the scene that something a kept walk of it depends on (a mesh, a material, an order) changed.</summary>
+    private protected void NoteChanged() => Object?.Host.Scene.NoteChanged();
 
     internal void RunStartIfNeeded()
     {

@@ -9,6 +9,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private string _layer = "Default";
 
     /// <summary>Creates a top-level object in the current host's scene.</summary>
     public SceneObject(string name) : this(name, EngineHost.Current) { }
@@ -36,7 +37,16 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Render layer name ("Default" for the board, "UI" for the interface).</summary>
-    public string Layer { get; set; } = "Default";
+    public string Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Host.Scene.NoteChanged();
+        }
+    }
 
     public bool ActiveSelf => _activeSelf;
 
@@ -55,8 +65,11 @@ public sealed class SceneObject
             var list = Parent is { } p ? p._children : Host.Scene.Roots;
             int current = list.IndexOf(this);
             if (current < 0) return;
+            int target = Math.Clamp(value, 0, list.Count - 1);
+            if (target == current) return;
             list.RemoveAt(current);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            list.Insert(target, this);
+            Host.Scene.NoteChanged();
         }
     }
 
@@ -76,6 +89,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else Host.Scene.Roots.Add(this);
+        Host.Scene.NoteChanged();
         UpdateHierarchyActivity();
         Transform.RaiseChanged();
     }
@@ -85,6 +99,7 @@ public sealed class SceneObject
         Host.CheckMainThread();
         if (_activeSelf == value) return;
         _activeSelf = value;
+        Host.Scene.NoteChanged();
         UpdateHierarchyActivity();
     }
 
@@ -98,6 +113,7 @@ public sealed class SceneObject
         component.Object = this;
         component.Sequence = Host.NextSequence();
         _components.Add(component);
+        Host.Scene.NoteChanged();
         Host.Register(component);
         if (create) Host.CreateComponent(component);
         return component;
@@ -155,6 +171,7 @@ public sealed class SceneObject
     {
         Host.CheckMainThread();
         if (IsDestroyed) return;
+        Host.Scene.NoteChanged();
         foreach (var child in _children.ToArray()) child.Destroy();
         if (_activeInHierarchy)
         {
@@ -175,6 +192,7 @@ public sealed class SceneObject
     public void DestroyComponent(Component component)
     {
         if (!_components.Remove(component)) return;
+        Host.Scene.NoteChanged();
         if (component.ActiveNotified)
         {
             component.ActiveNotified = false;

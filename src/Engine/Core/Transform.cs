@@ -22,6 +22,9 @@ public sealed class Transform
     /// </summary>
     public event Action<Transform>? Changed;
 
+    /// <summary>In the scene's list of moved transforms until its reader clears it.</summary>
+    internal bool MoveNoted;
+
     internal void RaiseChanged() => Changed?.Invoke(this);
 
     public Vector3 LocalPosition
@@ -29,6 +32,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (value != _localPosition) Owner.Host.Scene.NoteMoved(this);
             _localPosition = value;
             Changed?.Invoke(this);
         }
@@ -37,11 +41,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set
-        {
-            _localRotation = Quaternion.Normalize(value);
-            Changed?.Invoke(this);
-        }
+        set => SetRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 LocalScale
@@ -49,6 +49,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (value != _localScale) Owner.Host.Scene.NoteMoved(this);
             _localScale = value;
             Changed?.Invoke(this);
         }
@@ -58,11 +59,14 @@ public sealed class Transform
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(_localRotation);
-        set
-        {
-            _localRotation = FromEuler(value);
-            Changed?.Invoke(this);
-        }
+        set => SetRotation(FromEuler(value));
+    }
+
+    private void SetRotation(Quaternion rotation)
+    {
+        if (rotation != _localRotation) Owner.Host.Scene.NoteMoved(this);
+        _localRotation = rotation;
+        Changed?.Invoke(this);
     }
 
     public Matrix4x4 LocalMatrix =>

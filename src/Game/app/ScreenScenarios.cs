@@ -28,7 +28,7 @@ public static partial class ScreenScenarios
         "MainMenu", "MainMenuContinue", "Levels", "Settings", "LevelStart", "LevelStartContinue", "NeedEnergy",
         "FreeEnergy", "Rate", "Quit", "HouseAd", "ConnectionBanner", "Gallery", "Viewer", "Puzzle",
         "MyPictures", "MyPictureStart", "RemovePicture", "PictureRefused", "Splash", "PuzzleInPlay", "PuzzleHard",
-        "PuzzleBig", "Completion", "CompletionBest", "Browser", "SaveReset",
+        "PuzzleBig", "Completion", "CompletionBest", "Browser", "SaveReset", "PictureAdding",
     };
 
     /// <summary>How long a scenario may take to arrive (pictures decode on workers in wall-clock time).</summary>
@@ -130,6 +130,10 @@ public static partial class ScreenScenarios
                 break;
             case "Splash": StartScene.ShowSplash(EngineHost.Current); break;
             case "SaveReset": screens.ShowOverlay<SaveResetScreen>(); break;
+            case "PictureAdding":
+                screens.ShowAtTop<LevelsScreen>();
+                screens.GetScreen<PictureNoticeScreen>().ShowAdding();
+                break;
             case "Browser": await OpenBrowser(screens, token); break;
             case "MyPictures":
                 await OpenOwnPictureStart(container, screens, token);

@@ -16,8 +16,14 @@ public sealed partial class PuzzleScene
     [TemplateField] private Shader? _sweepShader;
     [TemplateField] private float _sweepWidth = 0.12f;
 
+    /// <summary>The frame round the finished picture: the reward's amber, and wide enough to read at any board size.</summary>
+    [TemplateField] private Color _finishFrameColor = new(1f, 0.773f, 0.239f, 0.9f);
+    /// <summary>The finished frame's width as a share of the board's longer side (never thinner than the frame in play).</summary>
+    [TemplateField] private float _finishFrameShare = 0.008f;
+
     private Material? _finishMaterial;
     private Action<float>? _setSweep;
+    private bool _frameFinished;
 
     /// <summary>Whether the finished picture is drawn as one quad now.</summary>
     public bool FinishedPictureShown => _finishPicture is { IsActiveAndEnabled: true };
@@ -42,13 +48,26 @@ public sealed partial class PuzzleScene
         _finishMaterial.MainTex = PuzzleModel?.Sprite?.Texture;
         _finishMaterial.SetVector("_Sweep", Vector4.Zero);
         _finishPicture.Enabled = true;
+        FrameFinished(true);
     }
 
     private void HideFinishedPicture()
     {
         if (_finishPicture != null) _finishPicture.Enabled = false;
+        FrameFinished(false);
         // The last picture is not kept alive by a hidden quad.
         if (_finishMaterial != null) _finishMaterial.MainTex = null;
+    }
+
+    private void FrameFinished(bool finished)
+    {
+        if (_frameFinished == finished || _frameOutline == null) return;
+        _frameFinished = finished;
+        var size = _puzzlePositionController.PuzzleWorldSize;
+        float width = finished ? MathF.Max(_frameWidth, _finishFrameShare * MathF.Max(size.X, size.Y)) : _frameWidth;
+        if (_frameOutline.GetComponent<MeshFilter>() is { } filter) filter.SharedMesh = FrameRing(size, width);
+        if (_frameOutline.GetComponent<MeshRenderer>()?.Material is { } material)
+            material.Color = finished ? _finishFrameColor : TableLook.For(ShownTable).FrameOutline;
     }
 
     private async Task Sweep(CancellationToken token)

@@ -9,6 +9,11 @@ public sealed partial class PuzzleScreen
 {
     [TemplateField] private Button? _sortButton;
     [TemplateField] private Text? _sortLabel;
+    [TemplateField] private Text? _sortIcon;
+    // Font Awesome: shuffle arrows, a list sorted down, a drop of paint.
+    [TemplateField] private string _shuffledGlyph = "\uf074";
+    [TemplateField] private string _edgesFirstGlyph = "\uf160";
+    [TemplateField] private string _byColourGlyph = "\uf043";
     private PuzzlePanelOrder _order = PuzzlePanelOrder.Shuffled;
 
     /// <summary>The order the panel was last put in (the scatter leaves it shuffled).</summary>
@@ -50,15 +55,16 @@ public sealed partial class PuzzleScreen
         return PuzzlePanelSort.HueKey(rgb);
     }
 
+    // The button names the order the panel is in, in words and by its glyph.
     private void UpdateSortLabel()
     {
-        if (_sortLabel == null) return;
-        string key = _order switch
+        var (key, glyph) = _order switch
         {
-            PuzzlePanelOrder.EdgesFirst => "SortEdgesFirst",
-            PuzzlePanelOrder.ByColour => "SortByColour",
-            _ => "SortShuffled",
+            PuzzlePanelOrder.EdgesFirst => ("SortEdgesFirst", _edgesFirstGlyph),
+            PuzzlePanelOrder.ByColour => ("SortByColour", _byColourGlyph),
+            _ => ("SortShuffled", _shuffledGlyph),
         };
-        _sortLabel.Value = _localization.GetLocalization(key) ?? "";
+        if (_sortLabel != null) _sortLabel.Value = _localization.GetLocalization(key) ?? "";
+        if (_sortIcon != null) _sortIcon.Value = glyph;
     }
 }

@@ -143,6 +143,7 @@ public sealed partial class PuzzleScreen : ScreenViewModel, IShowable, IInitiali
         _pointerOverPanel = _puzzlePanel != null && _puzzlePanel.Object.ActiveInHierarchy && _puzzlePanel.ContainsScreenPoint(input.PointerPosition);
         UpdateCounter();
         UpdateTimer();
+        FitTopBar();
         ProcessKeys(input);
         // Followed here rather than at the click, so a toggle from anywhere (a key, a new puzzle) shows.
         _ghostLook?.Show(_puzzleScene.GhostVisible);

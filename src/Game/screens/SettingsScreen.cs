@@ -152,12 +152,11 @@ public sealed class SettingsScreen : ScreenViewModel, IShowable
         ShowMuteToggle();
     }
 
-    /// <summary>Makes the language <paramref name="step"/> places on from the current one current, and keeps it.</summary>
+    /// <summary>Moves <paramref name="step"/> languages along the list, round its ends, and keeps the choice; every text follows.</summary>
     public void StepLanguage(int step)
     {
         if (_localization == null || step == 0) return;
         _localization.SetLocalization(LanguageNames.Step(_localization.CurrentLanguage, step));
-        ShowLanguage();
     }
 
     private void PreviousLanguage() => StepLanguage(-1);

@@ -18,11 +18,12 @@ public sealed class TextFit : Component
     private string _source = string.Empty;
     private string? _fittedValue;
     private float _fittedWidth = -1;
+    private float _fittedSize;
 
     protected override void OnCreate()
     {
         _text = Object.GetComponent<Text>();
-        if (_text != null) _authored = _text.FontSize;
+        if (_text != null) _fittedSize = _authored = _text.FontSize;
     }
 
     protected override void OnLateUpdate()
@@ -30,12 +31,16 @@ public sealed class TextFit : Component
         if (_text == null) return;
         float width = _text.RectTransform.Rect.Width;
         bool changed = !ReferenceEquals(_fittedValue, _text.Value);
-        if (!changed && width == _fittedWidth) return;
+        // Likewise a size it did not write is the owner's new largest size.
+        bool resized = _text.FontSize != _fittedSize;
+        if (resized) _authored = _text.FontSize;
+        if (!changed && !resized && width == _fittedWidth) return;
         // A value this component did not write is the owner's new caption; its own line break is not.
         if (changed) _source = _text.Value;
         _fittedWidth = width;
         Fit(width);
         _fittedValue = _text.Value;
+        _fittedSize = _text.FontSize;
     }
 
     private void Fit(float width)

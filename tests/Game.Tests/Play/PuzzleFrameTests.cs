@@ -12,7 +12,7 @@ public class PuzzleFrameTests
     public static TheoryData<int, int, int, int> Fits()
     {
         var data = new TheoryData<int, int, int, int>();
-        foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (1000, 900) })
+        foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (1000, 900), (960, 1080) })
         {
             foreach (var d in PuzzleSize.Difficulties) data.Add(width, height, (int)d, 0);
             data.Add(width, height, (int)Difficult.Easy, 1000);
@@ -69,6 +69,32 @@ public class PuzzleFrameTests
         // The board fills the free part in one direction at least: it is not shrunk for nothing.
         var free = w.Screen.GetBoardInsets();
         Assert.True(max.X - min.X >= 0.8f * free.FreeWidth * width || max.Y - min.Y >= 0.8f * free.FreeHeight * height, at);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1000, 900, 1f)]
+    [InlineData(960, 1080, 0.85f)]
+    [InlineData(960, 540, 1f)]
+    public void The_top_bar_keeps_clear_of_the_tray_shrinking_as_a_whole_only_when_the_window_is_too_narrow(int width, int height, float shrunkAtMost)
+    {
+        using var w = StartAt(width, height, new PuzzleSize(Difficult.Medium));
+        w.FinishScatter();
+        float gap = 16f * height / 1080f;
+        float trayLeft = w.Screen.Panel.ScreenRect.X;
+        var bar = Part(w, "TopBar");
+        float scale = bar.Transform.LocalScale.X;
+        Assert.InRange(scale, 0.6f, shrunkAtMost);
+        Assert.Equal(scale, bar.Transform.LocalScale.Y);
+        foreach (var part in new[] { "TopBar/BackButton", "TopBar/Counter", "TopBar/Timer" })
+        {
+            var r = Part(w, part).ScreenRect;
+            Assert.True(r.XMax <= trayLeft - gap, $"{width}x{height}: {part} reaches {r.XMax}, the tray begins at {trayLeft}");
+        }
+        // Its boxes still in one row, top-aligned with the tray's filter.
+        Assert.Equal(Part(w, "TopBar/BackButton").ScreenRect.Y, Part(w, "TopBar/Timer").ScreenRect.Y, 1);
+        Assert.Equal(Part(w, "Panel/FilterButton").ScreenRect.YMax, Part(w, "TopBar/BackButton").ScreenRect.YMax, 1);
     }
 
     // The piece's box on screen.

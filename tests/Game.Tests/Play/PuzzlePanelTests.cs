@@ -145,7 +145,8 @@ public sealed class PuzzlePanelTests
         w.FinishScatter();
         var screen = w.Screen;
         AssertInStep(w);
-        var slot = w.VisibleSlot(s => s.Index == 1);
+        // A piece whose place lies away from the drop point: one that snapped in there could not be taken back.
+        var slot = w.VisibleSlot(s => s.Index >= 1 && Vector3.Distance(w.PlaceOf(s.Model), PuzzleWorld.OffBoard(0)) > 3f);
         var piece = slot.Model;
         var order = screen.PanelPieces.ToList();
 
@@ -286,5 +287,28 @@ public sealed class PuzzlePanelTests
         AssertInStep(w);
         Assert.Empty(screen.DragLayer!.Children);
         Assert.Empty(w.H.Problems);
+    }
+
+    [Fact]
+    public void The_panel_fades_out_at_each_edge_that_has_more_slots_beyond_it_and_at_none_when_all_fit()
+    {
+        (bool Top, bool Bottom) Fades(PuzzleWorld w)
+        {
+            var panel = w.Screen.Object.Find("Panel")!;
+            return (panel.Find("TopFade")!.ActiveSelf, panel.Find("BottomFade")!.ActiveSelf);
+        }
+
+        using (var w = OpenFull(4, 4))
+        {
+            Assert.Equal((false, true), Fades(w));
+            foreach (var (at, expected) in new[] { (0.5f, (true, true)), (0f, (true, false)), (1f, (false, true)) })
+            {
+                w.Screen.ScrollView.VerticalNormalizedPosition = at;
+                w.Step(2);
+                Assert.Equal(expected, Fades(w));
+            }
+        }
+        using (var w = OpenFull(2, 2))
+            Assert.Equal((false, false), Fades(w));
     }
 }

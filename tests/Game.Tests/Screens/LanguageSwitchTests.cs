@@ -117,7 +117,13 @@ public sealed class LanguageSwitchTests
             (() => m.Host.Input.PressKey(Quarn.Engine.Input.Key.Left), Language.Russian),
             (() => m.Host.Input.PressKey(Quarn.Engine.Input.Key.Right), Language.Japanese),
         };
-        foreach (var (act, then) in steps)
+        // Then once round every language of the table with the arrow key.
+        var round = new[]
+        {
+            Language.Polish, Language.Turkish, Language.English, Language.French, Language.Italian, Language.German,
+            Language.Spanish, Language.ChineseSimplified, Language.Russian, Language.Japanese,
+        }.Select(then => ((Action)(() => m.Host.Input.PressKey(Quarn.Engine.Input.Key.Right)), then));
+        foreach (var (act, then) in steps.Concat(round))
         {
             act();
             m.Step(2);
@@ -125,16 +131,37 @@ public sealed class LanguageSwitchTests
             Assert.Equal(LanguageNames.Of(then), settings.LanguageName!.Value);
             Assert.Equal(texts.GetLocalization("Settings"), title.Value);
             Assert.Equal(texts.GetLocalization("TimerShown"), timer.Value);
-        }
-
-        // Every caption that fits itself to its box has done so for the new texts.
-        foreach (var fit in Descendants(settings.Object).Select(o => o.GetComponent<TextFit>()).OfType<TextFit>())
-        {
-            var t = fit.Object.GetComponent<Text>()!;
-            if (t.HorizontalOverflow == Quarn.Engine.UI.Typography.HorizontalWrapMode.Overflow)
-                Assert.True(t.PreferredWidth <= t.RectTransform.Rect.Width + 0.5f, $"\"{t.Value}\" at {t.FontSize}");
+            // Every caption that fits itself to its box has done so for the new texts.
+            foreach (var fit in Descendants(settings.Object).Select(o => o.GetComponent<TextFit>()).OfType<TextFit>())
+            {
+                var t = fit.Object.GetComponent<Text>()!;
+                if (t.HorizontalOverflow == Quarn.Engine.UI.Typography.HorizontalWrapMode.Overflow)
+                    Assert.True(t.PreferredWidth <= t.RectTransform.Rect.Width + 0.5f, $"{then}: \"{t.Value}\" at {t.FontSize}");
+            }
         }
         Assert.Empty(m.Problems);
+    }
+
+    [Fact]
+    public void The_puzzle_screen_names_its_panel_filter_and_order_in_a_language_chosen_after_it_was_made()
+    {
+        using var w = QuarnPuzzle.Tests.Play.PuzzleWorld.Start();
+        w.Open();
+        w.FinishScatter();
+        var panel = w.Screen.Object.Find("Panel")!;
+        var filter = panel.Find("FilterButton")!.Find("Label")!.GetComponent<Text>()!;
+        var order = panel.Find("SortButton")!.Find("Label")!.GetComponent<Text>()!;
+        var texts = w.Container.Resolve<LocalizationService>();
+        // Both away from what the template names, so only the screen itself knows what they should say.
+        w.Host.Input.PressKey(Quarn.Engine.Input.Key.E);
+        w.Step();
+        w.Screen.SortPanel(PuzzlePanelOrder.ByColour);
+        Assert.Equal((texts.GetLocalization("EdgePieces"), texts.GetLocalization("SortByColour")), (filter.Value, order.Value));
+        var english = (filter.Value, order.Value);
+
+        texts.SetLocalization(Language.German);
+        Assert.Equal((texts.GetLocalization("EdgePieces"), texts.GetLocalization("SortByColour")), (filter.Value, order.Value));
+        Assert.NotEqual(english, (filter.Value, order.Value));
     }
 
     [Fact]

@@ -50,6 +50,7 @@ public class ScreenScenariosTests
     [InlineData("CompletionBest")]
     [InlineData("Browser")]
     [InlineData("SaveReset")]
+    [InlineData("PictureAdding")]
     [InlineData("MyPictures")]
     [InlineData("MyPictureStart")]
     [InlineData("RemovePicture")]
@@ -107,6 +108,10 @@ public class ScreenScenariosTests
                 break;
             case "SaveReset":
                 o.Top<SaveResetScreen>();
+                break;
+            case "PictureAdding":
+                o.Top<PictureNoticeScreen>();
+                Assert.IsType<LevelsScreen>(o.Screens.CurrentScreen);
                 break;
             case "MyPictures":
                 Assert.IsType<LevelsScreen>(o.Screens.CurrentScreen);

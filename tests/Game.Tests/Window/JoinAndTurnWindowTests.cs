@@ -83,8 +83,8 @@ public sealed class JoinAndTurnWindowTests : IDisposable
         probe.WaitForSteady("the group placed", s => !s.Drag && s.Placed == placedBefore + 2 ? s.Pieces.SelectMany(p => p.Rect).ToArray() : null, WindowSteps.Step);
         window.Shot("join-group-placed.png");
 
-        // Step 6: Ctrl+Z takes the placement back as one move. Ctrl is held across frames, as a hand holds it: the game
-        // polls modifiers, and xdotool's own chord can let Ctrl go before the frame that sees Z.
+        // Step 6: Ctrl+Z takes the placement back as one move, with Ctrl held across frames as a hand holds it (a chord
+        // typed within one frame has its own test).
         window.Focus();
         GameProcess.XDoTool("keydown", "ctrl");
         Thread.Sleep(100);

@@ -11,12 +11,16 @@ public sealed class PackageInstallTests : IDisposable
 {
     private const string InstallFolder = "/usr/lib/quarn-puzzle";
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+
+    // Another apt-get on the machine (an update, a second test run) holds the dpkg lock for a while: wait for it
+    // instead of failing at once.
+    private const string WaitForLock = "-oDPkg::Lock::Timeout=90";
     private readonly string _dir = Directory.CreateTempSubdirectory("quarn-package-").FullName;
     private bool _installed;
 
     public void Dispose()
     {
-        if (_installed) Run("apt-get", new[] { "remove", "-y", "quarn-puzzle" }, TimeSpan.FromMinutes(2));
+        if (_installed) Run("apt-get", new[] { WaitForLock, "remove", "-y", "quarn-puzzle" }, TimeSpan.FromMinutes(2));
         Directory.Delete(_dir, true);
     }
 
@@ -30,7 +34,7 @@ public sealed class PackageInstallTests : IDisposable
         var tar = Assert.Single(Directory.GetFiles(dist, "quarn-puzzle-*.tar.gz"));
 
         _installed = true;
-        (code, output) = Run("apt-get", new[] { "install", "-y", deb }, TimeSpan.FromMinutes(3));
+        (code, output) = Run("apt-get", new[] { WaitForLock, "install", "-y", deb }, TimeSpan.FromMinutes(3));
         Assert.True(code == 0, $"apt-get install failed:\n{output}");
         CheckWhatTheDesktopSees();
         var installed = Snapshot(InstallFolder);
@@ -67,7 +71,7 @@ public sealed class PackageInstallTests : IDisposable
         (code, output) = Run(launcher, new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "from-tar") }, Wait);
         Assert.True(code == 0, $"The game from the tar.gz failed:\n{output}");
 
-        (code, output) = Run("apt-get", new[] { "remove", "-y", "quarn-puzzle" }, TimeSpan.FromMinutes(2));
+        (code, output) = Run("apt-get", new[] { WaitForLock, "remove", "-y", "quarn-puzzle" }, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, $"apt-get remove failed:\n{output}");
         _installed = false;
         Assert.False(File.Exists("/usr/bin/quarn-puzzle"), "The launcher is still on the PATH after the removal.");
