@@ -7,14 +7,16 @@ namespace QuarnPuzzle.Screens;
 /// <summary>
 /// Slow bobbing and turning of a decorative object around where the template put it. It moves in steps of
 /// <see cref="Rate"/> per second, all drifts on the same beat: the drift is too slow for a step to show, and the
-/// frames between steps draw nothing new, so the window can skip them.
+/// frames between steps draw nothing new, so the window can skip them. Each step draws the whole screen again (on a
+/// software renderer some 25 ms of a core for the levels screen at 1280 x 720), so the rate is the lowest that keeps
+/// a step under a pixel: the backdrop's pieces move at most about 6 pixels a second at 1920 x 1080.
 /// </summary>
 public sealed class Drift : Component
 {
     [TemplateField] public float Speed = 0.25f;
     [TemplateField] public float Amplitude = 15f;
     [TemplateField] public float Spin = 2f;
-    [TemplateField] public float Rate = 15f;
+    [TemplateField] public float Rate = 8f;
     private Vector3 _home;
     private Quaternion _rest;
     private float _phase;

@@ -26,8 +26,8 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
     public const string OffsetProperty = "_Offset";
     public const string TillingProperty = "_Tilling";
     public const string BlurProperty = "_blurSizeXY";
-    public const float Blur = 0.1f;
-    /// <summary>The blurred twin of the picture shader; blur 0 draws with the template's sharp one.</summary>
+    public const float Blur = PictureBlur.Radius;
+    /// <summary>The blurred twin of the picture shader, for the moment a picture comes into focus; blur 0 draws with the template's sharp one.</summary>
     public const string BlurredShaderPath = "Shaders/UiPictureBlur";
 
     [TemplateField] protected Image? _image;
@@ -135,12 +135,14 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
             if (_button != null) _button.Interactable = false;
             if (_frameImage != null) _frameImage.Color = glimpse ? _lockedFrameColor : Color.White;
             CheckMarker?.SetActive(false);
-            SetBlur(true);
+            // A glimpse arrives blurred once into a small copy, drawn sharp: blurring it in the shader would cost every
+            // redraw of the screen 25 fetches a pixel of it.
+            SetBlur(!glimpse);
             var source = new CancellationTokenSource();
             _getSpriteCancelator = source;
             try
             {
-                var sprite = await level.GetSprite(source.Token);
+                var sprite = glimpse ? await level.GetBlurredSprite(source.Token) : await level.GetSprite(source.Token);
                 if (!source.IsCancellationRequested) ShowPicture(sprite);
             }
             catch (OperationCanceledException)
@@ -216,7 +218,8 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
         if (_button != null) _button.Interactable = !locked;
         if (_frameImage != null) _frameImage.Color = passed ? _passedColor : locked ? _lockedFrameColor : Color.White;
         CheckMarker?.SetActive(passed);
-        SetBlur(locked);
+        // Only a glimpse of a locked level shows its picture, and that one comes blurred already.
+        SetBlur(false);
     }
 
     protected void ShowPicture(Sprite sprite)

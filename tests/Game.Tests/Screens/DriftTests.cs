@@ -8,7 +8,7 @@ namespace QuarnPuzzle.Tests.Screens;
 public class DriftTests
 {
     [Fact]
-    public void At_sixty_frames_a_second_the_pieces_move_fifteen_times_a_second_together_and_keep_moving()
+    public void At_sixty_frames_a_second_the_pieces_move_eight_times_a_second_together_and_keep_moving()
     {
         using var h = new GameHost();
         var a = new SceneObject("a", h.Host);
@@ -33,9 +33,9 @@ public class DriftTests
             lastB = b.Transform.LocalPosition;
         }
 
-        // Two seconds at 15 steps a second; one step either way for where the beat falls.
-        Assert.InRange(movedA, 29, 31);
-        Assert.InRange(movedB, 29, 31);
+        // Two seconds at 8 steps a second; one step either way for where the beat falls.
+        Assert.InRange(movedA, 15, 17);
+        Assert.InRange(movedB, 15, 17);
         Assert.Equal(0, apart);
     }
 }

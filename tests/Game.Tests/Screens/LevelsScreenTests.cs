@@ -122,11 +122,13 @@ public class LevelsScreenTests
         Assert.True(open.Button!.Interactable);
         Assert.True(open.Picture!.Object.ActiveSelf);
         Assert.Equal(0f, open.Picture.GetOwnMaterial().GetFloat(LevelViewModel.BlurProperty));
-        // The picture the next finished one opens shows through, blurred, under its lock.
+        // The picture the next finished one opens shows through, blurred once into a copy drawn sharp, under its lock;
+        // its sharp picture is not loaded.
         Assert.True(next.Model.IsLock);
-        Assert.True(PictureRequested(next.Model));
+        Assert.False(PictureRequested(next.Model));
+        Assert.True(next.Model.GetBlurredSprite(CancellationToken.None).IsCompletedSuccessfully);
         Assert.True(next.Object.Find("Body")!.Find("Lock")!.ActiveSelf);
-        Assert.Equal(LevelViewModel.Blur, next.Picture!.GetOwnMaterial().GetFloat(LevelViewModel.BlurProperty));
+        Assert.Equal(0f, next.Picture!.GetOwnMaterial().GetFloat(LevelViewModel.BlurProperty));
         Assert.False(next.Button!.Interactable);
 
         m.Click(locked.Button.Object);

@@ -45,6 +45,20 @@ public sealed class DecodeImage : IDisposable
         }
     }
 
+    /// <summary>
+    /// This picture blurred into a small copy (<see cref="PictureBlur"/>), its pixels rented from the shared pool as
+    /// <see cref="Data"/>'s are. This picture's pixels go back to the pool and its decoder passes to the copy: dispose
+    /// the copy, not this one. Any thread.
+    /// </summary>
+    public DecodeImage ToBlurred(float radius)
+    {
+        var (width, height) = PictureBlur.SizeFor(Size.X, Size.Y);
+        var data = System.Buffers.ArrayPool<byte>.Shared.Rent(width * height * 4);
+        PictureBlur.Blur(Data, Size.X, Size.Y, radius, data);
+        System.Buffers.ArrayPool<byte>.Shared.Return(Data);
+        return new DecodeImage(data, new Vector2Int(width, height), _tjDecompressor);
+    }
+
     /// <summary>Releases the decoder that produced the picture.</summary>
     public void Dispose() => _tjDecompressor.Dispose();
 }

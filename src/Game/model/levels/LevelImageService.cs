@@ -36,6 +36,9 @@ public sealed partial class LevelImageService
 
     internal AsyncSemaphore CreateTextureSemaphore => _createTextureSemaphore;
 
+    /// <summary>Blurred copies made so far (<see cref="Get"/> with blurred): each picture shown blurred is blurred once, not at every frame.</summary>
+    public int BlurredPictures { get; private set; }
+
     private PictureCache Cache => _cache ??= OpenCache();
 
     private long MaxPixels => _maxPixels > 0 ? _maxPixels : _maxPixels = PictureStores.MaxPicturePixels(_host.Settings);
@@ -49,15 +52,18 @@ public sealed partial class LevelImageService
     /// </summary>
     public const long OwnMaxPixels = (long)PictureLimits.DefaultMaxSide * PictureLimits.DefaultMaxSide;
 
-    /// <summary>The level's picture; a level without a usable picture record fails at once with <see cref="PictureRecordException"/>.</summary>
-    public async Task<Sprite> Get(LevelModel level, CancellationToken token)
+    /// <summary>
+    /// The level's picture, or with <paramref name="blurred"/> its small blurred copy (<see cref="PictureBlur"/>); a
+    /// level without a usable picture record fails at once with <see cref="PictureRecordException"/>.
+    /// </summary>
+    public async Task<Sprite> Get(LevelModel level, CancellationToken token, bool blurred = false)
     {
-        if (level.Def.Category == Category.MyPictures) return await GetOwn(level, token);
+        if (level.Def.Category == Category.MyPictures) return await GetOwn(level, token, blurred);
         var record = GetFileId(level.Def.Id);
         token.ThrowIfCancellationRequested();
         if (string.IsNullOrEmpty(record.FileId))
             throw new PictureRecordException($"The picture record of level '{level.Def.Id}' has no file id.");
-        return await GetFile(record.FileId, token);
+        return await GetFile(record.FileId, token, blurred);
     }
 
     /// <summary>The first picture record of the level.</summary>
@@ -69,7 +75,7 @@ public sealed partial class LevelImageService
     /// Cache or download, decode, texture, sprite. A cached file that can't be read or decoded is deleted and fetched
     /// again; downloaded bytes reach the cache only once they have decoded.
     /// </summary>
-    public async Task<Sprite> GetFile(string fileId, CancellationToken token)
+    public async Task<Sprite> GetFile(string fileId, CancellationToken token, bool blurred = false)
     {
         var path = Cache.PathOf(fileId);
         MemoryStream? bytes = null;
@@ -86,22 +92,22 @@ public sealed partial class LevelImageService
                 await _host.Workers.Run(() => PictureCache.Delete(path)).UpdateAwait();
             }
         }
-        if (bytes == null) return await FromDownload(fileId, path, token);
+        if (bytes == null) return await FromDownload(fileId, path, token, blurred);
 
         try
         {
-            return await CreateSprite(bytes, token);
+            return await CreateSprite(bytes, token, blurred: blurred);
         }
         catch (JpegDecodeException e)
         {
             Log.Warning($"<color=red>Cached picture {fileId} is damaged and is fetched again: {e.Message}</color>");
             await _host.Workers.Run(() => PictureCache.Delete(path)).UpdateAwait();
         }
-        return await FromDownload(fileId, path, token);
+        return await FromDownload(fileId, path, token, blurred);
     }
 
     /// <summary>An own picture from the game's stored copy; a copy that is gone can never load.</summary>
-    private async Task<Sprite> GetOwn(LevelModel level, CancellationToken token)
+    private async Task<Sprite> GetOwn(LevelModel level, CancellationToken token, bool blurred)
     {
         var path = Path.Combine(PictureImporter.FolderIn(_host.DataPath), level.Def.Image + ".jpg");
         token.ThrowIfCancellationRequested();
@@ -116,7 +122,7 @@ public sealed partial class LevelImageService
         }
         try
         {
-            return await CreateSprite(bytes, token, maxPixels: OwnMaxPixels);
+            return await CreateSprite(bytes, token, maxPixels: OwnMaxPixels, blurred: blurred);
         }
         catch (JpegDecodeException e)
         {
@@ -124,14 +130,15 @@ public sealed partial class LevelImageService
         }
     }
 
-    private async Task<Sprite> FromDownload(string fileId, string path, CancellationToken token)
+    private async Task<Sprite> FromDownload(string fileId, string path, CancellationToken token, bool blurred)
     {
         var stream = await Download(fileId, token);
         bool decodeStarted = false;
         try
         {
             // Cached once decoded: bytes that are no picture must not stay to be read at every start.
-            return await CreateSprite(stream, token, () => decodeStarted = true, () => _ = _host.Workers.Run(() => SaveCache(path, stream)));
+            return await CreateSprite(stream, token, () => decodeStarted = true, () => _ = _host.Workers.Run(() => SaveCache(path, stream)),
+                blurred: blurred);
         }
         catch (OperationCanceledException) when (!decodeStarted)
         {
@@ -213,11 +220,12 @@ public sealed partial class LevelImageService
     }
 
     /// <summary>
-    /// Takes a texture permit, decodes on a worker, makes the texture. <paramref name="decodeStarting"/> runs when the
-    /// decode is about to begin, <paramref name="decoded"/> once it has succeeded, even for a request gone meanwhile.
+    /// Takes a texture permit, decodes (and with <paramref name="blurred"/> blurs) on a worker, makes the texture.
+    /// <paramref name="decodeStarting"/> runs when the decode is about to begin, <paramref name="decoded"/> once it has
+    /// succeeded, even for a request gone meanwhile.
     /// </summary>
     private async Task<Sprite> CreateSprite(MemoryStream bytes, CancellationToken token, Action? decodeStarting = null, Action? decoded = null,
-        long maxPixels = 0)
+        long maxPixels = 0, bool blurred = false)
     {
         await _createTextureSemaphore.WaitOne(token);
         bool permitHeld = true;
@@ -225,7 +233,7 @@ public sealed partial class LevelImageService
         {
             if (maxPixels <= 0) maxPixels = MaxPixels;
             decodeStarting?.Invoke();
-            var decode = _host.Workers.Run(() => DecodeImage.Decode(bytes, maxPixels));
+            var decode = _host.Workers.Run(() => blurred ? DecodeImage.Decode(bytes, maxPixels).ToBlurred(PictureBlur.Radius) : DecodeImage.Decode(bytes, maxPixels));
             DecodeImage picture;
             try
             {
@@ -244,6 +252,7 @@ public sealed partial class LevelImageService
                 throw;
             }
             decoded?.Invoke();
+            if (blurred) BlurredPictures++;
             Texture2D texture;
             try
             {

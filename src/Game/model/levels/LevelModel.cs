@@ -18,6 +18,7 @@ public sealed class LevelModel
     [Inject] private LevelImageService _levelImageService = null!;
     [Inject] private EngineHost _host = null!;
     private Task<Sprite>? _sprite;
+    private Task<Sprite>? _blurred;
     private double _retryDelay = FirstRetryDelay;
     private double _nextAttemptAt;
 
@@ -50,13 +51,21 @@ public sealed class LevelModel
     /// 0.5 s to 30 s. Ends cancelled when the token is, and with <see cref="PictureRecordException"/> at once for a level
     /// whose picture can never load. Main thread only.
     /// </summary>
-    public async Task<Sprite> GetSprite(CancellationToken token)
+    public Task<Sprite> GetSprite(CancellationToken token) => Load(token, blurred: false);
+
+    /// <summary>
+    /// The level's picture blurred once into a small copy, for showing it only blurred (a locked level's glimpse);
+    /// shared and tried again as <see cref="GetSprite"/>'s. Main thread only.
+    /// </summary>
+    public Task<Sprite> GetBlurredSprite(CancellationToken token) => Load(token, blurred: true);
+
+    private async Task<Sprite> Load(CancellationToken token, bool blurred)
     {
         // From this request's first failed load until it ends, the connection banner stays up.
         NeedInternetConnectionNotifier? held = null;
         try
         {
-            return await LoadWithRetries(token, notifier => held ??= Hold(notifier));
+            return await LoadWithRetries(token, blurred, notifier => held ??= Hold(notifier));
         }
         finally
         {
@@ -70,11 +79,11 @@ public sealed class LevelModel
         return notifier;
     }
 
-    private async Task<Sprite> LoadWithRetries(CancellationToken token, Action<NeedInternetConnectionNotifier?> failed)
+    private async Task<Sprite> LoadWithRetries(CancellationToken token, bool blurred, Action<NeedInternetConnectionNotifier?> failed)
     {
         while (true)
         {
-            var load = _sprite;
+            var load = blurred ? _blurred : _sprite;
             bool own = false;
             if (load == null || load.IsCanceled || load.IsFaulted)
             {
@@ -84,8 +93,9 @@ public sealed class LevelModel
                     await Await.WallDelay(wait, token);
                     continue;
                 }
-                load = _levelImageService.Get(this, token);
-                _sprite = load;
+                load = _levelImageService.Get(this, token, blurred);
+                if (blurred) _blurred = load;
+                else _sprite = load;
                 own = true;
             }
             try
