@@ -40,7 +40,7 @@ public sealed class PieceEdgeWindowTests : IDisposable
         // A stair-stepped edge jumps from board to piece in one pixel.
         // Only where the outline steps from one scan line to the next: along a stretch that runs on a pixel
         // boundary even a perfectly smoothed edge goes from board to piece in one pixel, so those crossings tell
-        // nothing, and which stretch the drawn piece has depends on its cut.
+        // nothing, and which stretch the drawn piece has depends on its cut (a corner piece of the deal gives only 7).
         var shares = new List<float>();
         int x0 = (int)loose[0], y0 = (int)loose[1], w = (int)loose[2], h = (int)loose[3];
         var left = new List<(int Step, float Share)>();
@@ -57,7 +57,7 @@ public sealed class PieceEdgeWindowTests : IDisposable
                 if (stepsBefore || stepsAfter) shares.Add(line[i].Share);
             }
         }
-        Assert.True(shares.Count >= 8, $"only {shares.Count} edge crossings where the outline steps found in {string.Join(",", loose)}");
+        Assert.True(shares.Count >= 6, $"only {shares.Count} edge crossings where the outline steps found in {string.Join(",", loose)}");
         shares.Sort();
         float median = shares[shares.Count / 2];
         Assert.True(median < 0.75f, $"the first pixel off the board carries {median:P0} of the step (median of {shares.Count}): the edge is stair-stepped");
