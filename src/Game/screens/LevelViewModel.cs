@@ -137,12 +137,13 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
             CheckMarker?.SetActive(false);
             // A glimpse arrives blurred once into a small copy, drawn sharp: blurring it in the shader would cost every
             // redraw of the screen 25 fetches a pixel of it.
-            SetBlur(!glimpse);
+            bool copy = ShowsBlurredCopy(level, glimpse);
+            SetBlur(!copy);
             var source = new CancellationTokenSource();
             _getSpriteCancelator = source;
             try
             {
-                var sprite = glimpse ? await level.GetBlurredSprite(source.Token) : await level.GetSprite(source.Token);
+                var sprite = copy ? await level.GetBlurredSprite(source.Token) : await level.GetSprite(source.Token);
                 if (!source.IsCancellationRequested) ShowPicture(sprite);
             }
             catch (OperationCanceledException)
@@ -246,6 +247,9 @@ public class LevelViewModel : CollectionItemViewModel<LevelModel>, IDynamicUpdat
             if (!KeepsBlur) SetBlurAmount(material, Blur * (1f - t));
         }, Object).SetUnscaled();
     }
+
+    /// <summary>Whether the cell shows the picture's copy blurred once instead of the picture itself: a locked level's glimpse here.</summary>
+    protected virtual bool ShowsBlurredCopy(LevelModel level, bool glimpse) => glimpse;
 
     /// <summary>Whether the shown picture stays blurred (a locked level's glimpse, the gallery's pictures of levels not yet passed).</summary>
     protected virtual bool KeepsBlur => Model.IsLock;

@@ -166,8 +166,12 @@ public class GalleryTests
     {
         var body = item.Object.Find("Body")!;
         var picture = item.Picture!;
+        // Blurred either in the shader or as the picture's copy blurred once.
+        var copy = item.Model.GetBlurredSprite(CancellationToken.None);
+        bool blurred = picture.GetOwnMaterial().GetFloat(QuarnPuzzle.Screens.LevelViewModel.BlurProperty) > 0
+            || (copy.IsCompletedSuccessfully && ReferenceEquals(copy.Result, picture.Sprite));
         return (body.Find("Lock")!.ActiveSelf, body.Find("Check")!.ActiveSelf, body.Find("InProgress")!.ActiveSelf, picture.Object.ActiveSelf,
-            picture.Object.ActiveSelf && picture.GetOwnMaterial().GetFloat(QuarnPuzzle.Screens.LevelViewModel.BlurProperty) > 0, item.Button!.Interactable);
+            picture.Object.ActiveSelf && blurred, item.Button!.Interactable);
     }
 
     [Fact]

@@ -75,7 +75,8 @@ public class IdleRedrawTests
         m.WaitForPictures(levels);
         m.Click(levels.Object.Find("TopBar")!.Find("Gallery")!);
         var gallery = Assert.IsType<MainGalleryScreen>(m.Screens.CurrentScreen);
-        m.StepUntil(() => gallery.Levels.All(i => i.Picture!.Object.ActiveSelf));
+        // b0 finished, b1 open and b2 the next to open show pictures; the locked ones past it are plain cards.
+        m.StepUntil(() => gallery.Levels.Take(3).All(i => i.Picture!.Object.ActiveSelf));
         HoldTheBackdropStill(m);
         m.Step(60);
         int blurs = BlurredPictures(m);
@@ -88,7 +89,7 @@ public class IdleRedrawTests
         // b0 is passed and sharp; every other one is blurred, each once, whichever cells it was shown in.
         Assert.InRange(blurs, 1, gallery.Levels.Count - 1);
         Assert.Same(Loaded(gallery.Levels[0].Model.GetSprite(CancellationToken.None)), gallery.Levels[0].Picture!.Sprite);
-        foreach (var item in gallery.Levels.Skip(1))
+        foreach (var item in gallery.Levels.Skip(1).Where(i => i.Picture!.Object.ActiveSelf))
             Assert.Same(Loaded(item.Model.GetBlurredSprite(CancellationToken.None)), item.Picture!.Sprite);
         Assert.Empty(m.Problems);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuarnPuzzle.Model.Levels;
 
 namespace QuarnPuzzle.Screens.Gallery;
 
@@ -13,6 +14,9 @@ public sealed class MainGalleryLevel : LevelViewModel
 
     protected override bool KeepsBlur => !Model.IsPassed;
 
+    // A picture not yet finished stays blurred for good, so it comes as the copy blurred once, drawn sharp.
+    protected override bool ShowsBlurredCopy(LevelModel level, bool glimpse) => !level.IsPassed;
+
     public override async Task UpdateDynamicAsync()
     {
         var level = Model;
@@ -20,7 +24,6 @@ public sealed class MainGalleryLevel : LevelViewModel
         // The item may show another level by now; that level's own refresh draws it.
         if (Model != level) return;
         if (_button != null) _button.Interactable = level.IsPassed;
-        SetBlur(!level.IsPassed);
         // A finished picture is the gallery's to show, even one opened out of turn (by a debug start) and so still locked.
         if (level.IsPassed) _locker?.SetActive(false);
     }
