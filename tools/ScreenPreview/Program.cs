@@ -101,7 +101,7 @@ public static class Program
                 Thread.Sleep(16);
             }
             using var renderer = new OffscreenRenderer(host.Log);
-            renderer.RenderToPng(host.DrawList, host.Screen.Width, host.Screen.Height, output);
+            renderer.RenderToPng(host.DrawList, host.Screen.Width, host.Screen.Height, output, opaque: true);
             Console.WriteLine($"screen-preview: {screen} {host.Screen.Width}x{host.Screen.Height} {look.Language} -> {output}");
         }
         finally

@@ -32,8 +32,12 @@ public sealed unsafe class OffscreenRenderer : IDisposable
     /// <summary>Draw calls of the last picture.</summary>
     public int LastDrawCalls => _renderer.DrawCalls;
 
-    /// <summary>Draws <paramref name="list"/> (items in a <paramref name="width"/> × <paramref name="height"/> pixel space) and writes it to <paramref name="pngPath"/>, alpha included.</summary>
-    public void RenderToPng(DrawList list, int width, int height, string pngPath)
+    /// <summary>
+    /// Draws <paramref name="list"/> (items in a <paramref name="width"/> × <paramref name="height"/> pixel space) and writes it to
+    /// <paramref name="pngPath"/>, alpha included, or fully opaque with <paramref name="opaque"/>, as a window shows it: blending
+    /// a translucent scrim over the backdrop also lowers the target's alpha, which a window ignores but a viewer of the PNG does not.
+    /// </summary>
+    public void RenderToPng(DrawList list, int width, int height, string pngPath, bool opaque = false)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Picture size {width}x{height} is not positive.");
@@ -47,7 +51,10 @@ public sealed unsafe class OffscreenRenderer : IDisposable
             Raylib.EndTextureMode();
             var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, fw, fh, PixelFormat.UncompressedR8G8B8A8);
             if (pixels == null) throw new InvalidOperationException("The rendered picture could not be read back.");
-            PixelRows.FlipInPlace(new Span<byte>(pixels, fw * fh * 4), fw, fh);
+            var bytes = new Span<byte>(pixels, fw * fh * 4);
+            PixelRows.FlipInPlace(bytes, fw, fh);
+            if (opaque)
+                for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
             var image = new Image { Data = pixels, Width = fw, Height = fh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             if (Supersample > 1) Raylib.ImageResize(&image, width, height);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(pngPath))!);

@@ -29,6 +29,9 @@ public sealed class ScreenPreviewWindowTests : IDisposable
         {
             var image = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(_dir, name + ".png")), ColorComponents.RedGreenBlue);
             Assert.Equal((480, 270), (image.Width, image.Height));
+            // Opaque like the window: an overlay's scrim must not leave the picture see-through in a viewer.
+            var alpha = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(_dir, name + ".png")), ColorComponents.RedGreenBlueAlpha).Data;
+            Assert.True(alpha.Where((_, i) => i % 4 == 3).All(a => a == 255), name + " has see-through pixels");
             // A drawn screen, not a cleared frame: more than one colour.
             Assert.True(image.Data.Skip(3).Chunk(3).Any(p => p[0] != image.Data[0] || p[1] != image.Data[1] || p[2] != image.Data[2]), name + " is one flat colour");
         }
