@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Templates;
-using Quarn.Engine.Tweening;
 using Quarn.Engine.UI;
+using QuarnPuzzle.Core.Common;
 using QuarnPuzzle.Core.Scenes;
 
 namespace QuarnPuzzle.Screens;
@@ -21,12 +21,7 @@ public sealed class OverlayMotion : Component, IClosingMotion, ISceneExitMotion
     [TemplateField] private float _startScale = 0.95f;
     private float _scrimAlpha;
     private GroupAlpha? _cardAlpha;
-    // Its own timeline rather than a tween: scenes kill all tweens when they go, and a close must still end.
-    private float _from;
-    private float _to;
-    private float _elapsed;
-    private float _length;
-    private bool _moving;
+    private EasedMove _move;
     private float _progress;
     private float _resumeFrom;
     private readonly HitBlocker _hits = new();
@@ -70,18 +65,15 @@ public sealed class OverlayMotion : Component, IClosingMotion, ISceneExitMotion
 
     protected override void OnUpdate()
     {
-        if (!_moving) return;
-        _elapsed += Object.Host.Time.UnscaledDeltaTime;
-        float t = _length <= 0f ? 1f : MathF.Min(1f, _elapsed / _length);
-        Apply(_from + (_to - _from) * Easing.Apply(Ease.OutQuad, t));
-        if (t < 1f) return;
-        _moving = false;
+        if (!_move.Moving) return;
+        Apply(_move.Step(Object.Host.Time.UnscaledDeltaTime));
+        if (_move.Moving) return;
         if (IsClosing) Object.SetActive(false);
     }
 
     protected override void OnDeactivate()
     {
-        _moving = false;
+        _move.Stop();
         // Cut short by its scene going away: it was closed, so it must not come back with the scene.
         if (IsClosing && Object.ActiveSelf) Object.SetActive(false);
         IsClosing = false;
@@ -89,15 +81,7 @@ public sealed class OverlayMotion : Component, IClosingMotion, ISceneExitMotion
         Apply(1f);
     }
 
-    private void MoveTo(float from, float to, float length)
-    {
-        _from = from;
-        _to = to;
-        _elapsed = 0f;
-        _length = length;
-        _moving = true;
-        Apply(from);
-    }
+    private void MoveTo(float from, float to, float length) => Apply(_move.Start(from, to, length));
 
     /// <summary>0 is closed (no scrim, a clear, smaller card), 1 fully open.</summary>
     private void Apply(float p)

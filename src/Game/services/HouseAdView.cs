@@ -2,9 +2,9 @@ using System.Numerics;
 using Quarn.Engine.Core;
 using Quarn.Engine.Input;
 using Quarn.Engine.Rendering;
-using Quarn.Engine.Tweening;
 using Quarn.Engine.UI;
 using Quarn.Engine.UI.Widgets;
+using QuarnPuzzle.Core.Common;
 using QuarnPuzzle.Core.UI;
 
 namespace QuarnPuzzle.Services;
@@ -36,11 +36,7 @@ public sealed class HouseAdView : Component
     private GroupAlpha? _cardAlpha;
     // How far up the card is drawn (0 gone, 1 fully up), and the motion towards 0 or 1 in progress.
     private float _shown;
-    private float _from;
-    private float _to;
-    private float _elapsed;
-    private float _length;
-    private bool _moving;
+    private EasedMove _move;
 
     public bool IsShowing => _ad != null;
 
@@ -113,25 +109,13 @@ public sealed class HouseAdView : Component
         return ad;
     }
 
-    private void MoveTo(float from, float to, float length)
-    {
-        _from = from;
-        _to = to;
-        _elapsed = 0f;
-        _length = length;
-        _moving = true;
-        Apply(from);
-    }
+    private void MoveTo(float from, float to, float length) => Apply(_move.Start(from, to, length));
 
     private void Move()
     {
-        if (!_moving) return;
-        _elapsed += Object.Host.Time.UnscaledDeltaTime;
-        float t = _length <= 0f ? 1f : MathF.Min(1f, _elapsed / _length);
-        Apply(_from + (_to - _from) * Easing.Apply(Ease.OutQuad, t));
-        if (t < 1f) return;
-        _moving = false;
-        if (_to <= 0f) _panel?.SetActive(false);
+        if (!_move.Moving) return;
+        Apply(_move.Step(Object.Host.Time.UnscaledDeltaTime));
+        if (!_move.Moving && _move.To <= 0f) _panel?.SetActive(false);
     }
 
     private void Apply(float shown)
