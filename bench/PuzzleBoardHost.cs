@@ -18,21 +18,9 @@ internal sealed class PuzzleBoardHost : IDisposable
     public PuzzleBoardHost(int columns, int rows, IKeyValueStore? store = null)
     {
         _dir = Directory.CreateTempSubdirectory("quarn-bench-board-").FullName;
-        Host = new EngineHost(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), DataPath = _dir, Store = store });
-        StartScene.Build(Host);
-        Host.Step(2);
+        (Host, var level) = BenchGame.Start(_dir, columns, rows, store);
         var container = AppKernel.Kernel!.Container;
-        var level = container.Resolve<LevelService>().CategoryModels[0].Levels[0];
-        level.Def.SizeX = columns;
-        level.Def.SizeY = rows;
-        Model = new PuzzleModel(level, Difficult.Easy, container);
-        var load = Model.Await();
-        while (!load.IsCompleted)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        load.GetAwaiter().GetResult();
+        Model = BenchGame.Load(Host, level);
         Scene = container.Resolve<SceneManager>().Get<PuzzleScene>();
         // Every piece loose, a little off its place, so that none snaps and all are drawn and hit-tested.
         var saves = container.Resolve<PuzzleSaveService>();

@@ -18,21 +18,9 @@ internal sealed class PuzzlePanelHost : IDisposable
     public PuzzlePanelHost(int columns, int rows)
     {
         _dir = Directory.CreateTempSubdirectory("quarn-bench-panel-").FullName;
-        Host = new EngineHost(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), DataPath = _dir, Store = new InMemoryKeyValueStore() });
-        StartScene.Build(Host);
-        Host.Step(2);
+        (Host, var level) = BenchGame.Start(_dir, columns, rows, new InMemoryKeyValueStore());
         var container = AppKernel.Kernel!.Container;
-        var level = container.Resolve<LevelService>().CategoryModels[0].Levels[0];
-        level.Def.SizeX = columns;
-        level.Def.SizeY = rows;
-        Model = new PuzzleModel(level, Difficult.Easy, container);
-        var load = Model.Await();
-        while (!load.IsCompleted)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        load.GetAwaiter().GetResult();
+        Model = BenchGame.Load(Host, level);
         // A saved puzzle with every piece in the panel: it opens without the scatter.
         var state = new PuzzleState { Id = PuzzleSaveService.Key(level.Def.Id, Difficult.Easy), PuzzleStructItem = Model.Struct };
         foreach (var item in Model.Struct.ItemPresets)

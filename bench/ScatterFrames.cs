@@ -18,26 +18,14 @@ internal static class ScatterFrames
     public static void Run(int columns, int rows, int starts = 3)
     {
         var dir = Directory.CreateTempSubdirectory("quarn-bench-scatter-").FullName;
-        var host = new EngineHost(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), DataPath = dir });
+        var (host, level) = BenchGame.Start(dir, columns, rows);
         try
         {
-            StartScene.Build(host);
-            host.Step(2);
             var container = AppKernel.Kernel!.Container;
-            var level = container.Resolve<LevelService>().CategoryModels[0].Levels[0];
-            level.Def.SizeX = columns;
-            level.Def.SizeY = rows;
             var scene = container.Resolve<SceneManager>().Get<PuzzleScene>();
             for (int start = 1; start <= starts; start++)
             {
-                var model = new PuzzleModel(level, Difficult.Easy, container);
-                var load = model.Await();
-                while (!load.IsCompleted)
-                {
-                    host.Step();
-                    Thread.Sleep(1);
-                }
-                load.GetAwaiter().GetResult();
+                var model = BenchGame.Load(host, level);
                 var clock = Stopwatch.StartNew();
                 scene.Show(model);
                 double show = clock.Elapsed.TotalMilliseconds;
