@@ -146,6 +146,9 @@ public sealed class JoinAndTurnWindowTests : IDisposable
             Thread.Sleep(100);
             int expected = (piece.Turn + 3) % 4;
             GameProcess.XDoTool("click", "3");
+            // Once in many runs on a loaded machine the click right after a drop never reached the game (the piece
+            // stood still for the whole wait): after 10 s of nothing a second click is safe, a late first one is not.
+            if (!probe.TryWaitFor(s => Piece(s, key).Turn != piece.Turn, TimeSpan.FromSeconds(10))) GameProcess.XDoTool("click", "3");
             piece = Piece(probe.WaitFor($"piece {key} turned to {expected}", s => Piece(s, key).Turn == expected, WindowSteps.Step), key);
         }
         Assert.Equal(0, piece.Turn);
