@@ -11,10 +11,8 @@ public class PuzzleTrayCaptionTests
     /// <summary>Below this a caption in the tray is no longer read at a glance on a 720-pixel window.</summary>
     private const float SmallestReadable = 14f;
 
-    public static TheoryData<Language> Languages => new(Enum.GetValues<Language>().Where(l => l != Language.Undefine));
-
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(GameLanguages.All), MemberType = typeof(GameLanguages))]
     public void Every_caption_of_the_filter_and_the_sort_fits_its_button_on_one_line(Language language)
     {
         using var w = PuzzleWorld.Start();

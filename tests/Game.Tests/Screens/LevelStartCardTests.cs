@@ -56,16 +56,8 @@ public sealed class LevelStartCardTests : IDisposable
         Assert.Empty(m.Problems);
     }
 
-    public static TheoryData<Language> Languages()
-    {
-        var data = new TheoryData<Language>();
-        foreach (var l in Enum.GetValues<Language>())
-            if (l != Language.Undefine) data.Add(l);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(GameLanguages.All), MemberType = typeof(GameLanguages))]
     public void The_continue_face_centres_its_icon_and_both_lines_as_one_group_and_the_icon_touches_neither_line(Language language)
     {
         using var m = MenuWorld.Start();
@@ -100,7 +92,7 @@ public sealed class LevelStartCardTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(GameLanguages.All), MemberType = typeof(GameLanguages))]
     public void The_rows_captions_keep_a_readable_size_on_one_line(Language language)
     {
         using var m = MenuWorld.Start();

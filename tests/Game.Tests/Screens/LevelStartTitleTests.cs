@@ -9,16 +9,8 @@ namespace QuarnPuzzle.Tests.Screens;
 /// <summary>The level start's title: one line in every language, clear of the close button in the card's corner.</summary>
 public sealed class LevelStartTitleTests
 {
-    public static TheoryData<Language> Languages()
-    {
-        var data = new TheoryData<Language>();
-        foreach (var l in Enum.GetValues<Language>())
-            if (l != Language.Undefine) data.Add(l);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(GameLanguages.All), MemberType = typeof(GameLanguages))]
     public void The_title_fits_on_one_line_and_keeps_clear_of_the_close_button_corner(Language language)
     {
         using var m = MenuWorld.Start();
