@@ -75,7 +75,10 @@ public sealed class PieceEdgeWindowTests : IDisposable
             if (!Inside(image, px + 3 * dx, py + 3 * dy)) return (-1, 0);
             float first = Distance(Pixel(image, px, py), board);
             if (first < 10) continue;
-            float inner = Distance(Pixel(image, px + 3 * dx, py + 3 * dy), board);
+            // The piece's full step: the largest of the next three pixels, since the bevel's bright rim can outshine
+            // the body behind it, and a partly covered rim pixel then read as a whole step against the darker body.
+            float inner = 0;
+            for (int k = 1; k <= 3; k++) inner = MathF.Max(inner, Distance(Pixel(image, px + k * dx, py + k * dy), board));
             return inner > 60 ? (i, first / inner) : (-1, 0);
         }
         return (-1, 0);
